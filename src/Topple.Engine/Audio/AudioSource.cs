@@ -1,0 +1,45 @@
+namespace Topple.Engine;
+
+/// <summary>Plays a clip. With no audio device it only keeps time, so the game runs silent.</summary>
+public sealed class AudioSource : Component
+{
+    float _playedUntil = -1f;
+
+    public AudioClip? Clip { get; set; }
+    public float Volume { get; set; } = 1f;
+    public float Pitch { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool PlayOnAwake { get; set; }
+
+    /// <summary>Times this source was started, for tests and tools.</summary>
+    public int PlayCount { get; private set; }
+
+    public bool IsPlaying => Clip != null && (Loop ? _playedUntil >= 0 : Time.RealTime < _playedUntil);
+
+    protected internal override void Start()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        PlayCount++;
+        _playedUntil = Time.RealTime + Clip.Length / MathF.Max(Pitch, 0.01f);
+        AudioDevice.Current.Play(this, Clip, Volume, Pitch, Loop);
+    }
+
+    public void PlayOneShot(AudioClip clip, float volume = 1f)
+    {
+        PlayCount++;
+        AudioDevice.Current.Play(this, clip, Volume * volume, Pitch, false);
+    }
+
+    public void Stop()
+    {
+        _playedUntil = -1f;
+        AudioDevice.Current.Stop(this);
+    }
+
+    protected internal override void OnDisable() => Stop();
+}

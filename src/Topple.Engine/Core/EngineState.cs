@@ -1,0 +1,15 @@
+namespace Topple.Engine;
+
+/// <summary>Resets the engine's global state, so that a test or a new run starts clean.</summary>
+public static class EngineState
+{
+    public static void Reset()
+    {
+        SceneManager.Reset();
+        Lifecycle.Reset();
+        Routines.Reset();
+        Time.Reset();
+        Input.Reset();
+        Layers.Reset();
+    }
+}

@@ -1,0 +1,39 @@
+namespace Topple.Engine;
+
+/// <summary>The engine clock: game time scaled by <see cref="TimeScale"/>, real time, the physics step.</summary>
+public static class Time
+{
+    /// <summary>Game time in seconds since start, scaled.</summary>
+    public static float GameTime { get => InFixedStep ? FixedTime : _gameTime; internal set => _gameTime = value; }
+    static float _gameTime;
+    /// <summary>Duration of the last frame in game time.</summary>
+    public static float DeltaTime { get; internal set; }
+    /// <summary>Duration of the last frame in real time.</summary>
+    public static float UnscaledDeltaTime { get; internal set; }
+    /// <summary>Real seconds since start.</summary>
+    public static float RealTime { get; internal set; }
+    /// <summary>Game time at the current or last physics step.</summary>
+    public static float FixedTime { get; internal set; }
+    /// <summary>Number of frames run.</summary>
+    public static int FrameCount { get; internal set; }
+    /// <summary>True while physics steps run (FixedUpdate and step routines).</summary>
+    public static bool InFixedStep { get; internal set; }
+
+    /// <summary>Multiplier of game time: 1 is normal, 0.3 slow motion.</summary>
+    public static float TimeScale { get; set; } = 1f;
+    /// <summary>Interval of physics steps in game time.</summary>
+    public static float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>A frame longer than this (a stall) counts as this long, so nothing jumps.</summary>
+    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
+    /// <summary>At most this many physics steps in one frame; the rest of a stall is dropped.</summary>
+    public static int MaxStepsPerFrame { get; set; } = 5;
+
+    internal static void Reset()
+    {
+        GameTime = DeltaTime = UnscaledDeltaTime = RealTime = FixedTime = 0;
+        FrameCount = 0;
+        TimeScale = 1f;
+        FixedDeltaTime = 0.02f;
+        InFixedStep = false;
+    }
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Topple.Engine;
+
+/// <summary>Queries against the active scene's physics world.</summary>
+public static class Physics
+{
+    public static Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    /// <summary>The nearest collider on the masked layers along a ray of the given length.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0)
+        => SceneManager.ActiveScene.Physics.Raycast(origin, direction, out hit, maxDistance, layerMask);
+}

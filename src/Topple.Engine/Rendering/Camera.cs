@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Topple.Engine;
+
+/// <summary>A perspective camera; the most recently enabled one is <see cref="Main"/>.</summary>
+public sealed class Camera : Component
+{
+    static readonly List<Camera> Enabled_ = new();
+
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.1f;
+    public float FarClip { get; set; } = 500f;
+    public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
+
+    /// <summary>The camera the game is drawn from, or null when none is enabled.</summary>
+    public static Camera? Main => Enabled_.Count > 0 ? Enabled_[^1] : null;
+
+    protected internal override void OnEnable() => Enabled_.Add(this);
+    protected internal override void OnDisable() => Enabled_.Remove(this);
+
+    float Aspect => Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 1f;
+
+    float TanHalfFov => MathF.Tan(FieldOfView * MathEx.Deg2Rad * 0.5f);
+
+    /// <summary>Screen pixels (origin bottom left) and the depth in front of the camera in world units.
+    /// The camera's right axis is the screen's right, its up the screen's up.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var rotation = Transform.Rotation;
+        var d = world - Transform.Position;
+        float vx = Vector3.Dot(d, Vector3.Transform(MathEx.Right, rotation));
+        float vy = Vector3.Dot(d, Vector3.Transform(MathEx.Up, rotation));
+        float depth = Vector3.Dot(d, Vector3.Transform(MathEx.Forward, rotation));
+        float w = MathF.Abs(depth) < 1e-6f ? 1e-6f : depth;
+        float tan = TanHalfFov;
+        float nx = vx / (w * tan * Aspect), ny = vy / (w * tan);
+        return new Vector3((nx + 1f) * 0.5f * Screen.Width, (ny + 1f) * 0.5f * Screen.Height, depth);
+    }
+
+    /// <summary>The world point at a screen position (origin bottom left) and a depth in front of the camera.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var (origin, dir) = ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        float cos = Vector3.Dot(dir, Transform.Forward);
+        return origin + dir * (screen.Z / MathF.Max(cos, 1e-6f));
+    }
+
+    /// <summary>The ray from the camera through a screen position (origin bottom left).</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
+    {
+        float nx = screen.X / Screen.Width * 2f - 1f;
+        float ny = screen.Y / Screen.Height * 2f - 1f;
+        float tan = TanHalfFov;
+        var local = new Vector3(nx * tan * Aspect, ny * tan, 1f);
+        var dir = Vector3.Normalize(Transform.Right * local.X + Transform.Up * local.Y + Transform.Forward * local.Z);
+        return (Transform.Position, dir);
+    }
+
+    internal static void ResetAll() => Enabled_.Clear();
+}

@@ -1,0 +1,3 @@
+namespace Topple.Engine;
+
+public enum TextAlignment { Left, Center, Right }
