@@ -10,6 +10,7 @@ public static class EngineState
         Routines.Reset();
         Time.Reset();
         Input.Reset();
+        UiInput.Reset();
         Layers.Reset();
     }
 }

@@ -56,5 +56,38 @@ public sealed class Camera : Component
         return (Transform.Position, dir);
     }
 
+    /// <summary>World to view space of the drawing backend (x right, y up, looking down -z): a mirror of the
+    /// left-handed world, so that the camera's right axis lands on the screen's right.</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var rotation = Transform.Rotation;
+            var r = Vector3.Transform(MathEx.Right, rotation);
+            var u = Vector3.Transform(MathEx.Up, rotation);
+            var f = Vector3.Transform(MathEx.Forward, rotation);
+            var p = Transform.Position;
+            return new Matrix4x4(
+                r.X, u.X, -f.X, 0,
+                r.Y, u.Y, -f.Y, 0,
+                r.Z, u.Z, -f.Z, 0,
+                -Vector3.Dot(p, r), -Vector3.Dot(p, u), Vector3.Dot(p, f), 1);
+        }
+    }
+
+    /// <summary>View to clip space (depth -1 to 1) for the current screen's aspect.</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            float f = 1f / TanHalfFov, n = NearClip, far = FarClip;
+            return new Matrix4x4(
+                f / Aspect, 0, 0, 0,
+                0, f, 0, 0,
+                0, 0, (far + n) / (n - far), -1,
+                0, 0, 2f * far * n / (n - far), 0);
+        }
+    }
+
     internal static void ResetAll() => Enabled_.Clear();
 }

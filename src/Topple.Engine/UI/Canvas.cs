@@ -1,7 +1,14 @@
 namespace Topple.Engine;
 
-/// <summary>A screen canvas: its UI children are drawn over the 3D view, higher sort orders on top.</summary>
+/// <summary>
+/// A canvas: its UI children are drawn over the 3D view, higher sort orders on top. A screen canvas covers
+/// the window; a world-space canvas floats at its object's position, facing the viewer, and shrinks with distance.
+/// </summary>
 public sealed class Canvas : Component
 {
     public int SortOrder { get; set; }
+    /// <summary>Placed in the world at this object's position instead of covering the screen.</summary>
+    public bool WorldSpace { get; set; }
+    /// <summary>World units per canvas unit of a world-space canvas.</summary>
+    public float WorldScale { get; set; } = 0.01f;
 }

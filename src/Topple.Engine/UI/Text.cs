@@ -3,11 +3,26 @@ namespace Topple.Engine;
 /// <summary>A line or block of text in a TrueType font; inline sprites are written &lt;sprite=N&gt;.</summary>
 public sealed class Text : Component
 {
-    public string Value { get; set; } = "";
+    string _value = "";
+    IReadOnlyList<TextRun>? _runs;
+
+    public string Value
+    {
+        get => _value;
+        set { _value = value ?? ""; _runs = null; }
+    }
+
+    /// <summary>Height of a line in canvas units.</summary>
     public float FontSize { get; set; } = 60f;
     public Color Color { get; set; } = Color.White;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
     public bool Bold { get; set; }
     /// <summary>A dark outline behind the letters, so text reads over a bright scene.</summary>
     public bool Outline { get; set; } = true;
+    public Color OutlineColor { get; set; } = new(0.08f, 0.08f, 0.15f, 0.9f);
+    /// <summary>Whether the text catches the pointer.</summary>
+    public bool RaycastTarget { get; set; }
+
+    /// <summary>The text split into plain runs and inline sprites; parsed again only when the text changes.</summary>
+    public IReadOnlyList<TextRun> Runs => _runs ??= RichText.Parse(_value);
 }

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Topple.Engine;
+
+/// <summary>
+/// Plays named states through triggers. Every trigger is recorded (<see cref="LastTrigger"/>, <see cref="History"/>,
+/// <see cref="Triggered"/>); a trigger that has an <see cref="AnimatorMotion"/> also moves the object.
+/// Disabling the animator freezes the object where it is.
+/// </summary>
+public sealed class Animator : Component
+{
+    readonly List<string> _history = new();
+    PoseOffset _offset;
+    AnimatorMotion? _motion;
+    Vector3 _fromPosition;
+    Quaternion _fromRotation = Quaternion.Identity;
+    float _elapsed;
+
+    /// <summary>Motions by trigger; a trigger without one is only recorded.</summary>
+    public List<AnimatorMotion> Motions { get; set; } = new();
+    /// <summary>Speed multiplier of the motions.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>The trigger set last, or null.</summary>
+    public string? LastTrigger { get; private set; }
+    /// <summary>Every trigger set, in order.</summary>
+    public IReadOnlyList<string> History => _history;
+    /// <summary>Raised with the trigger's name each time one is set.</summary>
+    public event Action<string>? Triggered;
+
+    /// <summary>Fire a trigger: record it and start its motion, if it has one.</summary>
+    public void SetTrigger(string name)
+    {
+        LastTrigger = name;
+        _history.Add(name);
+        if (_history.Count > 256) _history.RemoveRange(0, 128);
+        var motion = Motions.Find(m => m.Trigger == name);
+        if (motion != null)
+        {
+            _motion = motion;
+            _elapsed = 0f;
+            _fromPosition = _offset.Position;
+            _fromRotation = _offset.Rotation;
+        }
+        Triggered?.Invoke(name);
+    }
+
+    /// <summary>Forget a trigger that was set, as if it had not been fired since.</summary>
+    public void ResetTrigger(string name)
+    {
+        if (LastTrigger == name) LastTrigger = null;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (_motion == null) return;
+        _elapsed += Time.DeltaTime * Speed;
+        float d = MathF.Max(_motion.Duration, 1e-3f);
+        float u = _elapsed / d;
+        float w = _motion.Mode switch
+        {
+            MotionMode.Hold => Ease(Math.Clamp(u, 0f, 1f)),
+            MotionMode.Once => u >= 1f ? 0f : MathF.Sin(MathF.PI * u),
+            _ => 0.5f - 0.5f * MathF.Cos(2f * MathF.PI * u),
+        };
+        // Blend out of whatever pose the previous motion left over the first part of this one.
+        float blend = Ease(Math.Clamp(u * 2f, 0f, 1f));
+        var target = MathEx.Euler(_motion.Rotation);
+        var position = Vector3.Lerp(_fromPosition, _motion.Position * w, blend);
+        var rotation = Quaternion.Slerp(_fromRotation, Quaternion.Slerp(Quaternion.Identity, target, w), blend);
+        _offset.Apply(Transform, position, rotation);
+        if (_motion.Mode == MotionMode.Once && u >= 1f) _motion = null;
+    }
+
+    static float Ease(float u) => u * u * (3f - 2f * u);
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Topple.Engine;
+
+/// <summary>A small procedural motion that an <see cref="Animator"/> plays when its trigger fires: an offset pose reached over a duration.</summary>
+public sealed class AnimatorMotion
+{
+    /// <summary>The trigger that starts this motion.</summary>
+    public string Trigger = "";
+    /// <summary>Local position offset at the motion's peak.</summary>
+    public Vector3 Position;
+    /// <summary>Local rotation offset at the peak, Euler degrees.</summary>
+    public Vector3 Rotation;
+    /// <summary>Seconds to reach the peak (Hold), or of one there-and-back (Once, Loop).</summary>
+    public float Duration = 0.5f;
+    public MotionMode Mode = MotionMode.Hold;
+}

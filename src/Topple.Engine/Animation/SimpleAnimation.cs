@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Topple.Engine;
+
+/// <summary>
+/// Plays one small procedural clip on its object, on top of whatever else moves it. Clips by name:
+/// "Idle" (breathing bob and sway), "Bounce" (little hops), "Sway" (side to side), "Spin" (turns about up).
+/// </summary>
+public sealed class SimpleAnimation : Component
+{
+    PoseOffset _offset;
+    float _time;
+
+    /// <summary>The clip <see cref="Play()"/> plays.</summary>
+    public string Clip { get; set; } = "Idle";
+    public bool PlayAutomatically { get; set; }
+    /// <summary>Seconds of one cycle.</summary>
+    public float Period { get; set; } = 1.2f;
+    /// <summary>Height of the bob or hop in local units.</summary>
+    public float Height { get; set; } = 0.04f;
+    /// <summary>Largest sway angle in degrees (Spin: degrees per cycle).</summary>
+    public float Angle { get; set; } = 4f;
+
+    public bool IsPlaying { get; private set; }
+    /// <summary>The clip playing or played last.</summary>
+    public string? PlayingClip { get; private set; }
+
+    /// <summary>Play the default clip from its start.</summary>
+    public void Play() => Play(Clip);
+
+    /// <summary>Play a clip by name from its start.</summary>
+    public void Play(string clip)
+    {
+        PlayingClip = clip;
+        IsPlaying = true;
+        _time = 0f;
+    }
+
+    /// <summary>Stop and put the object back where the clip found it.</summary>
+    public void Stop()
+    {
+        IsPlaying = false;
+        _offset.Apply(Transform, Vector3.Zero, Quaternion.Identity);
+    }
+
+    protected internal override void Start()
+    {
+        if (PlayAutomatically && !IsPlaying) Play();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (!IsPlaying) return;
+        _time += Time.DeltaTime;
+        float phase = _time / MathF.Max(Period, 1e-3f) * 2f * MathF.PI;
+        var (position, degrees) = PlayingClip switch
+        {
+            "Bounce" => (new Vector3(0, Height * MathF.Abs(MathF.Sin(phase * 0.5f)), 0), Vector3.Zero),
+            "Sway" => (Vector3.Zero, new Vector3(0, 0, Angle * MathF.Sin(phase))),
+            "Spin" => (Vector3.Zero, new Vector3(0, Angle * _time / MathF.Max(Period, 1e-3f) % 360f, 0)),
+            _ => (new Vector3(0, Height * (0.5f - 0.5f * MathF.Cos(phase)), 0), new Vector3(0, 0, Angle * MathF.Sin(phase * 0.5f))),
+        };
+        _offset.Apply(Transform, position, MathEx.Euler(degrees));
+    }
+}
