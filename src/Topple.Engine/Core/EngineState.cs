@@ -12,5 +12,10 @@ public static class EngineState
         Input.Reset();
         UiInput.Reset();
         Layers.Reset();
+        Content.Reset();
+        Preferences.Reset();
+        AnalyticsClient.Reset();
+        SocialSdk.Reset();
+        FrameQueue.Reset();
     }
 }

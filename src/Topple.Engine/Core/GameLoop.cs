@@ -24,6 +24,7 @@ public sealed class GameLoop(IClock clock)
         Time.GameTime += Time.DeltaTime;
 
         Input.Poll();
+        FrameQueue.RunDue();
         UiInput.Process();
         Lifecycle.RunStarts();
         RunPhysicsSteps();

@@ -1,0 +1,47 @@
+namespace Topple.Engine;
+
+/// <summary>One build of a file: the objects it made, the shared material instances, and field values waiting until every object exists.</summary>
+internal sealed class BuildRun(Scene scene)
+{
+    readonly Dictionary<MaterialDef, Material> _materials = new();
+    readonly List<Pending> _pending = new();
+
+    readonly record struct Pending(Component Target, ContentMember? Member, ValuePlan? Plan, List<BindingPlan>? Bindings, RefScope Scope, Where Where);
+
+    public Scene Scene { get; } = scene;
+
+    /// <summary>The objects made at the top of this build, destroyed again if the build fails.</summary>
+    public List<GameObject> Tops { get; } = new();
+
+    /// <summary>The one instance of a named material for this build.</summary>
+    public Material SharedMaterial(MaterialDef def)
+    {
+        if (!_materials.TryGetValue(def, out var m)) _materials[def] = m = def.Create();
+        return m;
+    }
+
+    public void QueueField(Component target, ContentMember member, ValuePlan plan, RefScope scope, Where where) =>
+        _pending.Add(new Pending(target, member, plan, null, scope, where));
+
+    public void QueueBindings(Component button, List<BindingPlan> bindings, RefScope scope, Where where) =>
+        _pending.Add(new Pending(button, null, null, bindings, scope, where));
+
+    /// <summary>Set every queued field and binding in file order, so a later entry (a prefab override) wins.</summary>
+    public void Finish()
+    {
+        foreach (var p in _pending)
+        {
+            if (p.Bindings != null) ObjectBuilder.Bind((Button)p.Target, p.Bindings, p.Scope);
+            else ObjectBuilder.SetMember(p.Target, p.Member!, p.Plan!.Create(this, p.Scope), p.Where);
+        }
+        _pending.Clear();
+    }
+
+    /// <summary>Remove what a failed build made; none of it was created yet, so no callback runs.</summary>
+    public void Discard()
+    {
+        foreach (var go in Tops) Lifecycle.DestroyNow(go);
+        Tops.Clear();
+        _pending.Clear();
+    }
+}

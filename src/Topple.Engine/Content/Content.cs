@@ -1,0 +1,131 @@
+namespace Topple.Engine;
+
+/// <summary>The content root: installs the scene list and the scene builder, and reads prefabs and shared materials from it.</summary>
+public static class Content
+{
+    static readonly Dictionary<string, ScenePlan> Scenes = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, PrefabPlan> Prefabs = new(StringComparer.Ordinal);
+    static readonly List<string> PrefabsBeingRead = new();
+    static Dictionary<string, MaterialDef>? _sharedMaterials;
+
+    /// <summary>The full path of the installed content folder, or null before <see cref="Install"/>.</summary>
+    public static string? Root { get; private set; }
+
+    /// <summary>Finds a sound clip by name for AudioClip fields; the game sets it at start-up.</summary>
+    public static Func<string, AudioClip?>? ClipLookup { get; set; }
+
+    /// <summary>Use a content folder: its scenes/scenes.json becomes the scene list and scene loads build from its files.</summary>
+    public static void Install(string contentRoot)
+    {
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
+        if (!Directory.Exists(full))
+            throw new ContentException($"content folder {full} does not exist; pass --content-dir with the folder that holds scenes/scenes.json");
+        ClearCaches();
+        Root = full;
+        const string listName = "scenes/scenes.json";
+        var where = new Where(listName);
+        var names = JsonFile.Strings(JsonFile.Read(Path.Combine(full, "scenes", "scenes.json"), listName), where, "the scene list");
+        if (names.Count == 0) throw where.Fail("the scene list is empty");
+        foreach (var n in names)
+            if (n.Length == 0 || n.IndexOfAny(new[] { '/', '\\', ':', '\0' }) >= 0 || n == "..")
+                throw where.Fail($"\"{n}\" is not a scene name (a file name under scenes/, without .json)");
+        _ = SharedMaterials;
+        SceneManager.SetSceneList(names.Select(n => $"scenes/{n}.json"));
+        SceneManager.Builder = BuildScene;
+    }
+
+    /// <summary>The "content" folder next to the executable or above the working directory, or null when there is none.</summary>
+    public static string? FindDefaultRoot()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(candidate, "scenes", "scenes.json"))) return candidate;
+            }
+        return null;
+    }
+
+    /// <summary>Fill a scene from its file (the scene list's path); a file that cannot be read throws <see cref="ContentException"/>.</summary>
+    public static void BuildScene(Scene scene)
+    {
+        var root = RequireRoot();
+        var name = Normalize(scene.Path);
+        if (!Scenes.TryGetValue(name, out var plan))
+        {
+            var full = ContentPaths.Resolve(root, name, out var problem) ?? throw new Where(name).Fail($"scene file refused: {problem}");
+            plan = ContentParser.ParseScene(name, JsonFile.Read(full, name));
+            Scenes[name] = plan;
+        }
+        ObjectBuilder.BuildScene(plan, scene);
+    }
+
+    /// <summary>A new instance of a prefab ("prefabs/person.json") in the active scene, under a parent if given, created as one batch.</summary>
+    public static GameObject InstantiatePrefab(string prefabPath, Transform? parent = null)
+    {
+        var prefab = LoadPrefab(prefabPath, new Where(Normalize(prefabPath)));
+        return ObjectBuilder.BuildInstance(prefab.Root, parent?.GameObject.Scene ?? SceneManager.ActiveScene, parent);
+    }
+
+    internal static string RequireRoot() =>
+        Root ?? throw new ContentException("no content is installed: call Content.Install(contentRoot) at start-up");
+
+    /// <summary>materials.json of the content root (empty when it has none).</summary>
+    internal static Dictionary<string, MaterialDef> SharedMaterials
+    {
+        get
+        {
+            if (_sharedMaterials != null) return _sharedMaterials;
+            if (Root == null) return new Dictionary<string, MaterialDef>();
+            var path = Path.Combine(Root, "materials.json");
+            _sharedMaterials = File.Exists(path)
+                ? MaterialDef.ParseLibrary(JsonFile.Read(path, "materials.json"), new Where("materials.json"))
+                : new Dictionary<string, MaterialDef>();
+            return _sharedMaterials;
+        }
+    }
+
+    /// <summary>A parsed prefab, read once; errors name the object that uses it.</summary>
+    internal static PrefabPlan LoadPrefab(string prefabPath, Where usedAt)
+    {
+        var root = RequireRoot();
+        var name = Normalize(prefabPath.EndsWith(".json", StringComparison.Ordinal) ? prefabPath : prefabPath + ".json");
+        if (Prefabs.TryGetValue(name, out var cached)) return cached;
+        if (PrefabsBeingRead.Contains(name))
+            throw usedAt.Fail($"prefab cycle: {string.Join(" -> ", PrefabsBeingRead)} -> {name}");
+        var full = ContentPaths.Resolve(root, name, out var problem) ?? throw usedAt.Fail($"prefab \"{prefabPath}\" refused: {problem}");
+        if (!File.Exists(full)) throw usedAt.Fail($"prefab \"{prefabPath}\" not found ({full})");
+        PrefabsBeingRead.Add(name);
+        try
+        {
+            var plan = ContentParser.ParsePrefab(name, JsonFile.Read(full, name));
+            Prefabs[name] = plan;
+            return plan;
+        }
+        finally { PrefabsBeingRead.Remove(name); }
+    }
+
+    internal static string Normalize(string path)
+    {
+        var p = path.Replace('\\', '/');
+        while (p.StartsWith("./", StringComparison.Ordinal)) p = p[2..];
+        return p;
+    }
+
+    static void ClearCaches()
+    {
+        Scenes.Clear();
+        Prefabs.Clear();
+        PrefabsBeingRead.Clear();
+        _sharedMaterials = null;
+        Resources.Clear();
+    }
+
+    /// <summary>Forget the installed root, clip lookup and every parsed file.</summary>
+    internal static void Reset()
+    {
+        ClearCaches();
+        Root = null;
+        ClipLookup = null;
+    }
+}

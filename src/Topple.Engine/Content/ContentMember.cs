@@ -1,0 +1,64 @@
+using System.Reflection;
+
+namespace Topple.Engine;
+
+/// <summary>A field or settable property that content may set, found by its exact name on a class or its bases.</summary>
+internal sealed class ContentMember
+{
+    const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    static readonly Dictionary<(Type, string), ContentMember?> Cache = new();
+    static readonly object Gate = new();
+
+    readonly FieldInfo? _field;
+    readonly PropertyInfo? _property;
+
+    ContentMember(FieldInfo field) { _field = field; Name = field.Name; Type = field.FieldType; }
+    ContentMember(PropertyInfo property) { _property = property; Name = property.Name; Type = property.PropertyType; }
+
+    public string Name { get; }
+    public Type Type { get; }
+
+    public void Set(object target, object? value)
+    {
+        if (_field != null) _field.SetValue(target, value);
+        else _property!.SetValue(target, value);
+    }
+
+    /// <summary>The member of that name, or null; the engine's own bookkeeping on Component is off limits except Enabled.</summary>
+    public static ContentMember? Find(Type type, string name)
+    {
+        lock (Gate)
+        {
+            if (Cache.TryGetValue((type, name), out var cached)) return cached;
+            ContentMember? found = null;
+            for (var t = type; t != null && t != typeof(object) && found == null; t = t.BaseType)
+            {
+                if (t == typeof(Component))
+                {
+                    if (name == nameof(Component.Enabled)) found = new ContentMember(t.GetProperty(name)!);
+                    break;
+                }
+                var field = t.GetField(name, Flags);
+                if (field != null && !field.IsLiteral) { found = new ContentMember(field); break; }
+                var property = t.GetProperties(Flags).FirstOrDefault(p => p.Name == name && p.GetIndexParameters().Length == 0);
+                if (property?.GetSetMethod(nonPublic: true) != null) found = new ContentMember(property);
+                else if (property != null) break;
+            }
+            Cache[(type, name)] = found;
+            return found;
+        }
+    }
+
+    /// <summary>Names content could set on the type, for "did you mean" hints.</summary>
+    public static IEnumerable<string> Names(Type type)
+    {
+        for (var t = type; t != null && t != typeof(object) && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(Flags))
+                if (!f.IsLiteral && !f.Name.Contains('<')) yield return f.Name;
+            foreach (var p in t.GetProperties(Flags))
+                if (p.GetSetMethod(true) != null && p.GetIndexParameters().Length == 0) yield return p.Name;
+        }
+        if (typeof(Component).IsAssignableFrom(type)) yield return nameof(Component.Enabled);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Topple.Engine;
+
+/// <summary>A local analytics client: progression events appended as JSON lines to analytics.jsonl in the data directory.</summary>
+public static class AnalyticsClient
+{
+    /// <summary>The file name inside the data directory.</summary>
+    public const string FileName = "analytics.jsonl";
+
+    static readonly List<ProgressionEvent> Recorded = new();
+    static string? _path;
+    static bool _writeFailureLogged;
+
+    /// <summary>Every event sent since start (or the last reset), oldest first.</summary>
+    public static IReadOnlyList<ProgressionEvent> Events => Recorded;
+
+    /// <summary>True once <see cref="Initialize()"/> has run.</summary>
+    public static bool IsInitialized { get; private set; }
+
+    /// <summary>The file events are appended to, or null while they are kept in memory only.</summary>
+    public static string? FilePath => _path;
+
+    /// <summary>The clock that stamps events (UTC); tests replace it.</summary>
+    public static Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
+
+    /// <summary>Set where events are written (start-up); null keeps them in memory only.</summary>
+    public static void Configure(string? dataDir)
+    {
+        if (dataDir == null)
+        {
+            _path = null;
+            return;
+        }
+        Directory.CreateDirectory(dataDir);
+        _path = Path.Combine(Path.GetFullPath(dataDir), FileName);
+        _writeFailureLogged = false;
+    }
+
+    /// <summary>Start the client with its own settings (the data directory configured at start-up).</summary>
+    public static void Initialize() => IsInitialized = true;
+
+    /// <summary>Configure the data directory and start the client.</summary>
+    public static void Initialize(string? dataDir)
+    {
+        Configure(dataDir);
+        Initialize();
+    }
+
+    /// <summary>Record a progression event: kept in <see cref="Events"/> and appended as one line to the file.</summary>
+    public static void NewProgressionEvent(ProgressionStatus status, string progression)
+    {
+        string? word = StatusWord(status);
+        if (word == null)
+        {
+            Log.Warning($"analytics: progression status {(int)status} is not start (1), complete (2) or fail (3); event dropped");
+            return;
+        }
+        var now = UtcNow();
+        var time = new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second, DateTimeKind.Utc);
+        var e = new ProgressionEvent(status, progression ?? "", time);
+        Recorded.Add(e);
+        Append(FormatLine(e));
+    }
+
+    /// <summary>The line written for an event: {"status":"start","progression":"0","time":"2026-12-22T18:30:00Z"}.</summary>
+    public static string FormatLine(ProgressionEvent e)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("status", StatusWord(e.Status));
+            w.WriteString("progression", e.Progression);
+            w.WriteString("time", e.Time.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    static string? StatusWord(ProgressionStatus status) => status switch
+    {
+        ProgressionStatus.Start => "start",
+        ProgressionStatus.Complete => "complete",
+        ProgressionStatus.Fail => "fail",
+        _ => null,
+    };
+
+    static void Append(string line)
+    {
+        if (_path == null) return;
+        try
+        {
+            using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            var bytes = Encoding.UTF8.GetBytes(line + "\n");
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+            _writeFailureLogged = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (_writeFailureLogged) return;
+            _writeFailureLogged = true;
+            Log.Warning($"analytics: could not append to {_path} ({ex.Message}); events are kept in memory only");
+        }
+    }
+
+    /// <summary>Forget events, file and initialisation: a clean client for the next test or run.</summary>
+    internal static void Reset()
+    {
+        Recorded.Clear();
+        _path = null;
+        _writeFailureLogged = false;
+        IsInitialized = false;
+        UtcNow = static () => DateTime.UtcNow;
+    }
+}
