@@ -1,5 +1,8 @@
 using Topple.Game.Collapsers;
+using Topple.Game.SaveData;
 using Topple.Game.SceneManagement;
+using Topple.Game.Spawners;
+using Topple.Game.UI;
 
 namespace Topple.Game.Utility;
 
@@ -10,6 +13,10 @@ internal static class GameStatics
     {
         SceneLoadEventChannel.ResetStatics();
         SceneLoader.ResetStatics();
+        LevelSave.ResetStatics();
+        LevelSpawner.ResetStatics();
+        WinLoseController.ResetStatics();
+        StartCanvas.ResetStatics();
         BuildingCollapser.ResetStatics();
     }
 }

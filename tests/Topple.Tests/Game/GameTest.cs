@@ -13,6 +13,9 @@ public abstract class GameTest : EngineTest
     protected GameTest()
     {
         GameStatics.Reset();
+        Preferences.Reset();
+        AnalyticsClient.Reset();
+        SocialSdk.Reset();
         GameRandom.Init(1);
     }
 

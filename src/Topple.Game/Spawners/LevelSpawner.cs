@@ -1,0 +1,79 @@
+using Topple.Engine;
+using Topple.Game.SaveData;
+using Topple.Game.SceneManagement;
+
+namespace Topple.Game.Spawners;
+
+/// <summary>Puts each level's building on stage: after every requested scene load it spawns the counter's template.</summary>
+public sealed class LevelSpawner : Behaviour
+{
+    const string TemplateFolder = "Collapsables/CPIBuildings/";
+
+    /// <summary>Raised right after the level's building is instantiated, with the building's root.</summary>
+    public static event Action<Transform>? OnLevelSpawn;
+
+    /// <summary>The names of the building templates in level order; the first is "0" or its first-play variant "0T".</summary>
+    public string[] levelNames = Array.Empty<string>();
+
+    static LevelSpawner? _instance;
+
+    /// <summary>The persistent spawner, or null when there is none alive.</summary>
+    public static LevelSpawner? Instance
+    {
+        get => _instance != null && !_instance.IsDestroyed ? _instance : null;
+        set => _instance = value;
+    }
+
+    /// <summary>The template names themselves (not a copy).</summary>
+    public string[] LevelNames => levelNames;
+
+    /// <summary>The name of the template spawned last, for the run's level report.</summary>
+    internal string? SpawnedName { get; private set; }
+
+    protected internal override void Awake()
+    {
+        Transform.SetParent(null);
+        if (Instance != null)
+        {
+            Destroy();
+            return;
+        }
+        Instance = this;
+        GameObject.DontDestroyOnLoad();
+        SceneLoader.OnSceneLoaded += SceneLoaded;
+    }
+
+    protected internal override void OnDestroy() => SceneLoader.OnSceneLoaded -= SceneLoaded;
+
+    void SceneLoaded()
+    {
+        if (levelNames.Length == 0)
+        {
+            Log.Error($"{this} has no level names: no building can be spawned");
+            return;
+        }
+        int level = LevelSave.Level;
+        if (level == 0 && levelNames[0] == "0") levelNames[0] = "0T";
+        else if (level != 0 && levelNames[0] == "0T") levelNames[0] = "0";
+
+        string name = levelNames[level % levelNames.Length];
+        var template = Resources.Load(TemplateFolder + name);
+        if (template == null)
+        {
+            Log.Error($"no building template \"{TemplateFolder}{name}\" for level {level}: no building spawned");
+            return;
+        }
+        if (OnLevelSpawn == null) return;
+        var building = template.Instantiate();
+        SpawnedName = name;
+        OnLevelSpawn?.Invoke(building.Transform);
+    }
+
+    internal static void ResetStatics()
+    {
+        OnLevelSpawn = null;
+        _instance = null;
+    }
+
+    internal static int LevelSpawnHandlerCount => OnLevelSpawn?.GetInvocationList().Length ?? 0;
+}

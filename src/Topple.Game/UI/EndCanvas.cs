@@ -1,0 +1,86 @@
+using System.Collections;
+using Topple.Engine;
+using Topple.Game.SaveData;
+using Topple.Game.SceneManagement;
+using Topple.Game.Utility;
+
+namespace Topple.Game.UI;
+
+/// <summary>The end screen: the verdict line, shown two seconds after the end, and the way on.</summary>
+public sealed class EndCanvas : Behaviour
+{
+    /// <summary>The verdict line.</summary>
+    public Text? wowText;
+    /// <summary>The screen's own canvas group, hidden until the verdict is shown.</summary>
+    public CanvasGroup? canvasGroup;
+    /// <summary>True when the button reloads the current scene instead of going on.</summary>
+    public bool shouldRestartSameTheme;
+
+    readonly string[] _failMessages =
+    {
+        "YOU MASSACRED THE TOWN!",
+        "YOU DESTROYED ALL SURROUNDINGS!",
+        "YOU CAN DO BETTER THAN THAT!",
+        " YOU FAILED!",
+        "YOU ONLY HAD ONE JOB!",
+    };
+
+    protected internal override void Awake()
+    {
+        WinLoseController.OnGameEnd += SetTexts;
+        canvasGroup = GetComponent<CanvasGroup>();
+    }
+
+    protected internal override void OnDestroy() => WinLoseController.OnGameEnd -= SetTexts;
+
+    /// <summary>Answers the end of the level: writes the verdict and reveals the screen two seconds later.</summary>
+    public void SetTexts(bool success)
+    {
+        shouldRestartSameTheme = !success;
+        StartRoutine(Activate());
+        if (wowText != null) wowText.Value = success ? "PERFECT!" : GetFailTest();
+    }
+
+    string GetFailTest()
+    {
+        int b = SceneManager.ActiveScene.BuildIndex;
+        int lowest = b is >= 1 and <= 4 ? 0 : 1;
+        return _failMessages[GameRandom.Range(lowest, _failMessages.Length)];
+    }
+
+    IEnumerator Activate()
+    {
+        yield return Wait.ForSeconds(2f);
+        if (canvasGroup == null) yield break;
+        canvasGroup.Alpha = 1f;
+        canvasGroup.Interactable = true;
+        canvasGroup.BlocksRaycasts = true;
+    }
+
+    /// <summary>Bound to the end button: the same scene after a failure, the counter's scene after a success.</summary>
+    public void OnClick()
+    {
+        if (shouldRestartSameTheme)
+        {
+            SceneLoadEventChannel.InvokeEvent(SceneLoader.SceneIndex);
+            return;
+        }
+        int level = LevelSave.Level;
+        SceneLoadEventChannel.InvokeEvent(LevelSave.ThemeSceneOf(level));
+    }
+
+    protected internal override void Update()
+    {
+        bool thirdFingerDown = Input.TouchCount >= 3 && Input.GetTouch(2).Phase == TouchPhase.Began;
+        if (thirdFingerDown || Input.GetKeyDown(Key.R))
+        {
+            shouldRestartSameTheme = true;
+            OnClick();
+        }
+        if (Input.GetKeyDown(Key.N))
+        {
+            LevelSave.Level++;
+            OnClick();
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using Topple.Engine;
+using Topple.Game.Collapsers;
+using Topple.Game.SaveData;
+
+namespace Topple.Game.Utility;
+
+/// <summary>Turns the end of a building into the end of the level: counter, analytics, then <see cref="OnGameEnd"/>.</summary>
+public sealed class WinLoseController : Behaviour
+{
+    static bool hasInstance;
+
+    /// <summary>The level has ended; true for success.</summary>
+    public static event Action<bool>? OnGameEnd;
+
+    protected internal override void Awake()
+    {
+        Transform.SetParent(null);
+        if (hasInstance)
+        {
+            GameObject.Destroy();
+            return;
+        }
+        hasInstance = true;
+        GameObject.DontDestroyOnLoad();
+        BuildingCollapser.OnDestroy += BuildingCollapserOnOnDestroy;
+    }
+
+    static void BuildingCollapserOnOnDestroy(bool success)
+    {
+        int level = LevelSave.Level;
+        ProgressionStatus status;
+        if (success)
+        {
+            LevelSave.Level = level + 1;
+            level = LevelSave.Level;
+            status = ProgressionStatus.Complete;
+        }
+        else status = ProgressionStatus.Fail;
+        AnalyticsClient.NewProgressionEvent(status, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        OnGameEnd?.Invoke(success);
+    }
+
+    internal static void ResetStatics()
+    {
+        hasInstance = false;
+        OnGameEnd = null;
+    }
+
+    internal static int GameEndHandlerCount => OnGameEnd?.GetInvocationList().Length ?? 0;
+}
