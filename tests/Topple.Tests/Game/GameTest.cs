@@ -16,6 +16,7 @@ public abstract class GameTest : EngineTest
         Preferences.Reset();
         AnalyticsClient.Reset();
         SocialSdk.Reset();
+        Resources.Templates.Clear();
         GameRandom.Init(1);
     }
 
@@ -47,6 +48,10 @@ public abstract class GameTest : EngineTest
         try { return build(); }
         finally { Lifecycle.EndConstruction(); }
     }
+
+    /// <summary>Make a building template available under a resource path.</summary>
+    protected static void Template(string path, Func<GameObject> build) =>
+        Resources.Templates[path] = new Template { Build = build };
 
     protected static GameObject Child(GameObject parent, string name)
     {
