@@ -47,6 +47,7 @@ public sealed class LevelSpawner : Behaviour
 
     void SceneLoaded()
     {
+        SpawnedName = null;
         if (levelNames.Length == 0)
         {
             Log.Error($"{this} has no level names: no building can be spawned");

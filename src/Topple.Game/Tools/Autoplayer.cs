@@ -1,0 +1,168 @@
+using System.Numerics;
+using Topple.Engine;
+using Topple.Game.Collapsers;
+using Topple.Game.Spawners;
+using Topple.Game.UI;
+
+namespace Topple.Game.Tools;
+
+/// <summary>
+/// A built-in player for demos, soak runs and the level check: taps the start screen's button, cuts the ropes of
+/// the level's plan with swipes, waits for the end screen, taps its button, and goes on to the next level.
+/// </summary>
+internal sealed class Autoplayer : Behaviour
+{
+    const int SettleFrames = 20;
+    const float CutDelaySeconds = 0.5f;
+    const float SwipeHalfLength = 45f;
+
+    enum Phase { WaitStart, Tapped, Playing, WaitEnd }
+
+    Phase _phase;
+    int _phaseFrame;
+    float _startedAt;
+    bool _cut;
+    Transform? _building;
+    string? _template;
+
+    /// <summary>Where the taps and swipes go; the game's input source.</summary>
+    public ScriptedInput Script { get; set; } = new();
+
+    /// <summary>Which ropes to cut in a template: its solution unless told otherwise.</summary>
+    public Func<Template, IReadOnlyList<string>> Plan { get; set; } = static t => t.Solution;
+
+    /// <summary>Game seconds after the start tap before an undecided level is skipped; null never skips.</summary>
+    public float? GiveUpSeconds { get; set; } = 30f;
+
+    protected internal override void Awake()
+    {
+        LevelSpawner.OnLevelSpawn += LevelSpawnerOnOnLevelSpawn;
+        StartCanvas.OnGameStart += StartCanvasOnOnGameStart;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        LevelSpawner.OnLevelSpawn -= LevelSpawnerOnOnLevelSpawn;
+        StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
+    }
+
+    void LevelSpawnerOnOnLevelSpawn(Transform root)
+    {
+        _building = root;
+        _template = LevelSpawner.Instance?.SpawnedName;
+        Enter(Phase.WaitStart);
+    }
+
+    void StartCanvasOnOnGameStart()
+    {
+        _startedAt = Time.GameTime;
+        _cut = false;
+        Enter(Phase.Playing);
+    }
+
+    void Enter(Phase phase)
+    {
+        _phase = phase;
+        _phaseFrame = Time.FrameCount;
+    }
+
+    int FramesInPhase => Time.FrameCount - _phaseFrame;
+
+    protected internal override void Update()
+    {
+        if (Script.Pending > 0) return;
+        switch (_phase)
+        {
+            case Phase.WaitStart:
+                if (FramesInPhase >= SettleFrames && TapButtonOf(Find<StartCanvas>(c => c.GameObject.ActiveInHierarchy))) Enter(Phase.Tapped);
+                break;
+            case Phase.Tapped:
+                // The tap did not reach the button (a frame of layout change, say): try again.
+                if (FramesInPhase > SettleFrames * 3) Enter(Phase.WaitStart);
+                break;
+            case Phase.Playing:
+                if (!_cut && Time.GameTime - _startedAt >= CutDelaySeconds)
+                {
+                    _cut = true;
+                    QueueCuts();
+                }
+                if (EndScreenShown() != null) Enter(Phase.WaitEnd);
+                else if (GiveUpSeconds is { } limit && Time.GameTime - _startedAt > limit && !Decided())
+                {
+                    Log.Warning($"autoplay: level \"{_template}\" is undecided after {limit:0} s of game time; skipping it with N");
+                    Script.TapKey(Key.N);
+                    Enter(Phase.WaitStart);
+                }
+                break;
+            case Phase.WaitEnd:
+                if (FramesInPhase >= SettleFrames && TapButtonOf(EndScreenShown())) Enter(Phase.WaitStart);
+                break;
+        }
+    }
+
+    bool Decided() => _building != null && _building.GameObject.GetComponentInChildren<BuildingCollapser>() is { Worked: true };
+
+    static EndCanvas? EndScreenShown() =>
+        Find<EndCanvas>(c => c.canvasGroup is { Alpha: >= 1f, Interactable: true } && c.GameObject.ActiveInHierarchy);
+
+    static T? Find<T>(Func<T, bool> where) where T : Component
+    {
+        foreach (var root in SceneManager.ActiveScene.Roots)
+            foreach (var c in root.GetComponentsInChildren<T>())
+                if (where(c)) return c;
+        return null;
+    }
+
+    /// <summary>Tap the centre of the screen's button, as a finger would; false when it has no clickable button.</summary>
+    bool TapButtonOf(Component? screen)
+    {
+        if (screen == null) return false;
+        var buttons = screen.GetComponentsInChildren<Button>();
+        var button = buttons.FirstOrDefault(b => b.Bindings.Any(x => x.Target == screen)) ?? buttons.FirstOrDefault();
+        if (button == null || !UiInput.IsClickable(button)) return false;
+        var at = UiLayout.Place(button.GameObject).Rect.Center;
+        Script.Tap(at);
+        return true;
+    }
+
+    /// <summary>Swipe across each rope of the plan once, a short stroke across its middle, above the camera strip.</summary>
+    void QueueCuts()
+    {
+        var camera = Camera.Main;
+        if (_building == null || _template == null || camera == null) return;
+        var template = Resources.Load("Collapsables/CPIBuildings/" + _template);
+        if (template == null) return;
+        foreach (var path in Plan(template))
+        {
+            var rope = (path.Length == 0 ? _building : _building.Find(path))?.GameObject.GetComponent<Rope>();
+            if (rope == null)
+            {
+                Log.Warning($"autoplay: template \"{_template}\" names rope \"{path}\", which it does not have");
+                continue;
+            }
+            if (SwipeAcross(rope, camera) is { } swipe) Script.Drag(swipe.From, swipe.To, steps: 6).Idle(2);
+        }
+    }
+
+    /// <summary>A stroke across the rope where its image is clear of the camera strip, or null when none is.</summary>
+    static (Vector2 From, Vector2 To)? SwipeAcross(Rope rope, Camera camera)
+    {
+        int n = rope.ParticleCount;
+        if (n < 2) return null;
+        float stripTop = Screen.Height * 0.2f + SwipeHalfLength;
+        // Try the middle first, then points towards each end.
+        foreach (int offset in Enumerable.Range(0, n).Select(k => (k % 2 == 0 ? 1 : -1) * ((k + 1) / 2)))
+        {
+            int i = Math.Clamp(n / 2 + offset, 0, n - 2);
+            var a = camera.WorldToScreenPoint(rope.GetParticleWorldPosition(i));
+            var b = camera.WorldToScreenPoint(rope.GetParticleWorldPosition(i + 1));
+            if (a.Z <= 0f || b.Z <= 0f) continue;
+            var mid = new Vector2((a.X + b.X) * 0.5f, (a.Y + b.Y) * 0.5f);
+            if (mid.Y < stripTop || mid.Y > Screen.Height - SwipeHalfLength || mid.X < 0 || mid.X > Screen.Width) continue;
+            var along = new Vector2(b.X - a.X, b.Y - a.Y);
+            var across = along.LengthSquared() > 1e-6f ? Vector2.Normalize(new Vector2(-along.Y, along.X)) : Vector2.UnitX;
+            return (mid - across * SwipeHalfLength, mid + across * SwipeHalfLength);
+        }
+        return null;
+    }
+}

@@ -1,0 +1,102 @@
+using Topple.Engine;
+using Topple.Engine.Backend;
+using Topple.Game.SaveData;
+using Topple.Game.Spawners;
+using Topple.Game.Utility;
+
+namespace Topple.Game.Tools;
+
+/// <summary>
+/// Plays every level headless, once with its solution and once with its wrong plan, and reports whether the
+/// solution wins and the wrong plan does not.
+/// </summary>
+internal static class CheckLevels
+{
+    const float UndecidedAfterSeconds = 30f;
+    // Start screen, cut and end screen fit well inside this; a level that never starts counts as undecided.
+    const int MaxFramesPerRun = 60 * 60;
+
+    enum Outcome { Win, Fail, None }
+
+    public static int Run(string contentRoot, int seed, TextWriter output)
+    {
+        var names = LevelNames(contentRoot);
+        if (names.Length == 0)
+        {
+            output.WriteLine("check-levels: no LevelSpawner with level names in the start-up scene or the first theme scene");
+            return 1;
+        }
+        int ok = 0;
+        var cases = Cases(names);
+        foreach (int counter in cases)
+        {
+            var (template, scene, solution) = Play(contentRoot, seed, counter, wrongPlan: false);
+            var (_, _, wrong) = Play(contentRoot, seed, counter, wrongPlan: true);
+            bool good = solution == Outcome.Win && wrong != Outcome.Win;
+            if (good) ok++;
+            output.WriteLine($"check {template} {scene} solution={Word(solution)} wrong={Word(wrong)}");
+        }
+        output.WriteLine($"{cases.Count} levels, {ok} ok");
+        Reset();
+        return ok == cases.Count ? 0 : 1;
+    }
+
+    /// <summary>The counters to play: one per name, plus the first building's other variant when it has one.</summary>
+    static List<int> Cases(string[] names)
+    {
+        var counters = Enumerable.Range(0, names.Length).ToList();
+        // At counter 0 the first name plays as "0T"; at a counter that is a multiple of the list's length it plays as "0".
+        if (names[0] is "0" or "0T") counters.Add(names.Length);
+        return counters;
+    }
+
+    static string Word(Outcome o) => o switch { Outcome.Win => "win", Outcome.Fail => "fail", _ => "none" };
+
+    static void Reset()
+    {
+        EngineState.Reset();
+        GameStatics.Reset();
+    }
+
+    /// <summary>Start a clean game on the content, with an in-memory store (the player's progress is never touched).</summary>
+    static GameLoop Boot(string contentRoot, int seed)
+    {
+        Reset();
+        Content.Install(contentRoot);
+        GameRandom.Init(seed);
+        return HeadlessHost.CreateLoop();
+    }
+
+    static string[] LevelNames(string contentRoot)
+    {
+        Boot(contentRoot, 0);
+        SceneManager.LoadSceneNow(0);
+        if (LevelSpawner.Instance == null && SceneManager.SceneCount > 1) SceneManager.LoadSceneNow(1);
+        var names = LevelSpawner.Instance?.LevelNames.ToArray() ?? Array.Empty<string>();
+        Reset();
+        return names;
+    }
+
+    static (string Template, string Scene, Outcome Outcome) Play(string contentRoot, int seed, int counter, bool wrongPlan)
+    {
+        var loop = Boot(contentRoot, seed);
+        LevelSave.Level = counter;
+        using var reporter = new LevelReporter(null);
+        var script = new ScriptedInput();
+        Input.Source = script;
+        var player = new GameObject("Autoplayer").AddComponent<Autoplayer>();
+        player.GameObject.DontDestroyOnLoad();
+        player.Script = script;
+        player.GiveUpSeconds = null;
+        if (wrongPlan) player.Plan = static t => t.Wrong;
+
+        SceneManager.LoadSceneNow(0);
+        HeadlessHost.Run(loop, MaxFramesPerRun, () =>
+            reporter.Results.Count > 0 || (reporter.Started && Time.GameTime - reporter.StartedAt > UndecidedAfterSeconds));
+
+        string template = LevelSpawner.Instance?.SpawnedName ?? "?";
+        string scene = SceneManager.ActiveScene.Name;
+        var outcome = reporter.Results.Count == 0 ? Outcome.None : reporter.Results[0].Success ? Outcome.Win : Outcome.Fail;
+        return (template, scene, outcome);
+    }
+}

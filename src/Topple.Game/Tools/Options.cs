@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Topple.Game.Tools;
+
+/// <summary>The command line: where data and content live, how the game runs, and which command to run.</summary>
+internal sealed record Options
+{
+    public const string Usage =
+        "usage: Topple [check-levels] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
+        "              [--screenshot FILE] [--autoplay] [--seed N]";
+
+    public string? DataDir { get; init; }
+    public string? ContentDir { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Seed { get; init; }
+    public bool CheckLevels { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Read the arguments; a bad one gives null and the reason in <paramref name="error"/>.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, out string error)
+    {
+        error = "";
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "check-levels": o = o with { CheckLevels = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "-h" or "--help": o = o with { Help = true }; break;
+                case "--data-dir" or "--content-dir" or "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = $"{a} needs a path"; return null; }
+                    o = a switch
+                    {
+                        "--data-dir" => o with { DataDir = v },
+                        "--content-dir" => o with { ContentDir = v },
+                        _ => o with { Screenshot = v },
+                    };
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    {
+                        error = $"--frames needs a whole number of frames above 0, not {Quote(v)}";
+                        return null;
+                    }
+                    o = o with { Frames = n };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"--seed needs a whole number, not {Quote(v)}";
+                        return null;
+                    }
+                    o = o with { Seed = seed };
+                    break;
+                }
+                default:
+                    error = a.StartsWith('-') ? $"unknown option {a}" : $"unknown command {a}";
+                    return null;
+            }
+        }
+        if (o.Screenshot != null && o.Headless) { error = "--screenshot needs a window; it cannot be used with --headless"; return null; }
+        if (o.CheckLevels && (o.Screenshot != null || o.Autoplay || o.Frames != null))
+        {
+            error = "check-levels plays every level by itself; it takes only --data-dir, --content-dir and --seed";
+            return null;
+        }
+        return o;
+    }
+
+    static string Quote(string? v) => v == null ? "nothing" : $"\"{v}\"";
+
+    /// <summary>The data directory: the one given, or the user's data folder.</summary>
+    public string ResolveDataDir()
+    {
+        if (DataDir != null) return Path.GetFullPath(DataDir);
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "Topple");
+    }
+}
