@@ -13,10 +13,6 @@ public abstract class GameTest : EngineTest
     protected GameTest()
     {
         GameStatics.Reset();
-        Preferences.Reset();
-        AnalyticsClient.Reset();
-        SocialSdk.Reset();
-        Resources.Templates.Clear();
         GameRandom.Init(1);
     }
 
@@ -24,6 +20,23 @@ public abstract class GameTest : EngineTest
     {
         base.Dispose();
         GameStatics.Reset();
+        if (_contentRoot != null) Directory.Delete(_contentRoot, recursive: true);
+    }
+
+    string? _contentRoot;
+
+    /// <summary>A content folder of its own for this test, installed; scene lists set later replace its one scene.</summary>
+    protected string ContentRoot
+    {
+        get
+        {
+            if (_contentRoot != null) return _contentRoot;
+            _contentRoot = Directory.CreateTempSubdirectory("topple-test-").FullName;
+            Directory.CreateDirectory(Path.Combine(_contentRoot, "scenes"));
+            File.WriteAllText(Path.Combine(_contentRoot, "scenes", "scenes.json"), "[\"Startup\"]");
+            Content.Install(_contentRoot);
+            return _contentRoot;
+        }
     }
 
     /// <summary>A scene list of the given names, each built by its builder when loaded ("scenes/NAME.json").</summary>
@@ -49,9 +62,13 @@ public abstract class GameTest : EngineTest
         finally { Lifecycle.EndConstruction(); }
     }
 
-    /// <summary>Make a building template available under a resource path.</summary>
-    protected static void Template(string path, Func<GameObject> build) =>
-        Resources.Templates[path] = new Template { Build = build };
+    /// <summary>Write a building template file under a resource path ("Collapsables/CPIBuildings/0").</summary>
+    protected void Template(string path, string rootJson, string solution = "[]", string wrong = "[]")
+    {
+        var file = Path.Combine(ContentRoot, Resources.FolderName, path + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, $"{{ \"solution\": {solution}, \"wrong\": {wrong}, \"root\": {rootJson} }}");
+    }
 
     protected static GameObject Child(GameObject parent, string name)
     {

@@ -18,8 +18,7 @@ public sealed class LevelProgressTests : GameTest
     {
         foreach (var n in new[] { "0", "0T", "1", "2", "3", "4" })
         {
-            string name = n;
-            Template("Collapsables/CPIBuildings/" + n, () => new GameObject("Building " + name));
+            Template("Collapsables/CPIBuildings/" + n, $"{{ \"name\": \"Building {n}\" }}");
         }
         SceneList(new[] { "Startup", "Simple 1", "City3", "City4", "Market", "Seaside", "Desert" }
             .Select((scene, i) => (scene, i == 0 ? (Action<Scene>)(_ =>
