@@ -11,8 +11,10 @@ public static class Content
     /// <summary>The full path of the installed content folder, or null before <see cref="Install"/>.</summary>
     public static string? Root { get; private set; }
 
-    /// <summary>Finds a sound clip by name for AudioClip fields; the game sets it at start-up.</summary>
-    public static Func<string, AudioClip?>? ClipLookup { get; set; }
+    /// <summary>Finds a sound clip by name for AudioClip fields: the synthesised <see cref="SoundBank"/> unless start-up sets another.</summary>
+    public static Func<string, AudioClip?>? ClipLookup { get; set; } = DefaultClipLookup;
+
+    static AudioClip? DefaultClipLookup(string name) => SoundBank.TryGet(name, out var clip) ? clip : null;
 
     /// <summary>Use a content folder: its scenes/scenes.json becomes the scene list and scene loads build from its files.</summary>
     public static void Install(string contentRoot)
@@ -126,6 +128,6 @@ public static class Content
     {
         ClearCaches();
         Root = null;
-        ClipLookup = null;
+        ClipLookup = DefaultClipLookup;
     }
 }

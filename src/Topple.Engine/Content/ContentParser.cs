@@ -89,10 +89,10 @@ internal sealed class ContentParser
         string? name = null;
         PrefabPlan? prefab = null;
         foreach (var p in props)
-        {
             if (p.Name == "name") name = JsonFile.String(p.Value, where.Field("name"), "\"name\"");
-            else if (p.Name == "prefab") prefab = Content.LoadPrefab(JsonFile.String(p.Value, where.Field("prefab"), "\"prefab\""), where.Field("prefab"));
-        }
+        if (name != null) where = where.At(parentPath == null ? name : parentPath + "/" + name);
+        foreach (var p in props)
+            if (p.Name == "prefab") prefab = Content.LoadPrefab(JsonFile.String(p.Value, where.Field("prefab"), "\"prefab\""), where.Field("prefab"));
         var shownName = name ?? prefab?.Root.EffectiveName ?? "GameObject";
         var path = parentPath == null ? shownName : parentPath + "/" + shownName;
         where = where.At(path);

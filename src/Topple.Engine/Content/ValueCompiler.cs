@@ -114,7 +114,7 @@ internal static class ValueCompiler
             if (v.ValueKind != JsonValueKind.Number) throw Wrong(t, v, where);
             if (t == typeof(decimal)) return v.GetDecimal();
             double d = v.GetDouble();
-            return t == typeof(float) ? (float)d : d;
+            return t == typeof(float) ? (object)(float)d : d;
         }
         if (t.IsPrimitive && t != typeof(char) && t != typeof(nint) && t != typeof(nuint))
         {

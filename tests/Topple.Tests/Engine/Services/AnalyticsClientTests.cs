@@ -1,0 +1,58 @@
+using Topple.Engine;
+using Xunit;
+
+namespace Topple.Tests.Engine.Services;
+
+public sealed class AnalyticsClientTests : EngineTest
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "topple-analytics-" + Guid.NewGuid().ToString("N"));
+
+    public AnalyticsClientTests() => AnalyticsClient.UtcNow = () => new DateTime(2026, 12, 22, 18, 30, 0, 250, DateTimeKind.Utc);
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(ProgressionStatus.Start, "0", """{"status":"start","progression":"0","time":"2026-12-22T18:30:00Z"}""")]
+    [InlineData(ProgressionStatus.Complete, "13", """{"status":"complete","progression":"13","time":"2026-12-22T18:30:00Z"}""")]
+    [InlineData(ProgressionStatus.Fail, "say \"hi\"", """{"status":"fail","progression":"say \u0022hi\u0022","time":"2026-12-22T18:30:00Z"}""")]
+    public void NewProgressionEvent_AppendsOneJsonLinePerEvent(ProgressionStatus status, string progression, string expected)
+    {
+        AnalyticsClient.Initialize(_dir);
+        AnalyticsClient.NewProgressionEvent(ProgressionStatus.Start, "first");
+
+        AnalyticsClient.NewProgressionEvent(status, progression);
+
+        var lines = File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl"));
+        Assert.Equal(2, lines.Length);
+        Assert.Equal(expected, lines[1]);
+        var e = AnalyticsClient.Events[^1];
+        Assert.Equal((status, progression), (e.Status, e.Progression));
+    }
+
+    [Fact]
+    public void NewProgressionEvent_WithoutDataDir_IsKeptInMemory()
+    {
+        AnalyticsClient.Initialize();
+
+        AnalyticsClient.NewProgressionEvent(ProgressionStatus.Complete, "2");
+
+        Assert.True(AnalyticsClient.IsInitialized);
+        Assert.Null(AnalyticsClient.FilePath);
+        Assert.Equal(new ProgressionEvent(ProgressionStatus.Complete, "2", new DateTime(2026, 12, 22, 18, 30, 0, DateTimeKind.Utc)), Assert.Single(AnalyticsClient.Events));
+    }
+
+    [Fact]
+    public void NewProgressionEvent_UnknownStatus_IsDroppedWithAWarning()
+    {
+        int before = Log.Lines.Count;
+
+        AnalyticsClient.NewProgressionEvent((ProgressionStatus)7, "1");
+
+        Assert.Empty(AnalyticsClient.Events);
+        Assert.StartsWith("warning: analytics", Assert.Single(Log.Lines.Skip(before)));
+    }
+}
