@@ -33,9 +33,15 @@ public static class AnalyticsClient
             _path = null;
             return;
         }
-        Directory.CreateDirectory(dataDir);
-        _path = Path.Combine(Path.GetFullPath(dataDir), FileName);
         _writeFailureLogged = false;
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            _path = null;
+            Log.Warning($"analytics: cannot use the data directory {dataDir} ({e.Message}); events are kept in memory only");
+            return;
+        }
+        _path = Path.Combine(Path.GetFullPath(dataDir), FileName);
     }
 
     /// <summary>Start the client with its own settings (the data directory configured at start-up).</summary>

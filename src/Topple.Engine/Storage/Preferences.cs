@@ -21,10 +21,16 @@ public static class Preferences
     /// <summary>Read the settings of a data directory (created if missing) and save every later change there.</summary>
     public static void Open(string dataDir)
     {
-        Directory.CreateDirectory(dataDir);
-        _path = Path.Combine(Path.GetFullPath(dataDir), FileName);
         _saveFailureLogged = false;
         Values.Clear();
+        _path = null;
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"cannot use the data directory {dataDir} for preferences ({e.Message}); settings are kept for this run only");
+            return;
+        }
+        _path = Path.Combine(Path.GetFullPath(dataDir), FileName);
         if (!File.Exists(_path)) return;
         if (!TryRead(_path, out var read, out var problem))
         {

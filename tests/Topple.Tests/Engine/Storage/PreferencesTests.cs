@@ -112,4 +112,20 @@ public sealed class PreferencesTests : EngineTest
         Preferences.Open(_dir);
         Assert.Equal(3, Preferences.GetInt("Level"));
     }
+
+    [Fact]
+    public void Open_DataDirThatCannotBeMade_WarnsOnceAndKeepsSettingsInMemory()
+    {
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "file");
+        File.WriteAllText(blocker, "");
+        int before = Log.Lines.Count;
+
+        Preferences.Open(Path.Combine(blocker, "data"));
+        Preferences.SetInt("Level", 2);
+
+        Assert.Contains("settings are kept for this run only", Assert.Single(Log.Lines.Skip(before)));
+        Assert.Equal(2, Preferences.GetInt("Level"));
+        Assert.Null(Preferences.FilePath);
+    }
 }
