@@ -1,0 +1,65 @@
+using System.Numerics;
+using Topple.ContentGen.Model;
+using static Topple.ContentGen.Kit.Parts;
+using static Topple.ContentGen.Kit.Structures;
+
+namespace Topple.ContentGen.Kit;
+
+/// <summary>Low structures that stand right under the hanging building: a straight drop lands in them.</summary>
+internal static class Targets
+{
+    static string M(string name, string color, float gloss = 0.1f, bool unlit = false) => MaterialBook.Define(name, color, gloss, unlit);
+
+    public static Node Fountain(string name, string stone, string water)
+    {
+        var pieces = new List<Node>();
+        for (int i = 0; i < 8; i++)
+        {
+            var at = Geo.Around(1.5f, i * 45f, 0.35f);
+            pieces.Add(P($"Rim{i}", "Cube", stone, at, V(1.25f, 0.7f, 0.3f), V(0, i * 45f + 90f, 0)));
+        }
+        pieces.Add(P("Water", "Cylinder", water, V(0, 0.45f, 0), V(2.8f, 0.1f, 2.8f)));
+        pieces.Add(P("Column", "Cylinder", stone, V(0, 0.6f, 0), V(0.45f, 1.2f, 0.45f)));
+        pieces.Add(P("Bowl", "Cylinder", stone, V(0, 1.1f, 0), V(1.1f, 0.15f, 1.1f)));
+        return Plain(name, V(3.4f, 1.2f, 3.4f), 2f, pieces);
+    }
+
+    public static Node Crates(string name, string wood, string[] fruit)
+    {
+        var pieces = new List<Node>();
+        int k = 0;
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 2; j++)
+            {
+                var at = V(-1.1f + i * 1.1f, 0.35f, -0.55f + j * 1.1f);
+                pieces.Add(P($"Crate{k}", "Cube", wood, at, V(1f, 0.7f, 1f), V(0, (i * 7 + j * 11) % 9 - 4, 0)));
+                pieces.Add(P($"Fruit{k}", "Sphere", fruit[k % fruit.Length], at + V(0, 0.45f, 0), V(0.6f, 0.35f, 0.6f)));
+                k++;
+            }
+        return Plain(name, V(3.4f, 1.1f, 2.4f), 2f, pieces);
+    }
+
+    public static Node Sandcastle(string name, string sand, string flag)
+    {
+        var pieces = new List<Node>
+        {
+            P("Keep", "Cube", sand, V(0, 0.45f, 0), V(1.6f, 0.9f, 1.6f)),
+            P("Flag", "Cube", flag, V(0.15f, 1.45f, 0), V(0.3f, 0.2f, 0.03f)),
+            P("Pole", "Cylinder", M("pole_white", "#ffffff"), V(0, 1.2f, 0), V(0.05f, 0.6f, 0.05f)),
+        };
+        int k = 0;
+        foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+            pieces.Add(P($"Tower{k++}", "Cylinder", sand, V(x * 1.1f, 0.55f, z * 1.1f), V(0.7f, 1.1f, 0.7f)));
+        return Plain(name, V(3f, 1.2f, 3f), 1.5f, pieces);
+    }
+
+    public static Node Rocks(string name, string rock, string dark)
+    {
+        return Plain(name, V(3.4f, 1.2f, 3f), 0.8f, new[]
+        {
+            P("Big", "Sphere", rock, V(-0.4f, 0.55f, 0), V(2f, 1.1f, 1.8f), V(0, 25, 0)),
+            P("Mid", "Sphere", dark, V(1f, 0.4f, 0.4f), V(1.2f, 0.8f, 1.1f)),
+            P("Flat", "Cube", rock, V(0.3f, 0.2f, -0.8f), V(1.4f, 0.4f, 1f), V(0, -20, 4)),
+        });
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Topple.ContentGen.Kit;
+using static Topple.ContentGen.Kit.Parts;
+
+namespace Topple.ContentGen.Levels;
+
+/// <summary>
+/// The game's levels. Every building is tall and hangs from ropes. Ropes on the roof hold it upright; a rope
+/// on a side face at or below the centre of mass (or at a bottom corner) flips the building past 88 degrees
+/// once it is the last one holding. So the winning cut leaves only such a rope; wrong cuts leave it hanging
+/// upright or drop it onto the low structure that every theme scene places right under it.
+/// </summary>
+internal static class LevelBook
+{
+    /// <summary>Level order: the level counter picks entry counter mod count; entry i is first played in scene i div 2 + 1.</summary>
+    public static readonly string[] Order = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11" };
+
+    const float Top = 17f;
+
+    static string M(string name, string color, float gloss = 0.1f) => MaterialBook.Define(name, color, gloss);
+
+    static TowerStyle Plain => new(M("tower_cream", "#f2e3c6"), M("tower_sand", "#e6cfa3"), M("glass", "#7fc4e8", 0.8f), M("roof_red", "#c8553d"), M("trim_white", "#fbf7ef"), 2, 8, 2);
+    static TowerStyle Brick => new(M("brick", "#b5543a"), M("brick_dark", "#9a4430"), M("glass", "#7fc4e8", 0.8f), M("roof_slate", "#4a4f5c"), M("trim_white", "#fbf7ef"), 2, 8, 2);
+    static TowerStyle Office => new(M("office_blue", "#5f87b8", 0.5f), M("office_steel", "#8fa9c6", 0.5f), M("glass_dark", "#2f4a6e", 0.9f), M("roof_slate", "#4a4f5c"), M("steel", "#c7ced8", 0.6f), 2, 10, 2);
+    static TowerStyle Warehouse => new(M("warehouse_green", "#6f9e6a"), M("warehouse_olive", "#88ad74"), M("glass", "#7fc4e8", 0.8f), M("roof_tin", "#a9b1b8", 0.6f), M("wood", "#a8753f"), 3, 7, 2);
+    static TowerStyle Lighthouse => new(M("light_white", "#f6f4ef"), M("light_red", "#d8383a"), M("glass_gold", "#ffe08a", 0.8f), M("roof_navy", "#263a5e"), M("trim_white", "#fbf7ef"), 2, 9, 2);
+    static TowerStyle Adobe => new(M("adobe", "#d39a62"), M("adobe_light", "#e2b37f"), M("adobe_shade", "#6b4a2f"), M("adobe_roof", "#b9784a"), M("adobe_trim", "#f1dcc0"), 2, 7, 2);
+
+    static Vector3 Size(float w, float h, float d) => V(w, h, d);
+
+    /// <summary>Hooks relative to the centre of a building of the given size.</summary>
+    static Vector3 TopLeft(Vector3 s) => V(-s.X / 2 + 0.15f, s.Y / 2, 0);
+    static Vector3 TopRight(Vector3 s) => V(s.X / 2 - 0.15f, s.Y / 2, 0);
+    static Vector3 TopFront(Vector3 s) => V(0, s.Y / 2, -s.Z / 2 + 0.15f);
+    static Vector3 TopBack(Vector3 s) => V(0, s.Y / 2, s.Z / 2 - 0.15f);
+    static Vector3 MidLeft(Vector3 s) => V(-s.X / 2, -0.8f, 0);
+    static Vector3 MidRight(Vector3 s) => V(s.X / 2, -0.8f, 0);
+    static Vector3 MidFront(Vector3 s) => V(0, -0.8f, -s.Z / 2);
+    static Vector3 MidBack(Vector3 s) => V(0, -0.8f, s.Z / 2);
+    static Vector3 LowLeft(Vector3 s) => V(-s.X / 2, -s.Y / 2 + 0.3f, 0);
+    static Vector3 LowRight(Vector3 s) => V(s.X / 2, -s.Y / 2 + 0.3f, 0);
+
+    /// <summary>A roof rope with its anchor straight above the hook.</summary>
+    static RopeSpec Hold(string name, Vector3 hook, float cy, float? cursor = null, Vector3? push = null) =>
+        new(name, hook, V(hook.X, Top, hook.Z), cursor, push);
+
+    /// <summary>A side rope whose anchor stands a little out from the face, so the rope clears the wall.</summary>
+    static RopeSpec Side(string name, Vector3 hook, float cy, float rise = 5f, float? cursor = null)
+    {
+        var outward = Vector3.Normalize(V(hook.X, 0, hook.Z)) * 1.2f;
+        return new(name, hook, V(hook.X + outward.X, cy + hook.Y + rise, hook.Z + outward.Z), cursor);
+    }
+
+    public static IEnumerable<LevelSpec> All()
+    {
+        var s = Size(2.4f, 10f, 2.4f);
+        const float cy = 8f;
+
+        yield return new LevelSpec("0T", Plain, s, cy,
+            new[] { Hold("RopeRoof", TopRight(s), cy), Side("RopeSide", MidLeft(s), cy) },
+            Solution: new[] { "RopeRoof" }, Wrong: new[] { "RopeSide" },
+            Note: "first play: one cut of the roof rope flips the tower on its side rope");
+
+        yield return new LevelSpec("0", Plain, s, cy,
+            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSide", MidLeft(s), cy) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSide" },
+            Note: "cutting all three drops the tower onto the planter");
+
+        yield return new LevelSpec("1", Plain with { WallA = M("tower_mint", "#bfe3d0"), WallB = M("tower_sky", "#b9d7ef") }, s, cy,
+            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy), Side("RopeLowL", LowLeft(s), cy, rise: 7f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeLowL" }, Wrong: new[] { "RopeRoofL", "RopeSideR", "RopeLowL" },
+            Note: "the wrong cut leaves it hanging from one roof corner");
+
+        yield return new LevelSpec("2", Brick, s, cy,
+            new[] { Hold("RopeRoofF", TopFront(s), cy, cursor: 1.05f), Hold("RopeRoofB", TopBack(s), cy, cursor: 1.05f), Side("RopeFront", MidFront(s), cy) },
+            Solution: new[] { "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofF", "RopeRoofB", "RopeFront" },
+            Note: "flips away from the camera; all three cut drops it");
+
+        yield return new LevelSpec("3", Brick, s, cy,
+            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeCrane", V(0, s.Y / 2 + 0.2f, 0), cy, push: V(0, 40f, 0)), Side("RopeSideR", MidRight(s), cy) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeCrane" }, Wrong: new[] { "RopeRoofL", "RopeRoofR" },
+            Note: "the crane rope pulls the roof up while whole and keeps the tower from flipping");
+
+        var tall = Size(2.4f, 11f, 2.4f);
+        yield return new LevelSpec("4", Office, tall, 8.5f,
+            new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f), Hold("RopeRoofF", TopFront(tall), 8.5f), Side("RopeLowR", LowRight(tall), 8.5f, rise: 7f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF" }, Wrong: new[] { "RopeLowR", "RopeRoofL" },
+            Note: "hanging from the low corner turns it upside down");
+
+        yield return new LevelSpec("5", Office, tall, 8.5f,
+            new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f), Side("RopeSideL", MidLeft(tall), 8.5f), Side("RopeSideR", MidRight(tall), 8.5f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeSideR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSideL", "RopeSideR" },
+            BaseMass: 2000f, SelfForcer: true,
+            Note: "cut loose it keeps driving the way it moved; all four cut drops it");
+
+        yield return new LevelSpec("6", Warehouse, s, cy,
+            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy), Hold("RopeRoofB", TopBack(s), cy), Side("RopeFront", MidFront(s), cy) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeFront", "RopeRoofL", "RopeRoofR" },
+            Note: "four roof ropes: cut them all and keep the front one");
+
+        var wide = Size(3.6f, 8.5f, 2.4f);
+        yield return new LevelSpec("7", Warehouse, wide, 7.5f,
+            new[] { Hold("RopeRoofL", TopLeft(wide), 7.5f), Hold("RopeRoofR", TopRight(wide), 7.5f), Side("RopeSideL", MidLeft(wide), 7.5f, cursor: 1.05f), Side("RopeSideR", MidRight(wide), 7.5f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeSideR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSideL", "RopeSideR" },
+            Note: "a wide hall: all four cut drops it on the stall below");
+
+        var slim = Size(2f, 12f, 2f);
+        yield return new LevelSpec("8", Lighthouse, slim, 9.5f,
+            new[] { Hold("RopeRoofL", TopLeft(slim), 9.5f), Hold("RopeRoofR", TopRight(slim), 9.5f), Side("RopeLowL", LowLeft(slim), 9.5f, rise: 7f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeLowL" },
+            Note: "the lighthouse turns over on its low rope");
+
+        yield return new LevelSpec("9", Lighthouse, slim, 9.5f,
+            new[] { Hold("RopeRoofF", TopFront(slim), 9.5f, cursor: 1.05f), Hold("RopeRoofB", TopBack(slim), 9.5f), Side("RopeBack", MidBack(slim), 9.5f) },
+            Solution: new[] { "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofF", "RopeRoofB", "RopeBack" },
+            Note: "flips towards the camera");
+
+        yield return new LevelSpec("10", Adobe, Size(2.6f, 9f, 2.6f), 7.5f,
+            new[] { Hold("RopeRoofL", TopLeft(Size(2.6f, 9f, 2.6f)), 7.5f), Hold("RopeRoofR", TopRight(Size(2.6f, 9f, 2.6f)), 7.5f), Side("RopeSideL", MidLeft(Size(2.6f, 9f, 2.6f)), 7.5f), Side("RopeLowR", LowRight(Size(2.6f, 9f, 2.6f)), 7.5f, rise: 6f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeLowR" }, Wrong: new[] { "RopeSideL", "RopeLowR" },
+            Note: "either side rope alone wins; cutting both leaves it hanging");
+
+        yield return new LevelSpec("11", Adobe, s, cy,
+            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy), Hold("RopeRoofB", TopBack(s), cy), Side("RopeSideR", MidRight(s), cy) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB", "RopeSideR" },
+            Note: "five ropes; all cut drops it on the rocks");
+
+        var big = Size(4f, 10f, 4f);
+        yield return new LevelSpec("Bench", Office with { Nx = 5, Ny = 8, Nz = 5 }, big, cy,
+            new[] { Hold("RopeRoofL", TopLeft(big), cy), Hold("RopeRoofR", TopRight(big), cy), Side("RopeSide", MidLeft(big), cy) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeSide" },
+            Note: "200 pieces: the frame-cost case, not in the level list");
+    }
+}

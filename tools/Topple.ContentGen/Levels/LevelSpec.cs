@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Topple.ContentGen.Levels;
+
+/// <summary>How a building looks: its wall colours, window glass, roof and piece grid.</summary>
+internal sealed record TowerStyle(string WallA, string WallB, string Glass, string Roof, string Trim, int Nx, int Ny, int Nz, string RoofShape = "Cube");
+
+/// <summary>A rope from an anchor in the air to a hook on the building.</summary>
+/// <param name="Attach">The hook, relative to the building's centre of mass.</param>
+/// <param name="Anchor">The anchor, relative to the template root.</param>
+/// <param name="CursorDivide">When set, the rope carries a length cursor that divides its length by this.</param>
+/// <param name="Push">When set, the rope holds a hook piece that pushes the building while the rope is whole.</param>
+internal sealed record RopeSpec(string Name, Vector3 Attach, Vector3 Anchor, float? CursorDivide = null, Vector3? Push = null);
+
+/// <summary>One level template: the building, its ropes, and the cut plans the level check plays.</summary>
+internal sealed record LevelSpec(
+    string Name,
+    TowerStyle Style,
+    Vector3 Size,
+    float CentreY,
+    RopeSpec[] Ropes,
+    string[] Solution,
+    string[] Wrong,
+    float BaseMass = 10f,
+    bool SelfForcer = false,
+    bool Explosion = true,
+    string Note = "");

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Topple.ContentGen.Kit;
+using Topple.ContentGen.Model;
+using static Topple.ContentGen.Kit.Parts;
+
+namespace Topple.ContentGen.Levels;
+
+/// <summary>Builds a level template: collapser, base with its pieces, anchors, and the rope group.</summary>
+internal static class Tower
+{
+    public const string PieceLayer = "BuildingPiece";
+
+    public static Node Build(LevelSpec spec)
+    {
+        var size = spec.Size;
+        var half = size / 2;
+        var root = new Node("Building");
+        var b = new Node("Base") { Position = V(0, spec.CentreY, 0) }
+            .With(Body(spec.BaseMass, false), Box(size));
+        // The dust below the building while it hangs high, and the probes that find the ground.
+        b.Add(Effects.Smoke("Dust", V(0, -half.Y, 0), "#d9cfc1c0", playOnAwake: false, rate: 8, size: 1.1f));
+        var probes = new List<Ref>();
+        foreach (var (x, z, n) in new[] { (-1, -1, "RayFL"), (1, -1, "RayFR"), (-1, 1, "RayBL"), (1, 1, "RayBR") })
+        {
+            b.Add(new Node(n) { Position = V(x * half.X * 0.8f, -half.Y + 0.05f, z * half.Z * 0.8f) });
+            probes.Add(new Ref($"Base/{n}"));
+        }
+        b.With(new Comp("SmokeEmitter").Set("smoke", new Ref("Base/Dust")).Set("rayOrigins", probes).Set("minThreshold", 1.5f));
+        if (spec.SelfForcer) b.With(new Comp("SelfForcerAfterAllRopesCut"));
+        AddPieces(b, spec);
+
+        var anchors = new Node("Anchors");
+        var group = new Node("RopeGroup")
+            .With(new Comp("AudioSource").Set("Volume", 0.8f), new Comp("RopeCutter").Set("audioClips", new[] { "cut1", "cut2", "cut3" }), new Comp("RopeDestroyer"));
+        string pin = MaterialBook.Define("pin", "#3b4252", 0.6f);
+        string hookMat = MaterialBook.Define("hook", "#c9ced6", 0.8f);
+        foreach (var r in spec.Ropes)
+        {
+            anchors.Add(new Node($"Pin{r.Name}") { Position = r.Anchor }
+                .With(Mesh("Sphere", pin), new Comp("PinPointDestroyer"))
+                .Add(Prop("Plate", "Cylinder", pin, V(0, 0.25f, 0), V(0.7f, 0.08f, 0.7f))));
+            string end;
+            if (r.Push is { } push)
+            {
+                // A crane hook: its rope pulls the building while whole; cut, the hook drops free.
+                end = $"Base/Crane{r.Name}";
+                b.Add(Piece($"Crane{r.Name}", "Cube", hookMat, r.Attach, V(0.5f, 0.4f, 0.5f), PieceLayer, 0.5f, colliderOn: false));
+                var forcer = new Comp("CollapsableForcer")
+                    .Set("ropeForcePositionHolder", new Ref(end)).Set("toForce", new Ref("Base"))
+                    .Set("forceData", new System.Text.Json.Nodes.JsonObject { ["dir"] = Comp.ToNode(Vector3.Normalize(push)), ["strenght"] = Math.Round(push.Length(), 3) });
+                group.Add(RopeNode(r, end).With(forcer));
+            }
+            else
+            {
+                end = $"Base/Hook{r.Name}";
+                b.Add(new Node($"Hook{r.Name}") { Position = r.Attach }.With(Mesh("Sphere", hookMat, shadows: false)).Sized(0.28f, 0.28f, 0.28f));
+                group.Add(RopeNode(r, end));
+            }
+        }
+
+        var effects = new Node("Effects").Add(
+            Effects.Smoke("MainSmoke", V(0, spec.CentreY + half.Y, 0), "#bdb6aa90", playOnAwake: true, rate: 3, size: 0.7f),
+            Effects.Debris("FallingPieces", "#8d8173"));
+        if (spec.Explosion) effects.Add(Effects.Explosion("Explosion", V(0, spec.CentreY, 0), "#ffcf6b"));
+        var audio = new Node("Audio").Add(
+            new Node("Hit").With(Sound("thud")),
+            new Node("Crowd").With(Sound("crowd", 0.6f)));
+
+        var collapser = new Comp("BuildingCollapser")
+            .Set("mainSmoke", new Ref("Effects/MainSmoke"))
+            .Set("baseRig", new Ref("Base"))
+            .Set("hitSource", new Ref("Audio/Hit"))
+            .Set("crowdSource", new Ref("Audio/Crowd"))
+            .Set("_fallingPieceParticle", new Ref("Effects/FallingPieces"))
+            .Set("additionalExplosion", spec.Explosion ? new Ref("Effects/Explosion") : null)
+            .Set("forces", V(4f, 0f, 7f));
+        return root.With(collapser).Add(b, anchors, group, effects, audio);
+    }
+
+    static Node RopeNode(RopeSpec r, string end)
+    {
+        string rope = MaterialBook.Define("rope", "#f3e7cf", 0.2f);
+        var n = new Node(r.Name).On("Rope").With(
+            new Comp("Rope").Set("StartAttachment", new Ref($"Anchors/Pin{r.Name}")).Set("EndAttachment", new Ref(end)),
+            new Comp("RopeColorChanger").Set("targetColor", "#ff3b30").Set("restColor", "#f3e7cf"));
+        if (r.CursorDivide is { } div) n.With(new Comp("CursorController").Set("lenghtDivide", div));
+        return n;
+    }
+
+    /// <summary>Fills the building's box with a grid of blocks, windows on the outer faces, and a roof.</summary>
+    static void AddPieces(Node b, LevelSpec spec)
+    {
+        var s = spec.Style;
+        var size = spec.Size;
+        float roofH = 0.6f;
+        var body = new Vector3(size.X, size.Y - roofH, size.Z);
+        var cell = new Vector3(body.X / s.Nx, body.Y / s.Ny, body.Z / s.Nz);
+        var origin = new Vector3(-size.X / 2, -size.Y / 2, -size.Z / 2);
+        int k = 0;
+        for (int y = 0; y < s.Ny; y++)
+            for (int x = 0; x < s.Nx; x++)
+                for (int z = 0; z < s.Nz; z++)
+                {
+                    bool outer = x == 0 || z == 0 || x == s.Nx - 1 || z == s.Nz - 1;
+                    if (!outer) { b.Add(Piece($"Piece{k++:000}", "Cube", s.Trim, origin + new Vector3((x + 0.5f) * cell.X, (y + 0.5f) * cell.Y, (z + 0.5f) * cell.Z), cell, PieceLayer)); continue; }
+                    var c = origin + new Vector3((x + 0.5f) * cell.X, (y + 0.5f) * cell.Y, (z + 0.5f) * cell.Z);
+                    string wall = (y + (x + z) % 2) % 2 == 0 ? s.WallA : s.WallB;
+                    var piece = Piece($"Piece{k++:000}", "Cube", wall, c, cell, PieceLayer);
+                    AddWindows(piece, s, x, z);
+                    b.Add(piece);
+                }
+        b.Add(Piece("Roof", s.RoofShape, s.Roof, new Vector3(0, size.Y / 2 - roofH / 2, 0), new Vector3(size.X + 0.2f, roofH, size.Z + 0.2f), PieceLayer));
+        b.Add(Piece("Ledge", "Cube", s.Trim, new Vector3(0, -size.Y / 2 + 0.1f, 0), new Vector3(size.X + 0.1f, 0.2f, size.Z + 0.1f), PieceLayer));
+    }
+
+    static void AddWindows(Node piece, TowerStyle s, int x, int z)
+    {
+        // Local units of the block: its faces lie at ±0.5.
+        var w = V(0.5f, 0.5f, 0.5f);
+        if (z == 0) piece.Add(Prop("WinF", "Cube", s.Glass, V(0, 0.05f, -0.505f), V(w.X, w.Y, 0.02f)));
+        if (z == s.Nz - 1) piece.Add(Prop("WinB", "Cube", s.Glass, V(0, 0.05f, 0.505f), V(w.X, w.Y, 0.02f)));
+        if (x == 0) piece.Add(Prop("WinL", "Cube", s.Glass, V(-0.505f, 0.05f, 0), V(0.02f, w.Y, w.Z)));
+        if (x == s.Nx - 1) piece.Add(Prop("WinR", "Cube", s.Glass, V(0.505f, 0.05f, 0), V(0.02f, w.Y, w.Z)));
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Topple.ContentGen.Kit;
+using Topple.ContentGen.Model;
+using static Topple.ContentGen.Kit.Parts;
+
+namespace Topple.ContentGen.Scenes;
+
+/// <summary>What every theme scene holds: ground, camera, light, swipe trail and the three screens.</summary>
+internal static class SceneKit
+{
+    /// <summary>Where the camera starts: in front of the hanging building, a little above it.</summary>
+    public static readonly Vector3 CameraStart = new(0, 10.5f, -29f);
+    public static readonly Vector3 LookTarget = new(0, 8.5f, 0);
+
+    public static List<Node> Common(Theme t)
+    {
+        MaterialBook.Define("trail", "#ffffff", 0, unlit: true);
+        return new List<Node>
+        {
+            Ground(t),
+            Camera(t),
+            new Node("Directional Light") { Rotation = t.LightAngles }
+                .With(new Comp("Light").Set("Color", t.LightColor).Set("Intensity", t.LightIntensity).Set("Ambient", t.Ambient)),
+            new Node("SwipeTrail").At(0, 10, -28).With(new Comp("TrailRenderer")
+                .Set("Emitting", false).Set("Lifetime", 0.25f).Set("Width", 0.012f).Set("MinVertexDistance", 0.004f)
+                .Set("SharedMaterial", "trail").Set("CastShadows", false)),
+            StartScreen(t),
+            InGameScreen(t),
+            EndScreen(t),
+        };
+    }
+
+    static Node Ground(Theme t) =>
+        new Node("Ground") { Layer = "Ground", Position = V(0, -0.5f, 0), Scale = V(160, 1, 160) }
+            .With(Mesh("Cube", t.GroundMaterial), Box());
+
+    static Node Camera(Theme t) =>
+        new Node("Main Camera") { Position = CameraStart, Rotation = Geo.LookAt(CameraStart, LookTarget) }
+            .With(
+                new Comp("Camera").Set("FieldOfView", 50f).Set("NearClip", 0.3f).Set("FarClip", 400f).Set("Background", t.Sky),
+                new Comp("CameraMover").Set("rotateAroundSensivity", 15f).Set("zoomSensivity", 0.02f)
+                    .Set("rotateAroundSensivityWithMouse", 0.25f).Set("additionalLookPosition", V(0, 0.5f, 0)),
+                new Comp("CameraShaker"),
+                new Comp("CamZoomer"));
+
+    /// <summary>A UI rectangle anchored at a point of its parent.</summary>
+    public static Comp Rect(Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null) =>
+        new Comp("RectTransform").Set("AnchorMin", anchor).Set("AnchorMax", anchor)
+            .Set("Pivot", pivot ?? anchor).Set("AnchoredPosition", pos).Set("Size", size);
+
+    /// <summary>A UI rectangle that fills a band of its parent.</summary>
+    public static Comp Stretch(Vector2 min, Vector2 max) =>
+        new Comp("RectTransform").Set("AnchorMin", min).Set("AnchorMax", max).Set("Size", Vector2.Zero);
+
+    static Comp Full() => Stretch(Vector2.Zero, Vector2.One);
+
+    public static Comp Label(string text, float size, string color, bool bold = false, bool outline = true) =>
+        new Comp("Text").Set("Value", text).Set("FontSize", size).Set("Color", color)
+            .Set("Bold", bold ? true : null).Set("Outline", outline ? null : false);
+
+    static Node StartScreen(Theme t)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var bottom = new Vector2(0.5f, 0f);
+        return new Node("StartCanvas")
+            .With(new Comp("Canvas").Set("SortOrder", 10), Full(),
+                new Comp("StartCanvas").Set("levelText", new Ref("StartCanvas/LevelText")))
+            .Add(
+                new Node("TapButton").With(Full(), new Comp("Image").Set("Color", "#00000000"),
+                    new Comp("Button").Set("onClick", new[] { new Click("StartCanvas", "StartCanvas", "OnClick") })),
+                new Node("TitleBand").With(Rect(top, V2(0, -120), V2(900, 330)), new Comp("Image").Set("Color", "#10182cb0").Set("Roundness", 0.22f)),
+                new Node("LevelText").With(Rect(top, V2(0, -170), V2(880, 170)), Label("Level 1", 130, "#ffffff", bold: true)),
+                new Node("Tagline").With(Rect(top, V2(0, -345), V2(880, 80)), Label(t.Tagline, 46, t.Accent, outline: false)),
+                new Node("TapPill").With(Rect(bottom, V2(0, 300), V2(640, 150)), new Comp("Image").Set("Color", t.Accent).Set("Roundness", 0.5f)),
+                new Node("TapText").With(Rect(bottom, V2(0, 300), V2(640, 150), new Vector2(0.5f, 0)), Label("TAP TO START", 64, "#1b1b24", bold: true, outline: false)),
+                new Node("HowTo").With(Rect(bottom, V2(0, 490), V2(1000, 80)), Label("Swipe across the ropes to cut them", 44, "#ffffff")));
+    }
+
+    static Node InGameScreen(Theme t)
+    {
+        var topRight = new Vector2(1f, 1f);
+        return new Node("InGameCanvas")
+            .With(new Comp("Canvas").Set("SortOrder", 5), Full(),
+                new Comp("CanvasGroup").Set("BlocksRaycasts", true), new Comp("InGameCanvas"))
+            .Add(
+                new Node("RestartButton")
+                    .With(Rect(topRight, V2(-40, -50), V2(250, 110)), new Comp("Image").Set("Color", "#ffffffe0").Set("Roundness", 0.5f),
+                        new Comp("Button").Set("onClick", new[] { new Click("InGameCanvas", "InGameCanvas", "Restart") }))
+                    .Add(new Node("Label").With(Full(), Label("RESTART", 44, "#1b1b24", bold: true, outline: false))),
+                new Node("Hint").With(Rect(new Vector2(0, 1), V2(40, -60), V2(560, 90)), Label("Cut the ropes!", 50, "#ffffff", bold: true)),
+                new Node("CameraStrip").With(Stretch(Vector2.Zero, new Vector2(1, 0.2f)), new Comp("Image").Set("Color", "#ffffff1c"))
+                    .Add(new Node("Label").With(Full(), Label("<   DRAG HERE TO TURN   >", 40, "#ffffffc0"))));
+    }
+
+    static Node EndScreen(Theme t)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        return new Node("EndCanvas")
+            .With(new Comp("Canvas").Set("SortOrder", 20), Full(),
+                new Comp("CanvasGroup").Set("Alpha", 0f).Set("Interactable", false).Set("BlocksRaycasts", false),
+                new Comp("EndCanvas").Set("wowText", new Ref("EndCanvas/Panel/WowText")))
+            .Add(
+                new Node("Dim").With(Full(), new Comp("Image").Set("Color", "#0000005a")),
+                new Node("Panel").With(Rect(centre, V2(0, 120), V2(980, 640)), new Comp("Image").Set("Color", "#141b2ee8").Set("Roundness", 0.12f))
+                    .Add(
+                        new Node("WowText").With(Rect(centre, V2(0, 130), V2(940, 240)), Label("PERFECT!", 64, "#ffd54a", bold: true)),
+                        new Node("NextButton")
+                            .With(Rect(centre, V2(0, -150), V2(600, 160)), new Comp("Image").Set("Color", t.Accent).Set("Roundness", 0.5f),
+                                new Comp("Button").Set("onClick", new[] { new Click("EndCanvas", "EndCanvas", "OnClick") }))
+                            .Add(new Node("Label").With(Full(), Label("CONTINUE", 66, "#1b1b24", bold: true, outline: false)))));
+    }
+
+    static Vector2 V2(float x, float y) => new(x, y);
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Topple.ContentGen.Scenes;
+
+/// <summary>The look of one theme scene: sky, ground, light, and the colours of its screens.</summary>
+internal sealed record Theme(
+    string Name,
+    string Sky,
+    string GroundMaterial,
+    string LightColor,
+    float LightIntensity,
+    string Ambient,
+    Vector3 LightAngles,
+    string Accent,
+    string Tagline);
