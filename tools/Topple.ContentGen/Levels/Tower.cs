@@ -48,13 +48,13 @@ internal static class Tower
                 var forcer = new Comp("CollapsableForcer")
                     .Set("ropeForcePositionHolder", new Ref(end)).Set("toForce", new Ref("Base"))
                     .Set("forceData", new System.Text.Json.Nodes.JsonObject { ["dir"] = Comp.ToNode(Vector3.Normalize(push)), ["strenght"] = Math.Round(push.Length(), 3) });
-                group.Add(RopeNode(r, end).With(forcer));
+                group.Add(RopeNode(r, end, spec.CentreY).With(forcer));
             }
             else
             {
                 end = $"Base/Hook{r.Name}";
                 b.Add(new Node($"Hook{r.Name}") { Position = r.Attach }.With(Mesh("Sphere", hookMat, shadows: false)).Sized(0.28f, 0.28f, 0.28f));
-                group.Add(RopeNode(r, end));
+                group.Add(RopeNode(r, end, spec.CentreY));
             }
         }
 
@@ -77,11 +77,15 @@ internal static class Tower
         return root.With(collapser).Add(b, anchors, group, effects, audio);
     }
 
-    static Node RopeNode(RopeSpec r, string end)
+    static Node RopeNode(RopeSpec r, string end, float centreY)
     {
         string rope = MaterialBook.Define("rope", "#f3e7cf", 0.2f);
+        float span = Vector3.Distance(r.Anchor, r.Attach + new Vector3(0, centreY, 0));
+        // A rope with a length cursor is authored slack by its divisor; the cursor pulls it taut before play.
+        float? length = r.CursorDivide is { } d ? span * d : null;
         var n = new Node(r.Name).On("Rope").With(
-            new Comp("Rope").Set("StartAttachment", new Ref($"Anchors/Pin{r.Name}")).Set("EndAttachment", new Ref(end)),
+            new Comp("Rope").Set("StartAttachment", new Ref($"Anchors/Pin{r.Name}")).Set("EndAttachment", new Ref(end))
+                .Set("Resolution", Math.Clamp((int)(span * 3), 8, 30)).Set("Thickness", 0.08f).Set("Length", length).Set("SharedMaterial", rope),
             new Comp("RopeColorChanger").Set("targetColor", "#ff3b30").Set("restColor", "#f3e7cf"));
         if (r.CursorDivide is { } div) n.With(new Comp("CursorController").Set("lenghtDivide", div));
         return n;
