@@ -1,0 +1,24 @@
+using Topple.Engine;
+
+namespace Topple.Game.Ropes;
+
+/// <summary>Sets its rope's length once, before the first frame, to the authored rest length divided by a divisor.</summary>
+public sealed class CursorController : Behaviour
+{
+    internal float lenghtDivide = 10f;
+    RopeCursor? cursor;
+    Rope? rope;
+
+    protected internal override void Start()
+    {
+        rope = GetComponent<Rope>();
+        cursor = GetComponent<RopeCursor>();
+        if (rope == null || cursor == null) return;
+        if (!(lenghtDivide > 0f) || !float.IsFinite(lenghtDivide))
+        {
+            Log.Warning($"{this}: lenghtDivide is {lenghtDivide}; it must be a positive number, so the rope keeps its length");
+            return;
+        }
+        cursor.ChangeLength(rope.RestLength / lenghtDivide);
+    }
+}
