@@ -1,4 +1,5 @@
 using Topple.Game.Collapsers;
+using Topple.Game.Ropes;
 using Topple.Game.SaveData;
 using Topple.Game.SceneManagement;
 using Topple.Game.Spawners;
@@ -18,5 +19,7 @@ internal static class GameStatics
         WinLoseController.ResetStatics();
         StartCanvas.ResetStatics();
         BuildingCollapser.ResetStatics();
+        RopeCutter.ResetStatics();
+        TutorialCanvas.tutorialStarted = false;
     }
 }

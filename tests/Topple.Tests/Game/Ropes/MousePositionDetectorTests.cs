@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Topple.Tests.Game.Ropes;
 
-public sealed class MousePositionDetectorTests : EngineTest
+public sealed class MousePositionDetectorTests : GameTest
 {
     [Theory]
     [InlineData(0f, false)]
