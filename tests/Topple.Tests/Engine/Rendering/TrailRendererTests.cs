@@ -69,4 +69,14 @@ public sealed class TrailRendererTests : EngineTest
         Assert.Equal(200, _trail.PositionCount);
         for (int i = 0; i < 200; i++) Assert.Equal(i, _trail.GetPosition(i).X);
     }
+
+    [Fact]
+    public void LateUpdate_SteadyTrail_AllocatesNothing()
+    {
+        Frames();
+        for (int i = 0; i < 100; i++) { _trail.Transform.Position = new Vector3(i * 0.2f, 0, 0); _trail.LateUpdate(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 100; i < 400; i++) { _trail.Transform.Position = new Vector3(i * 0.2f, 0, 0); _trail.LateUpdate(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

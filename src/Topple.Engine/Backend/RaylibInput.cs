@@ -1,0 +1,68 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Topple.Engine.Backend;
+
+/// <summary>Input from the window: the mouse as the primary pointer (origin bottom left), keys, the wheel, and touches where the platform has them.</summary>
+internal sealed class RaylibInput : IInputSource
+{
+    static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    readonly Dictionary<int, Vector2> _lastTouches = new();
+    readonly HashSet<int> _seen = new();
+
+    static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++) map.Add((k, KeyboardKey.A + (k - Key.A)));
+        map.Add((Key.Tab, KeyboardKey.Tab));
+        map.Add((Key.Space, KeyboardKey.Space));
+        map.Add((Key.Escape, KeyboardKey.Escape));
+        map.Add((Key.Enter, KeyboardKey.Enter));
+        map.Add((Key.Left, KeyboardKey.Left));
+        map.Add((Key.Right, KeyboardKey.Right));
+        map.Add((Key.Up, KeyboardKey.Up));
+        map.Add((Key.Down, KeyboardKey.Down));
+        return map.ToArray();
+    }
+
+    public void Poll(InputState state)
+    {
+        int height = Raylib.GetScreenHeight();
+        var mouse = Raylib.GetMousePosition();
+        state.MousePosition = new Vector2(mouse.X, height - mouse.Y);
+        state.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        state.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        state.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        state.ScrollDelta = Raylib.GetMouseWheelMove();
+        foreach (var (key, rl) in KeyMap) state.SetKey(key, Raylib.IsKeyDown(rl));
+        PollTouches(state, height, mouse);
+    }
+
+    void PollTouches(InputState state, int height, Vector2 mouse)
+    {
+        state.Touches.Clear();
+        _seen.Clear();
+        int count = Raylib.GetTouchPointCount();
+        // On the desktop raylib reports the held mouse as one touch; that is the pointer already, not a finger.
+        bool mouseEcho = count == 1 && Raylib.IsMouseButtonDown(MouseButton.Left)
+                         && Vector2.DistanceSquared(Raylib.GetTouchPosition(0), mouse) < 4f;
+        if (!mouseEcho)
+            for (int i = 0; i < count; i++)
+            {
+                int id = Raylib.GetTouchPointId(i);
+                var p = Raylib.GetTouchPosition(i);
+                var pos = new Vector2(p.X, height - p.Y);
+                var phase = !_lastTouches.TryGetValue(id, out var last) ? TouchPhase.Began
+                    : Vector2.DistanceSquared(last, pos) > 0.25f ? TouchPhase.Moved : TouchPhase.Stationary;
+                state.Touches.Add(new Touch(id, pos, phase));
+                _lastTouches[id] = pos;
+                _seen.Add(id);
+            }
+        foreach (var (id, pos) in _lastTouches.ToArray())
+            if (!_seen.Contains(id))
+            {
+                state.Touches.Add(new Touch(id, pos, TouchPhase.Ended));
+                _lastTouches.Remove(id);
+            }
+    }
+}

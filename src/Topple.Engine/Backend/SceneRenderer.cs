@@ -1,0 +1,293 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Topple.Engine.Backend;
+
+/// <summary>
+/// Draws the 3D view from the main camera: lit primitives, ropes as lit tubes, particles as soft billboards and
+/// the swipe trail as a glowing ribbon; transparent surfaces after opaque ones, farthest first.
+/// The view is the camera's own matrices, so what is drawn lands exactly where the camera projects it.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    readonly LitShader _lit = new();
+    readonly MeshLibrary _meshes = new();
+    readonly Raylib_cs.Material _material;
+    readonly Texture2D _softDot;
+    readonly List<MeshRenderer> _opaque = new();
+    readonly List<(float Depth, Renderer Renderer)> _transparent = new();
+    readonly List<Rope> _ropes = new();
+    readonly List<ParticleSystem> _particles = new();
+    readonly List<TrailRenderer> _trails = new();
+    readonly Comparison<(float Depth, Renderer Renderer)> _farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    Light? _light;
+
+    public SceneRenderer()
+    {
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit.Shader;
+        var dot = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _softDot = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
+    }
+
+    public void Draw()
+    {
+        var camera = Camera.Main;
+        var background = camera?.Background ?? new Color(0.12f, 0.13f, 0.18f);
+        Raylib.ClearBackground(ToRl(background));
+        // A gentle sky gradient: a little deeper overhead, lighter towards the horizon.
+        Raylib.DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, ToRl(Scale(background, 0.88f)), ToRl(Color.Lerp(background, Color.White, 0.22f)));
+        if (camera == null) return;
+
+        Collect();
+        var cam3 = new Camera3D(camera.Transform.Position, camera.Transform.Position + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(cam3);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        // The view mirrors the left-handed world, which turns every triangle's winding around: draw both sides.
+        Rlgl.DisableBackfaceCulling();
+        SetupLight(camera, background);
+
+        foreach (var r in _opaque) DrawMesh(r, r.SharedMaterial);
+        foreach (var rope in _ropes) if (Opaque(rope)) DrawRope(rope);
+
+        _transparent.Sort(_farthestFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (_, r) in _transparent)
+        {
+            if (r is MeshRenderer mr) DrawMesh(mr, mr.SharedMaterial);
+            else if (r is Rope rope) DrawRope(rope);
+        }
+        foreach (var ps in _particles) DrawParticles(ps, camera);
+        Rlgl.DrawRenderBatchActive();
+        foreach (var trail in _trails) DrawTrail(trail, camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    void Collect()
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _ropes.Clear();
+        _particles.Clear();
+        _trails.Clear();
+        _light = null;
+        Walk(SceneManager.ActiveScene);
+        Walk(SceneManager.PersistentScene);
+    }
+
+    void Walk(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i].Transform);
+    }
+
+    void Walk(Transform t)
+    {
+        var go = t.GameObject;
+        if (go.IsDestroyed || !go.ActiveSelf) return;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case MeshRenderer mr:
+                    if (Opaque(mr)) _opaque.Add(mr);
+                    else _transparent.Add((DepthOf(mr.Transform.Position), mr));
+                    break;
+                case Rope rope:
+                    _ropes.Add(rope);
+                    if (!Opaque(rope) && rope.ParticleCount > 0) _transparent.Add((DepthOf(rope.GetParticleWorldPosition(rope.ParticleCount / 2)), rope));
+                    break;
+                case TrailRenderer trail: _trails.Add(trail); break;
+                case ParticleSystem ps: _particles.Add(ps); break;
+                case Light light: _light ??= light; break;
+            }
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i]);
+    }
+
+    static bool Opaque(Renderer r) => (r.SharedMaterial?.Color.A ?? 1f) >= 0.999f;
+
+    static float DepthOf(Vector3 p)
+    {
+        var cam = Camera.Main!;
+        return Vector3.Dot(p - cam.Transform.Position, cam.Transform.Forward);
+    }
+
+    void SetupLight(Camera camera, Color background)
+    {
+        Vector3 dir = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+        Vector3 color = new(0.75f, 0.72f, 0.68f), ambient = new(0.45f, 0.45f, 0.5f);
+        if (_light != null)
+        {
+            dir = _light.Transform.Forward;
+            color = new Vector3(_light.Color.R, _light.Color.G, _light.Color.B) * _light.Intensity * 0.8f;
+            ambient = new Vector3(_light.Ambient.R, _light.Ambient.G, _light.Ambient.B);
+        }
+        var fog = Color.Lerp(background, Color.White, 0.15f);
+        _lit.SetScene(dir, color, ambient, camera.Transform.Position, new Vector3(fog.R, fog.G, fog.B), 0.04f);
+    }
+
+    void DrawMesh(MeshRenderer r, Material? material)
+    {
+        var world = MeshLibrary.LocalFix(r.Shape) * r.Transform.LocalToWorldMatrix;
+        Submit(_meshes.Get(r.Shape), world, material);
+    }
+
+    void Submit(Mesh mesh, Matrix4x4 world, Material? material)
+    {
+        var c = material?.Color ?? Color.White;
+        _lit.SetSurface(material?.Glossiness ?? 0f, material?.Unlit ?? false);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+    }
+
+    void DrawRope(Rope rope)
+    {
+        var material = rope.SharedMaterial;
+        if ((material?.Color.A ?? 1f) <= 0.003f) return;
+        float d = MathF.Max(rope.Thickness, 0.005f);
+        var elements = rope.Elements;
+        int count = rope.ParticleCount;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (e.Particle1 >= count || e.Particle2 >= count) continue;
+            var a = rope.GetParticleWorldPosition(e.Particle1);
+            var b = rope.GetParticleWorldPosition(e.Particle2);
+            var axis = b - a;
+            float len = axis.Length();
+            if (len < 1e-5f) continue;
+            var rot = RotationFromUp(axis / len);
+            var world = Matrix4x4.CreateScale(d, len, d) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(a);
+            Submit(_meshes.RopeSegment, world, material);
+            // A bead at each joint rounds the bends.
+            Submit(_meshes.RopeJoint, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(b), material);
+        }
+    }
+
+    static Quaternion RotationFromUp(Vector3 dir)
+    {
+        float dot = Vector3.Dot(MathEx.Up, dir);
+        if (dot > 0.9999f) return Quaternion.Identity;
+        if (dot < -0.9999f) return Quaternion.CreateFromAxisAngle(MathEx.Right, MathF.PI);
+        var axis = Vector3.Normalize(Vector3.Cross(MathEx.Up, dir));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
+    }
+
+    void DrawParticles(ParticleSystem ps, Camera camera)
+    {
+        if (ps.ParticleCount == 0) return;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        Rlgl.SetTexture(_softDot.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 0; i < ps.ParticleCount; i++)
+        {
+            ref readonly var p = ref ps.GetParticle(i);
+            float u = p.AgeFraction;
+            float size = p.Size * (1f + (ps.EndSizeFactor - 1f) * u) * 0.5f;
+            float alpha = p.Color.A * MathF.Min(1f, u * 10f) * (1f - u * u);
+            if (alpha <= 0.004f || size <= 0f) continue;
+            var rx = right * size;
+            var uy = up * size;
+            Rlgl.Color4f(p.Color.R, p.Color.G, p.Color.B, alpha);
+            Quad(p.Position, rx, uy);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Quad(Vector3 c, Vector3 rx, Vector3 uy)
+    {
+        Vertex(c - rx + uy, 0, 0);
+        Vertex(c - rx - uy, 0, 1);
+        Vertex(c + rx - uy, 1, 1);
+        Vertex(c + rx + uy, 1, 0);
+    }
+
+    static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    void DrawTrail(TrailRenderer trail, Camera camera)
+    {
+        int n = trail.PositionCount;
+        if (n < 2) return;
+        var tint = trail.SharedMaterial?.Color ?? Color.White;
+        var eye = camera.Transform.Position;
+        // A wide faint glow, then a bright narrow core.
+        Ribbon(trail, eye, tint, 2.4f, 0.25f);
+        Ribbon(trail, eye, Color.Lerp(tint, Color.White, 0.6f), 1f, 0.95f);
+    }
+
+    static void Ribbon(TrailRenderer trail, Vector3 eye, Color tint, float widthScale, float alphaScale)
+    {
+        int n = trail.PositionCount;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+        Side(trail, eye, 0, widthScale, out var prevL, out var prevR);
+        float prevA = Fade(trail, 0) * alphaScale * tint.A;
+        for (int i = 1; i < n; i++)
+        {
+            Side(trail, eye, i, widthScale, out var l, out var r);
+            float a = Fade(trail, i) * alphaScale * tint.A;
+            Rlgl.Color4f(tint.R, tint.G, tint.B, prevA);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(prevL.X, prevL.Y, prevL.Z);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(prevR.X, prevR.Y, prevR.Z);
+            Rlgl.Color4f(tint.R, tint.G, tint.B, a);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(r.X, r.Y, r.Z);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(l.X, l.Y, l.Z);
+            prevL = l;
+            prevR = r;
+            prevA = a;
+        }
+        Rlgl.End();
+    }
+
+    static float Fade(TrailRenderer trail, int i)
+    {
+        float u = trail.GetAgeFraction(i);
+        return 1f - u * u;
+    }
+
+    static void Side(TrailRenderer trail, Vector3 eye, int i, float widthScale, out Vector3 left, out Vector3 right)
+    {
+        int n = trail.PositionCount;
+        var p = trail.GetPosition(i);
+        var along = trail.GetPosition(Math.Min(i + 1, n - 1)) - trail.GetPosition(Math.Max(i - 1, 0));
+        var side = Vector3.Cross(along, eye - p);
+        float len = side.Length();
+        side = len > 1e-7f ? side / len : MathEx.Right;
+        float u = trail.GetAgeFraction(i);
+        float taper = trail.EndWidthFactor + (1f - trail.EndWidthFactor) * (1f - u);
+        float half = trail.Width * 0.5f * widthScale * taper;
+        left = p + side * half;
+        right = p - side * half;
+    }
+
+    static Color Scale(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+    internal static Raylib_cs.Color ToRl(Color c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f), (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
+
+    public void Dispose()
+    {
+        _lit.Dispose();
+        _meshes.Dispose();
+        Raylib.UnloadTexture(_softDot);
+    }
+}

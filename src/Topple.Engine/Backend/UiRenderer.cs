@@ -1,0 +1,162 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Topple.Engine.Backend;
+
+/// <summary>Draws the canvases over the 3D view: images, rounded panels, text with outlines and inline emoji.</summary>
+internal sealed class UiRenderer : IDisposable
+{
+    readonly Fonts _fonts = new();
+    readonly EmojiSheet _emoji = new();
+    readonly List<Canvas> _canvases = new();
+
+    public void Draw()
+    {
+        UiLayout.CollectCanvases(_canvases);
+        foreach (var canvas in _canvases) DrawTree(canvas.Transform);
+    }
+
+    void DrawTree(Transform t)
+    {
+        var go = t.GameObject;
+        if (go.IsDestroyed || !go.ActiveSelf) return;
+        var image = go.GetComponent<Image>();
+        var text = go.GetComponent<Text>();
+        if (image is { Enabled: true } || text is { Enabled: true })
+        {
+            float alpha = UiLayout.Alpha(go);
+            var place = UiLayout.Place(go);
+            if (alpha > 0.002f && place.Visible)
+            {
+                float angle = -MathEx.Signed(go.Transform.LocalEulerAngles.Z);
+                var rect = place.Rect;
+                bool rotated = MathF.Abs(angle) > 0.01f;
+                if (rotated) BeginRotation(rect, go.GetComponent<RectTransform>()?.Pivot ?? new Vector2(0.5f), angle);
+                if (image is { Enabled: true }) DrawImage(image, rect, alpha);
+                if (text is { Enabled: true }) DrawText(text, rect, place.Scale, alpha);
+                if (rotated) Rlgl.PopMatrix();
+            }
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i]);
+    }
+
+    static void BeginRotation(UiRect rect, Vector2 pivot, float degrees)
+    {
+        var p = ToTopLeft(new Vector2(rect.X + rect.Width * pivot.X, rect.Y + rect.Height * pivot.Y));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(p.X, p.Y, 0);
+        Rlgl.Rotatef(degrees, 0, 0, 1);
+        Rlgl.Translatef(-p.X, -p.Y, 0);
+    }
+
+    static Vector2 ToTopLeft(Vector2 p) => new(p.X, Screen.Height - p.Y);
+
+    static Rectangle ToRl(UiRect r) => new(r.X, Screen.Height - r.YMax, r.Width, r.Height);
+
+    void DrawImage(Image image, UiRect rect, float alpha)
+    {
+        var color = image.Color;
+        var button = image.GetComponent<Button>();
+        if (button != null && UiInput.PressedButton == button)
+        {
+            // A held button dips a little and darkens, so the press is felt.
+            color = new Color(color.R * 0.85f, color.G * 0.85f, color.B * 0.85f, color.A);
+            rect = new UiRect(rect.X + rect.Width * 0.03f, rect.Y + rect.Height * 0.03f, rect.Width * 0.94f, rect.Height * 0.94f);
+        }
+        else if (button != null && !UiInput.IsClickable(button))
+            color = Color.Lerp(color, new Color(0.6f, 0.6f, 0.6f, color.A), 0.5f);
+        var tint = SceneRenderer.ToRl(color with { A = color.A * alpha });
+        if (image.Sprite >= 0)
+        {
+            float side = MathF.Min(rect.Width, rect.Height);
+            var square = new UiRect(rect.Center.X - side / 2, rect.Center.Y - side / 2, side, side);
+            Raylib.DrawTexturePro(_emoji.Texture, _emoji.Source(image.Sprite), ToRl(square), Vector2.Zero, 0f, SceneRenderer.ToRl(new Color(1, 1, 1, color.A * alpha)));
+            return;
+        }
+        if (image.Roundness > 0.001f)
+        {
+            // A soft drop shadow under rounded panels and buttons.
+            var shadow = new UiRect(rect.X, rect.Y - MathF.Max(2f, rect.Height * 0.04f), rect.Width, rect.Height);
+            Raylib.DrawRectangleRounded(ToRl(shadow), Math.Clamp(image.Roundness * 2f, 0f, 1f), 12, SceneRenderer.ToRl(new Color(0, 0, 0, 0.22f * alpha * color.A)));
+            Raylib.DrawRectangleRounded(ToRl(rect), Math.Clamp(image.Roundness * 2f, 0f, 1f), 12, tint);
+        }
+        else Raylib.DrawRectangleRec(ToRl(rect), tint);
+    }
+
+    void DrawText(Text text, UiRect rect, float scale, float alpha)
+    {
+        var runs = text.Runs;
+        if (runs.Count == 0) return;
+        var font = text.Bold ? _fonts.Bold : _fonts.Book;
+        float size = MathF.Max(4f, text.FontSize * scale);
+        float spacing = size * 0.02f;
+        // Lay out line by line: measure each line's width from its runs, then place it by the alignment.
+        var lines = SplitLines(runs);
+        float lineHeight = size * 1.15f;
+        float top = rect.Center.Y + lineHeight * lines.Count / 2f;
+        var color = SceneRenderer.ToRl(text.Color with { A = text.Color.A * alpha });
+        var outline = SceneRenderer.ToRl(text.OutlineColor with { A = text.OutlineColor.A * alpha * text.Color.A });
+        float outlinePx = MathF.Max(1f, size * 0.055f);
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            float width = 0;
+            foreach (var run in line) width += RunWidth(font, run, size, spacing);
+            float x = text.Alignment switch
+            {
+                TextAlignment.Left => rect.X,
+                TextAlignment.Right => rect.XMax - width,
+                _ => rect.Center.X - width / 2f,
+            };
+            float yTop = Screen.Height - (top - li * lineHeight) + (lineHeight - size) / 2f;
+            foreach (var run in line)
+            {
+                float w = RunWidth(font, run, size, spacing);
+                if (run.IsSprite)
+                {
+                    var dest = new Rectangle(x + size * 0.05f, yTop - size * 0.05f, size * 1.1f, size * 1.1f);
+                    Raylib.DrawTexturePro(_emoji.Texture, _emoji.Source(run.Sprite), dest, Vector2.Zero, 0f, SceneRenderer.ToRl(new Color(1, 1, 1, alpha)));
+                }
+                else
+                {
+                    var at = new Vector2(x, yTop);
+                    if (text.Outline)
+                        for (int k = 0; k < 8; k++)
+                        {
+                            float a = k * MathF.PI / 4f;
+                            Raylib.DrawTextEx(font, run.Text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlinePx, size, spacing, outline);
+                        }
+                    Raylib.DrawTextEx(font, run.Text, at, size, spacing, color);
+                }
+                x += w;
+            }
+        }
+    }
+
+    static float RunWidth(Font font, TextRun run, float size, float spacing) =>
+        run.IsSprite ? size * 1.2f : Raylib.MeasureTextEx(font, run.Text, size, spacing).X;
+
+    static List<List<TextRun>> SplitLines(IReadOnlyList<TextRun> runs)
+    {
+        var lines = new List<List<TextRun>> { new() };
+        foreach (var run in runs)
+        {
+            if (run.IsSprite) { lines[^1].Add(run); continue; }
+            var parts = run.Text.Split('\n');
+            for (int i = 0; i < parts.Length; i++)
+            {
+                if (i > 0) lines.Add(new List<TextRun>());
+                if (parts[i].Length > 0) lines[^1].Add(new TextRun(parts[i]));
+            }
+        }
+        return lines;
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _emoji.Dispose();
+    }
+}

@@ -1,0 +1,132 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Topple.Engine.Backend;
+
+/// <summary>Runs the game in a native portrait window: real-time frames, drawing, sound, input from the window or a script.</summary>
+public static class WindowHost
+{
+    /// <summary>Frames a screenshot run draws before saving when no frame limit is given.</summary>
+    public const int DefaultScreenshotFrames = 120;
+
+    /// <summary>Why no window can be opened here, or null when a display seems to be there.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!RuntimeInformation.IsOSPlatform(OSPlatform.Linux)) return null;
+        var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland))
+            return "no display was found (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless or under Xvfb (xvfb-run -a ...)";
+        // A local X display ":N" has a socket; without it raylib would abort the process when it tries to connect.
+        if (!string.IsNullOrEmpty(x11) && string.IsNullOrEmpty(wayland) && x11.StartsWith(':'))
+        {
+            var number = x11[1..].Split('.')[0];
+            if (!File.Exists($"/tmp/.X11-unix/X{number}") && !Directory.Exists($"/tmp/.X11-unix/X{number}"))
+                return $"no display was found (nothing listens on DISPLAY={x11}); run with --headless or under Xvfb (xvfb-run -a ...)";
+        }
+        return null;
+    }
+
+    /// <summary>Open the window and run frames until it is closed, the frame limit is reached or the quit
+    /// condition holds. Returns 0 on a normal end, 2 when no window could be opened (the reason is logged).</summary>
+    public static int Run(GameLoop loop, WindowOptions options)
+    {
+        var problem = DisplayProblem();
+        if (problem != null)
+        {
+            Log.Error(problem);
+            return 2;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("no display was found (the window could not be opened); run with --headless or under Xvfb (xvfb-run -a ...)");
+            return 2;
+        }
+        try { return RunOpen(loop, options); }
+        finally { Raylib.CloseWindow(); }
+    }
+
+    static int RunOpen(GameLoop loop, WindowOptions options)
+    {
+        FitToMonitor(options);
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.TargetFps);
+
+        var audio = options.Audio ? RaylibAudioDevice.TryOpen() : null;
+        var previousDevice = AudioDevice.Current;
+        if (audio != null) AudioDevice.Current = audio;
+        Input.Source = options.Input ?? new RaylibInput();
+        using var scene = new SceneRenderer();
+        using var ui = new UiRenderer();
+        void DrawFrame()
+        {
+            scene.Draw();
+            ui.Draw();
+        }
+        loop.Render = () =>
+        {
+            Raylib.BeginDrawing();
+            DrawFrame();
+            Raylib.EndDrawing();
+        };
+
+        int? limit = options.MaxFrames ?? (options.ScreenshotPath != null ? DefaultScreenshotFrames : null);
+        int frames = 0;
+        bool closed = false;
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose()) { closed = true; break; }
+                Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+                Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+                loop.RunFrame();
+                audio?.Update();
+                frames++;
+                if (limit is int max && frames >= max) break;
+                if (options.Quit?.Invoke() == true) break;
+            }
+            if (!closed && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath, DrawFrame);
+        }
+        finally
+        {
+            loop.Render = null;
+            AudioDevice.Current = previousDevice;
+            audio?.Dispose();
+        }
+        return 0;
+    }
+
+    static void FitToMonitor(WindowOptions options)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(monitor), mw = Raylib.GetMonitorWidth(monitor);
+        if (mh <= 0 || mw <= 0) return;
+        float fit = MathF.Min(1f, MathF.Min(mh * 0.9f / options.Height, mw * 0.9f / options.Width));
+        if (fit >= 0.999f) return;
+        int w = (int)(options.Width * fit), h = (int)(options.Height * fit);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+    }
+
+    /// <summary>Draw the current state once more and save it before it is shown, while the back buffer still holds it.</summary>
+    static void SaveScreenshot(string path, Action draw)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        Raylib.BeginDrawing();
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        if (saved) Log.Info($"screenshot saved to {full}");
+        else Log.Error($"the screenshot could not be written to {full}; check that the folder is writable and the name ends in .png");
+    }
+}
