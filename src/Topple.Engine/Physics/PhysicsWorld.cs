@@ -285,6 +285,8 @@ public sealed class PhysicsWorld : IDisposable
                 body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
                 rb.AppliedDamping = dt;
             }
+            if (rb.IsKinematic && (rb.KinematicVelocity != Vector3.Zero || rb.KinematicAngularVelocity != Vector3.Zero))
+                MoveOn(rb, dt);
             int version = VersionOf(rb.Transform);
             if (rb.IsKinematic) PrepareKinematic(rb, version);
             else if (version != rb.ChainVersion)
@@ -302,6 +304,14 @@ public sealed class PhysicsWorld : IDisposable
             c.StaticBody!.Position = c.Transform.TransformPoint(c.Center);
             c.StaticBody.Orientation = c.Transform.Rotation;
         }
+    }
+
+    static void MoveOn(Rigidbody rb, float dt)
+    {
+        var t = rb.Transform;
+        t.Position += rb.KinematicVelocity * dt;
+        float angle = rb.KinematicAngularVelocity.Length() * dt;
+        if (angle > 0) t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(rb.KinematicAngularVelocity), angle) * t.Rotation;
     }
 
     static void PrepareKinematic(Rigidbody rb, int version)

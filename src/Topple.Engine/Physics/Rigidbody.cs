@@ -58,6 +58,7 @@ public sealed class Rigidbody : Component
             _isKinematic = value;
             if (Body == null) return;
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            KinematicVelocity = KinematicAngularVelocity = Vector3.Zero;
             if (value)
             {
                 Body.Velocity = JVector.Zero;
@@ -85,32 +86,38 @@ public sealed class Rigidbody : Component
     /// <summary>Angular drag per second.</summary>
     public float AngularDrag { get => _angularDrag; set { _angularDrag = MathF.Max(0, value); AppliedDamping = -1; } }
 
-    /// <summary>Linear velocity in world space.</summary>
+    /// <summary>Linear velocity in world space; given to a kinematic body, it moves the body (and its transform) on at that speed.</summary>
     public Vector3 Velocity
     {
-        get => Body != null ? Body.Velocity : _velocity;
+        get => _isKinematic && KinematicVelocity != Vector3.Zero ? KinematicVelocity : Body != null ? Body.Velocity : _velocity;
         set
         {
             _velocity = value;
-            if (Body != null && !_isKinematic) Body.Velocity = value;
+            if (_isKinematic) KinematicVelocity = value;
+            else if (Body != null) Body.Velocity = value;
         }
     }
 
-    /// <summary>Angular velocity in world space, radians per second.</summary>
+    /// <summary>Angular velocity in world space, radians per second; given to a kinematic body, it turns it on.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body != null ? Body.AngularVelocity : _angularVelocity;
+        get => _isKinematic && KinematicAngularVelocity != Vector3.Zero ? KinematicAngularVelocity : Body != null ? Body.AngularVelocity : _angularVelocity;
         set
         {
             _angularVelocity = value;
-            if (Body != null && !_isKinematic) Body.AngularVelocity = value;
+            if (_isKinematic) KinematicAngularVelocity = value;
+            else if (Body != null) Body.AngularVelocity = value;
         }
     }
 
-    /// <summary>World position of the object; setting it moves the body at once.</summary>
+    /// <summary>Velocity set on a kinematic body by game code: its transform moves on by it each step.</summary>
+    internal Vector3 KinematicVelocity { get; private set; }
+    internal Vector3 KinematicAngularVelocity { get; private set; }
+
+    /// <summary>World position of the object (a kinematic body's target); setting it moves the body at once.</summary>
     public Vector3 Position
     {
-        get => Body != null ? (Vector3)Body.Position - Vector3.Transform(CenterOfMass, (Quaternion)Body.Orientation) : Transform.Position;
+        get => Body != null && !_isKinematic ? (Vector3)Body.Position - Vector3.Transform(CenterOfMass, (Quaternion)Body.Orientation) : Transform.Position;
         set
         {
             Transform.Position = value;
@@ -121,7 +128,7 @@ public sealed class Rigidbody : Component
     /// <summary>World rotation of the object; setting it turns the body at once.</summary>
     public Quaternion Rotation
     {
-        get => Body != null ? (Quaternion)Body.Orientation : Transform.Rotation;
+        get => Body != null && !_isKinematic ? (Quaternion)Body.Orientation : Transform.Rotation;
         set
         {
             Transform.Rotation = value;

@@ -30,16 +30,21 @@ public sealed class Rope : Renderer
     PhysicsWorld? _world;
     bool _laidOut;
 
+    Transform? _start;
+    Transform? _end;
+    int _resolution = 20;
+    float _length;
+
     /// <summary>Where the rope starts (particle 0).</summary>
-    public Transform? StartAttachment { get; set; }
+    public Transform? StartAttachment { get => _start; set { _start = value; Relayout(); } }
     /// <summary>Where the rope ends (the last particle).</summary>
-    public Transform? EndAttachment { get; set; }
+    public Transform? EndAttachment { get => _end; set { _end = value; Relayout(); } }
     /// <summary>Number of particles, at least 2.</summary>
-    public int Resolution { get; set; } = 20;
+    public int Resolution { get => _resolution; set { _resolution = value; Relayout(); } }
     /// <summary>Diameter of the drawn tube in metres; the particles' collision radius is half of it.</summary>
     public float Thickness { get; set; } = 0.06f;
     /// <summary>Rest length as authored; 0 or less takes the distance between the two ends when the rope is made.</summary>
-    public float Length { get; set; }
+    public float Length { get => _length; set { _length = value; Relayout(); } }
     /// <summary>Mass of each particle in kilograms.</summary>
     public float ParticleMass { get; set; } = 0.1f;
 
@@ -118,7 +123,6 @@ public sealed class Rope : Renderer
 
     protected internal override void OnEnable()
     {
-        LayOut();
         _world = GameObject.Scene.Physics;
         _world.AddRope(this);
     }
@@ -128,6 +132,14 @@ public sealed class Rope : Renderer
         Teardown();
         _world?.RemoveRope(this);
         _world = null;
+    }
+
+    // Settings made before the rope is simulated or torn lay it out anew.
+    void Relayout()
+    {
+        if (IsSimulated || IsTorn) return;
+        _laidOut = false;
+        _elements.Clear();
     }
 
     /// <summary>Place the particles on a straight line between the two ends and join them.</summary>
@@ -150,6 +162,7 @@ public sealed class Rope : Renderer
     internal void EnsureSimulated(PhysicsWorld world)
     {
         if (IsSimulated) return;
+        LayOut();
         IsSimulated = true;
         _world = world;
         float radius = MathF.Max(0.01f, Thickness * 0.5f);
