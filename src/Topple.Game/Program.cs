@@ -1,6 +1,113 @@
+using Topple.Engine;
+using Topple.Engine.Backend;
+using Topple.Game.Tools;
+
 namespace Topple.Game;
 
+/// <summary>Start-up: flags, data directory, log, preferences, analytics, content, then the window or headless loop.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    const int ExitContentError = 2;
+    const int ExitUsage = 64;
+    const int ExitNoDisplay = 1;
+
+    public static int Main(string[] args)
+    {
+        var options = Options.Parse(args, out string error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"topple: {error}");
+            Console.Error.WriteLine(Options.Usage);
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        try
+        {
+            return Run(options);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"topple: {e.Message}");
+            Log.CloseFile();
+            return ExitContentError;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"topple: {e.Message}");
+            Log.CloseFile();
+            return 1;
+        }
+    }
+
+    static int Run(Options options)
+    {
+        string dataDir = options.ResolveDataDir();
+        Directory.CreateDirectory(dataDir);
+        Log.OpenFile(Path.Combine(dataDir, "topple.log"));
+        string contentRoot = ContentRoot(options);
+        int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
+        ComponentRegistry.Register(typeof(Program).Assembly);
+        Content.ClipLookup = static name => SoundBank.TryGet(name, out var clip) ? clip : null;
+
+        if (options.CheckLevels)
+        {
+            int code = CheckLevels.Run(contentRoot, seed, Console.Out);
+            Log.CloseFile();
+            return code;
+        }
+
+        Preferences.Open(dataDir);
+        AnalyticsClient.Configure(dataDir);
+        Content.Install(contentRoot);
+        GameRandom.Init(seed);
+        Log.Info($"Topple starting: data in {dataDir}, content from {contentRoot}, seed {seed} (replay with --seed {seed})");
+
+        if (!options.Headless && WindowHost.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine($"topple: {problem}");
+            Log.CloseFile();
+            return ExitNoDisplay;
+        }
+
+        using var reporter = new LevelReporter(static r => Console.Out.WriteLine(r.ToString()));
+        ScriptedInput? script = null;
+        if (options.Autoplay)
+        {
+            script = new ScriptedInput();
+            Input.Source = script;
+            var player = new GameObject("Autoplayer").AddComponent<Autoplayer>();
+            player.GameObject.DontDestroyOnLoad();
+            player.Script = script;
+        }
+
+        SceneManager.LoadSceneNow(0);
+        int result = options.Headless ? RunHeadless(options) : RunWindow(options, script);
+        Log.CloseFile();
+        return result;
+    }
+
+    static int RunWindow(Options options, IInputSource? script)
+    {
+        var window = new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, Input = script };
+        // The host has logged why when no window could be opened.
+        return WindowHost.Run(new GameLoop(new RealClock()), window) == 0 ? 0 : ExitNoDisplay;
+    }
+
+    static int RunHeadless(Options options)
+    {
+        if (options.Frames == null) Log.Info("running headless with no --frames: stop with Ctrl+C");
+        HeadlessHost.Run(HeadlessHost.CreateLoop(), options.Frames);
+        return 0;
+    }
+
+    static string ContentRoot(Options options)
+    {
+        if (options.ContentDir != null) return Path.GetFullPath(options.ContentDir);
+        return Content.FindDefaultRoot()
+            ?? throw new ContentException("no content folder found next to the game or above the working directory; pass --content-dir DIR");
+    }
 }

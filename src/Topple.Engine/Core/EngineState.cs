@@ -17,6 +17,5 @@ public static class EngineState
         AnalyticsClient.Reset();
         SocialSdk.Reset();
         FrameQueue.Reset();
-        Physics.Reset();
     }
 }

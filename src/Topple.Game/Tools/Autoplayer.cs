@@ -1,4 +1,3 @@
-using System.Numerics;
 using Topple.Engine;
 using Topple.Game.Collapsers;
 using Topple.Game.Spawners;
@@ -14,7 +13,6 @@ internal sealed class Autoplayer : Behaviour
 {
     const int SettleFrames = 20;
     const float CutDelaySeconds = 0.5f;
-    const float SwipeHalfLength = 45f;
 
     enum Phase { WaitStart, Tapped, Playing, WaitEnd }
 
@@ -74,7 +72,12 @@ internal sealed class Autoplayer : Behaviour
         switch (_phase)
         {
             case Phase.WaitStart:
-                if (FramesInPhase >= SettleFrames && TapButtonOf(Find<StartCanvas>(c => c.GameObject.ActiveInHierarchy))) Enter(Phase.Tapped);
+                var start = Find<StartCanvas>(c => c.GameObject.ActiveInHierarchy);
+                if (FramesInPhase >= SettleFrames && TapButtonOf(start))
+                {
+                    Log.Info($"autoplay: tapping the start screen of \"{start!.levelText?.Value}\" ({_template})");
+                    Enter(Phase.Tapped);
+                }
                 break;
             case Phase.Tapped:
                 // The tap did not reach the button (a frame of layout change, say): try again.
@@ -125,13 +128,14 @@ internal sealed class Autoplayer : Behaviour
         return true;
     }
 
-    /// <summary>Swipe across each rope of the plan once, a short stroke across its middle, above the camera strip.</summary>
+    /// <summary>Swipe across each rope of the plan once, with a stroke that crosses no other rope.</summary>
     void QueueCuts()
     {
         var camera = Camera.Main;
         if (_building == null || _template == null || camera == null) return;
         var template = Resources.Load("Collapsables/CPIBuildings/" + _template);
         if (template == null) return;
+        var ropes = _building.GameObject.GetComponentsInChildren<Rope>();
         foreach (var path in Plan(template))
         {
             var rope = (path.Length == 0 ? _building : _building.Find(path))?.GameObject.GetComponent<Rope>();
@@ -140,29 +144,12 @@ internal sealed class Autoplayer : Behaviour
                 Log.Warning($"autoplay: template \"{_template}\" names rope \"{path}\", which it does not have");
                 continue;
             }
-            if (SwipeAcross(rope, camera) is { } swipe) Script.Drag(swipe.From, swipe.To, steps: 6).Idle(2);
+            if (SwipePlanner.Plan(camera, ropes, rope) is { } swipe)
+            {
+                SwipePlanner.Queue(Script, swipe);
+                Script.Idle(2);
+            }
+            else Log.Warning($"autoplay: no clear swipe across rope \"{path}\" of \"{_template}\" from this camera");
         }
-    }
-
-    /// <summary>A stroke across the rope where its image is clear of the camera strip, or null when none is.</summary>
-    static (Vector2 From, Vector2 To)? SwipeAcross(Rope rope, Camera camera)
-    {
-        int n = rope.ParticleCount;
-        if (n < 2) return null;
-        float stripTop = Screen.Height * 0.2f + SwipeHalfLength;
-        // Try the middle first, then points towards each end.
-        foreach (int offset in Enumerable.Range(0, n).Select(k => (k % 2 == 0 ? 1 : -1) * ((k + 1) / 2)))
-        {
-            int i = Math.Clamp(n / 2 + offset, 0, n - 2);
-            var a = camera.WorldToScreenPoint(rope.GetParticleWorldPosition(i));
-            var b = camera.WorldToScreenPoint(rope.GetParticleWorldPosition(i + 1));
-            if (a.Z <= 0f || b.Z <= 0f) continue;
-            var mid = new Vector2((a.X + b.X) * 0.5f, (a.Y + b.Y) * 0.5f);
-            if (mid.Y < stripTop || mid.Y > Screen.Height - SwipeHalfLength || mid.X < 0 || mid.X > Screen.Width) continue;
-            var along = new Vector2(b.X - a.X, b.Y - a.Y);
-            var across = along.LengthSquared() > 1e-6f ? Vector2.Normalize(new Vector2(-along.Y, along.X)) : Vector2.UnitX;
-            return (mid - across * SwipeHalfLength, mid + across * SwipeHalfLength);
-        }
-        return null;
     }
 }

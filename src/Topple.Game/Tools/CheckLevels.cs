@@ -20,14 +20,14 @@ internal static class CheckLevels
 
     public static int Run(string contentRoot, int seed, TextWriter output)
     {
-        var names = LevelNames(contentRoot);
+        var (names, sceneCount) = LevelNames(contentRoot);
         if (names.Length == 0)
         {
             output.WriteLine("check-levels: no LevelSpawner with level names in the start-up scene or the first theme scene");
             return 1;
         }
         int ok = 0;
-        var cases = Cases(names);
+        var cases = Cases(names, sceneCount);
         foreach (int counter in cases)
         {
             var (template, scene, solution) = Play(contentRoot, seed, counter, wrongPlan: false);
@@ -42,11 +42,16 @@ internal static class CheckLevels
     }
 
     /// <summary>The counters to play: one per name, plus the first building's other variant when it has one.</summary>
-    static List<int> Cases(string[] names)
+    static List<int> Cases(string[] names, int sceneCount)
     {
         var counters = Enumerable.Range(0, names.Length).ToList();
-        // At counter 0 the first name plays as "0T"; at a counter that is a multiple of the list's length it plays as "0".
-        if (names[0] is "0" or "0T") counters.Add(names.Length);
+        // At counter 0 the first name plays as "0T"; at any other multiple of the list's length it plays as "0".
+        if (names[0] is "0" or "0T")
+        {
+            var again = Enumerable.Range(1, 12).Select(k => k * names.Length)
+                .FirstOrDefault(c => LevelSave.ThemeSceneOf(c) < sceneCount);
+            if (again > 0) counters.Add(again);
+        }
         return counters;
     }
 
@@ -67,14 +72,15 @@ internal static class CheckLevels
         return HeadlessHost.CreateLoop();
     }
 
-    static string[] LevelNames(string contentRoot)
+    static (string[] Names, int SceneCount) LevelNames(string contentRoot)
     {
         Boot(contentRoot, 0);
+        int sceneCount = SceneManager.SceneCount;
         SceneManager.LoadSceneNow(0);
-        if (LevelSpawner.Instance == null && SceneManager.SceneCount > 1) SceneManager.LoadSceneNow(1);
+        if (LevelSpawner.Instance == null && sceneCount > 1) SceneManager.LoadSceneNow(1);
         var names = LevelSpawner.Instance?.LevelNames.ToArray() ?? Array.Empty<string>();
         Reset();
-        return names;
+        return (names, sceneCount);
     }
 
     static (string Template, string Scene, Outcome Outcome) Play(string contentRoot, int seed, int counter, bool wrongPlan)

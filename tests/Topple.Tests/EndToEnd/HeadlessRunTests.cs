@@ -1,0 +1,110 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Xunit;
+
+namespace Topple.Tests.EndToEnd;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("topple-e2e-").FullName;
+    string DataDir => Path.Combine(_dir, "data");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    GameProcess.Result Play(string? content = null, int frames = 420) => GameProcess.Run(
+        "--headless", "--autoplay", "--frames", frames.ToString(), "--seed", "7",
+        "--data-dir", DataDir, "--content-dir", content ?? GameProcess.FixtureContent);
+
+    static readonly Regex LevelLine = new(@"^level (\d+) (\S+) (.+) (win|fail) (\d+\.\d\d)$", RegexOptions.Multiline);
+
+    (string Status, string Progression)[] Analytics() => File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl"))
+        .Select(l => JsonDocument.Parse(l).RootElement)
+        .Select(e => (e.GetProperty("status").GetString()!, e.GetProperty("progression").GetString()!))
+        .ToArray();
+
+    int StoredLevel() =>
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "preferences.json"))).RootElement.GetProperty("Level").GetInt32();
+
+    [Fact]
+    public void Autoplay_FirstLevel_IsWonStoredReported_AndTheNextRunStartsAtLevel2()
+    {
+        var first = Play();
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        var m = LevelLine.Match(first.Stdout);
+        Assert.True(m.Success, first.Stdout);
+        Assert.Equal(("0", "0T", "Simple 1", "win"), (m.Groups[1].Value, m.Groups[2].Value, m.Groups[3].Value, m.Groups[4].Value));
+        Assert.InRange(double.Parse(m.Groups[5].Value, System.Globalization.CultureInfo.InvariantCulture), 1.0, 6.0);
+        Assert.Equal(1, StoredLevel());
+        Assert.Equal(("complete", "1"), Analytics().Last());
+        Assert.Contains("start screen of \"Level 1\"", File.ReadAllText(Path.Combine(DataDir, "topple.log")));
+
+        var second = Play(frames: 60);
+        Assert.True(second.ExitCode == 0, second.Stderr);
+        Assert.Contains("start screen of \"Level 2\"", File.ReadAllText(Path.Combine(DataDir, "topple.log")));
+    }
+
+    [Fact]
+    public void Start_CorruptPreferencesFile_IsSetAside_AndTheGamePlaysFromLevel1()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "preferences.json"), "{ \"Level\": ");
+        var run = Play();
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("corrupt", run.Stderr);
+        Assert.True(File.Exists(Path.Combine(DataDir, "preferences.json.bad")));
+        Assert.Matches(@"^level 0 0T ", run.Stdout);
+        Assert.Equal(1, StoredLevel());
+    }
+
+    [Fact]
+    public void Start_MalformedThemeScene_ExitsWith2AndTheLoadersMessage()
+    {
+        var content = GameProcess.CopyOfFixture(Path.Combine(_dir, "content"));
+        var scene = Path.Combine(content, "scenes", "Simple 1.json");
+        File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"levelText\"", "\"levelTxt\""));
+        var run = Play(content);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("scenes/Simple 1.json", run.Stderr);
+        Assert.Contains("levelTxt", run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr);
+    }
+
+    [Fact]
+    public void CheckLevels_BuildingsThatFallWhateverIsCut_AreReportedAndFailTheCheck()
+    {
+        var run = GameProcess.Run("check-levels", "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent);
+        Assert.Equal(1, run.ExitCode);
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(new[]
+        {
+            "check 0T Simple 1 solution=win wrong=win",
+            "check 1 Simple 1 solution=win wrong=win",
+            "check 0 Simple 1 solution=win wrong=win",
+            "3 levels, 0 ok",
+        }, lines);
+        Assert.False(File.Exists(Path.Combine(DataDir, "preferences.json")));
+    }
+
+    [Fact]
+    public void Start_WindowWithoutADisplay_SaysSoAndExitsWith1()
+    {
+        var run = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--frames", "5", "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("no display", run.Stderr);
+        Assert.Contains("--headless", run.Stderr);
+    }
+
+    [Theory]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "0")]
+    [InlineData("--seed")]
+    [InlineData("--bogus")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void Start_BadFlags_ExitWithUsage(params string[] args)
+    {
+        var run = GameProcess.Run(args);
+        Assert.Equal(64, run.ExitCode);
+        Assert.Contains("usage: Topple", run.Stderr);
+    }
+}
