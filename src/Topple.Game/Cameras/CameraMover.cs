@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Numerics;
+using Topple.Engine;
+using Topple.Game.Collapsers;
+using Topple.Game.Crowd;
+using Topple.Game.Spawners;
+using Topple.Game.UI;
+
+namespace Topple.Game.Cameras;
+
+/// <summary>
+/// The orbit camera: once the level starts it circles the building's base by itself; a drag begun in the
+/// camera strip turns it by hand and a pinch (or the mouse wheel) there moves it closer or farther. A press
+/// elsewhere belongs to the rope cutter and holds the orbit until 2.5 s after the release.
+/// </summary>
+public sealed class CameraMover : Behaviour
+{
+    const float CameraStrip = 0.2f;
+    const float PauseAfterRelease = 2.5f;
+    const float LookSpeed = 15f;
+    // One wheel notch zooms like fingers spreading by this many pixels.
+    const float WheelPixelsPerNotch = 40f;
+
+    /// <summary>Degrees per second of game time of the automatic orbit.</summary>
+    public float rotateAroundSensivity;
+    /// <summary>World units of travel along the view per pixel of change in the distance between two fingers.</summary>
+    public float zoomSensivity;
+    internal float rotateAroundSensivityWithMouse = 0f;
+    internal Vector3 additionalLookPosition = Vector3.Zero;
+    /// <summary>The tracked object: the building's base, once a level has spawned.</summary>
+    public GameObject? toTrack;
+    float startY;
+    bool canRotateAround;
+    bool canCut;
+    bool mouseRotation;
+    bool isActive;
+    Vector2 oldMousePos;
+    Vector2 deltaMousePos;
+    float distanceBetweenToTouch;
+    float oldDistanceBetweenToTouch;
+
+    /// <summary>Whether the camera is running: after the game start, before the giant's finish.</summary>
+    internal bool IsActive => isActive;
+
+    protected internal override void Awake()
+    {
+        LevelSpawner.OnLevelSpawn += SetToTrack;
+        StartCanvas.OnGameStart += Activate;
+        RagdollHandler.OnFinish += DeActivate;
+        oldMousePos = Input.MousePosition;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        LevelSpawner.OnLevelSpawn -= SetToTrack;
+        StartCanvas.OnGameStart -= Activate;
+        RagdollHandler.OnFinish -= DeActivate;
+    }
+
+    internal void SetToTrack(Transform root)
+    {
+        var emitter = root.GameObject.GetComponentInChildren<SmokeEmitter>();
+        if (emitter == null)
+        {
+            Log.Warning($"CameraMover: the building \"{root.GameObject}\" has no SmokeEmitter on its base; the camera has nothing to follow");
+            return;
+        }
+        toTrack = emitter.GameObject;
+        startY = toTrack.Transform.Position.Y;
+    }
+
+    internal void Activate()
+    {
+        isActive = true;
+        canRotateAround = true;
+    }
+
+    internal void DeActivate()
+    {
+        isActive = false;
+        canRotateAround = false;
+    }
+
+    protected internal override void Update()
+    {
+        var pointer = Input.MousePosition;
+        deltaMousePos = pointer - oldMousePos;
+        oldMousePos = pointer;
+        if (toTrack == null || toTrack.IsDestroyed || !isActive) return;
+
+        if (Input.GetMouseButtonDown(0)) OnPress(pointer);
+        if (Input.TouchCount >= 2 && !canCut && !Pinch()) return;
+        WheelZoom(pointer);
+        if (Input.TouchCount == 2 && IsTouchEnded(1))
+        {
+            oldMousePos = pointer;
+            mouseRotation = true;
+        }
+
+        var tracked = toTrack.Transform.Position;
+        if (canRotateAround && !Input.GetKey(Key.C))
+        {
+            float degrees = mouseRotation
+                ? -(deltaMousePos.X * rotateAroundSensivityWithMouse)
+                : rotateAroundSensivity * Time.DeltaTime;
+            Transform.RotateAround(tracked, Vector3.UnitY, degrees);
+        }
+        Look(tracked);
+    }
+
+    void OnPress(Vector2 pointer)
+    {
+        deltaMousePos = Vector2.Zero;
+        bool inStrip = Screen.Height > 0 && pointer.Y / Screen.Height <= CameraStrip;
+        mouseRotation = inStrip;
+        canCut = !inStrip;
+        canRotateAround = inStrip;
+        StopAllRoutines();
+        StartRoutine(FixCanRotateAround());
+    }
+
+    /// <summary>One pinch step; false when the second finger has just landed and the frame ends here.</summary>
+    bool Pinch()
+    {
+        distanceBetweenToTouch = Vector2.Distance(Input.GetTouch(0).Position, Input.GetTouch(1).Position);
+        if (IsTouchStart(1))
+        {
+            mouseRotation = false;
+            oldDistanceBetweenToTouch = distanceBetweenToTouch;
+            return false;
+        }
+        Transform.Position += Transform.Forward * ((distanceBetweenToTouch - oldDistanceBetweenToTouch) * zoomSensivity);
+        oldDistanceBetweenToTouch = distanceBetweenToTouch;
+        return true;
+    }
+
+    // The desktop's pinch: the wheel over the camera strip, away from the user moving the camera in.
+    void WheelZoom(Vector2 pointer)
+    {
+        float notches = Input.MouseScrollDelta;
+        if (notches == 0f || Screen.Height <= 0 || pointer.Y / Screen.Height > CameraStrip) return;
+        Transform.Position += Transform.Forward * (notches * WheelPixelsPerNotch * zoomSensivity);
+    }
+
+    void Look(Vector3 tracked)
+    {
+        var target = new Vector3(tracked.X + additionalLookPosition.X, startY + additionalLookPosition.Y, tracked.Z + additionalLookPosition.Z);
+        var toTarget = target - Transform.Position;
+        if (toTarget.LengthSquared() < 1e-12f) return;
+        var wanted = MathEx.LookRotation(toTarget, Vector3.UnitY);
+        float t = MathF.Min(LookSpeed * Time.DeltaTime, 1f);
+        Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(Transform.Rotation, wanted, t));
+    }
+
+    /// <summary>Hold the orbit from the release of a press until 2.5 s of game time later.</summary>
+    IEnumerator FixCanRotateAround()
+    {
+        yield return Wait.Until(() => !Input.GetMouseButton(0));
+        canRotateAround = false;
+        yield return Wait.ForSeconds(PauseAfterRelease);
+        canRotateAround = true;
+        mouseRotation = false;
+    }
+
+    /// <summary>Whether touch i began this frame.</summary>
+    static bool IsTouchStart(int i) => Input.TouchCount > i && Input.GetTouch(i).Phase == TouchPhase.Began;
+
+    /// <summary>Whether touch i ended or was cancelled this frame.</summary>
+    static bool IsTouchEnded(int i) => Input.TouchCount > i && Input.GetTouch(i).Phase is TouchPhase.Ended or TouchPhase.Canceled;
+}

@@ -1,0 +1,40 @@
+using Topple.Engine;
+
+namespace Topple.Game.Collapsers;
+
+/// <summary>When its themed structure explodes, puts the after-explosion material on everything below it.</summary>
+public sealed class MaterialChangerOnExplosion : Behaviour
+{
+    Renderer[] _renderers = [];
+    internal ThemeCollapser? targetCollapser = null;
+    internal Material? afterExplosionMat = null;
+    ThemeCollapser? _subscribed;
+
+    protected internal override void Awake()
+    {
+        _renderers = GetComponentsInChildren<Renderer>().ToArray();
+        if (targetCollapser == null)
+        {
+            Log.Warning($"MaterialChangerOnExplosion on \"{GameObject}\" has no targetCollapser; its materials never change");
+            return;
+        }
+        _subscribed = targetCollapser;
+        _subscribed.OnExploded += TargetCollapserOnOnExploded;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_subscribed != null) _subscribed.OnExploded -= TargetCollapserOnOnExploded;
+    }
+
+    void TargetCollapserOnOnExploded()
+    {
+        if (afterExplosionMat == null)
+        {
+            Log.Warning($"MaterialChangerOnExplosion on \"{GameObject}\" has no afterExplosionMat; its materials stay");
+            return;
+        }
+        foreach (var renderer in _renderers)
+            if (!renderer.IsDestroyed) renderer.SharedMaterial = afterExplosionMat;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Numerics;
+using Topple.Engine;
+using Topple.Game.SaveData;
+
+namespace Topple.Game.Collapsers;
+
+/// <summary>
+/// Marks the building's base: reports the level's start, raises dust while the building hangs high above
+/// the ground, and fails the level when the base runs into a themed structure.
+/// </summary>
+public sealed class SmokeEmitter : Behaviour
+{
+    const float ProbeLength = 10f;
+
+    /// <summary>Raised before the building's first frame with the base body.</summary>
+    public static event Action<Rigidbody>? OnBuildingSpawn;
+
+    internal ParticleSystem? smoke = null;
+    internal GameObject[] rayOrigins = [];
+    internal float minThreshold = 0f;
+    Rigidbody? rigidbody;
+    int _groundMask;
+
+    protected internal override void Start()
+    {
+        rigidbody = GetComponent<Rigidbody>();
+        _groundMask = Layers.GetMask("Ground");
+        AnalyticsClient.NewProgressionEvent(ProgressionStatus.Start, LevelSave.Level.ToString(CultureInfo.InvariantCulture));
+        if (rigidbody != null) OnBuildingSpawn?.Invoke(rigidbody);
+        else Log.Warning($"SmokeEmitter on \"{GameObject}\" has no Rigidbody on its object; the base cannot be frozen on a crash");
+        if (GetComponentInChildren<BuildingCollapser>() == null)
+            Log.Warning($"SmokeEmitter on \"{GameObject}\" has no BuildingCollapser on or below its object; a crash cannot fail the level");
+        if (smoke == null) Log.Warning($"SmokeEmitter on \"{GameObject}\" has no smoke effect; the building raises no dust");
+        if (rayOrigins == null || rayOrigins.Length == 0)
+            Log.Warning($"SmokeEmitter on \"{GameObject}\" has no ray origins; the building raises no dust");
+    }
+
+    protected internal override void Update()
+    {
+        if (rayOrigins == null) return;
+        foreach (var origin in rayOrigins)
+        {
+            if (origin == null || origin.IsDestroyed) continue;
+            var from = origin.Transform.Position;
+            if (!Physics.Raycast(from, -Vector3.UnitY, out var hit, ProbeLength, _groundMask)) continue;
+            if (Vector3.Distance(from, hit.Point) <= minThreshold) continue;
+            if (smoke != null && !smoke.IsPlaying) smoke.Play();
+            return;
+        }
+    }
+
+    protected internal override void OnTriggerEnter(Collider other) => HitStructure(other);
+
+    // A domino's body is solid, so the base meets it by collision rather than through a trigger.
+    protected internal override void OnCollisionEnter(Collision collision) => HitStructure(collision.Collider);
+
+    void HitStructure(Collider other)
+    {
+        if (other.GameObject.GetComponent<ThemeCollapser>() == null) return;
+        rigidbody ??= GetComponent<Rigidbody>();
+        if (rigidbody != null && !rigidbody.IsDestroyed)
+        {
+            rigidbody.IsKinematic = true;
+            rigidbody.Velocity = Vector3.Zero;
+            rigidbody.AngularVelocity = Vector3.Zero;
+        }
+        GetComponentInChildren<BuildingCollapser>()?.Activate(false);
+    }
+
+    internal static void ResetStatics() => OnBuildingSpawn = null;
+}

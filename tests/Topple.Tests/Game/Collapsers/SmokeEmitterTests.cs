@@ -1,0 +1,82 @@
+using System.Numerics;
+using Topple.Engine;
+using Topple.Game.Collapsers;
+using Xunit;
+using static Topple.Tests.Game.SceneryKit;
+
+namespace Topple.Tests.Game.Collapsers;
+
+public sealed class SmokeEmitterTests : GameTest
+{
+    readonly List<bool> _outcomes = new();
+
+    public SmokeEmitterTests() => BuildingCollapser.OnDestroy += _outcomes.Add;
+
+    public override void Dispose()
+    {
+        BuildingCollapser.OnDestroy -= _outcomes.Add;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void OnTriggerEnter_ThemedStructureAlreadyCollapsed_FreezesBaseAndFailsLevel()
+    {
+        var stall = Structure();
+        var emitter = Base(position: new Vector3(0, 4, 0));
+        var body = emitter.GetComponent<Rigidbody>()!;
+        Frames(1);
+        body.Velocity = new Vector3(0, -3, 1);
+        stall.OnTriggerEnter(BuildingPiece());
+        Assert.True(stall.isWorked);
+
+        emitter.OnTriggerEnter(stall.GetComponent<Collider>()!);
+        Seconds(0.2f);
+
+        Assert.True(body.IsKinematic);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(new[] { false }, _outcomes);
+    }
+
+    [Fact]
+    public void OnCollisionEnter_DominoOrPlainCollider_OnlyThemedStructuresFail()
+    {
+        var emitter = Base();
+        var body = emitter.GetComponent<Rigidbody>()!;
+        var lamp = new GameObject("Lamp post").AddComponent<BoxCollider>();
+        Frames(1);
+
+        emitter.OnCollisionEnter(new Collision(lamp, null, new ContactPoint(Vector3.Zero, Vector3.UnitY), Vector3.Zero));
+        emitter.OnTriggerEnter(lamp);
+        Seconds(0.2f);
+        Assert.False(body.IsKinematic);
+        Assert.Empty(_outcomes);
+
+        var domino = new GameObject("Domino");
+        domino.SetActive(false);
+        var dominoCollider = domino.AddComponent<BoxCollider>();
+        domino.AddComponent<Rigidbody>();
+        domino.AddComponent<DominoThemeCollapser>();
+        domino.SetActive(true);
+        emitter.OnCollisionEnter(new Collision(dominoCollider, domino.GetComponent<Rigidbody>(), new ContactPoint(Vector3.Zero, Vector3.UnitY), Vector3.Zero));
+        Seconds(0.2f);
+
+        Assert.True(body.IsKinematic);
+        Assert.Equal(new[] { false }, _outcomes);
+    }
+
+    [Fact]
+    public void Update_NoRayOrigins_SaysSoOnceAndStillFailsOnContact()
+    {
+        int before = Log.Lines.Count;
+        var emitter = Base("Lonely Base");
+        var stall = Structure();
+        Frames(30);
+
+        emitter.OnTriggerEnter(stall.GetComponent<Collider>()!);
+        Seconds(0.2f);
+
+        var said = Log.Lines.Skip(before).Where(l => l.Contains("Lonely Base") && l.Contains("ray origins")).ToList();
+        Assert.Single(said);
+        Assert.Equal(new[] { false }, _outcomes);
+    }
+}
