@@ -1,4 +1,5 @@
 using Topple.Game.Collapsers;
+using Topple.Game.Crowd;
 using Topple.Game.Ropes;
 using Topple.Game.SaveData;
 using Topple.Game.SceneManagement;
@@ -21,5 +22,8 @@ internal static class GameStatics
         BuildingCollapser.ResetStatics();
         RopeCutter.ResetStatics();
         TutorialCanvas.tutorialStarted = false;
+        ThemeCollapser.ResetStatics();
+        SmokeEmitter.ResetStatics();
+        RagdollHandler.ResetStatics();
     }
 }

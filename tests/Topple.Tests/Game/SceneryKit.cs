@@ -87,7 +87,9 @@ internal static class SceneryKit
     public static void Decide(bool success)
     {
         var building = new GameObject("Decided building");
-        building.AddComponent<BuildingCollapser>().Activate(success);
+        var body = building.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        Add<BuildingCollapser>(building, c => c.baseRig = body).Activate(success);
     }
 
     public static bool IsTinted(Rigidbody body) =>

@@ -8,12 +8,6 @@ namespace Topple.Tests.Game.Collapsers;
 
 public sealed class DominoThemeCollapserTests : GameTest
 {
-    public override void Dispose()
-    {
-        ThemeCollapser.OnAnyCollapse = null;
-        base.Dispose();
-    }
-
     static DominoThemeCollapser Domino(string name, Vector3 at, int pieces = 2)
     {
         var go = new GameObject(name);

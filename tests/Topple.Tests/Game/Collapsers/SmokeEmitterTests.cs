@@ -1,6 +1,7 @@
 using System.Numerics;
 using Topple.Engine;
 using Topple.Game.Collapsers;
+using Topple.Game.SaveData;
 using Xunit;
 using static Topple.Tests.Game.SceneryKit;
 
@@ -16,6 +17,29 @@ public sealed class SmokeEmitterTests : GameTest
     {
         BuildingCollapser.OnDestroy -= _outcomes.Add;
         base.Dispose();
+    }
+
+    [Fact]
+    public void Start_ReportsLevelStartThenAnnouncesTheBaseBody()
+    {
+        LevelSave.Level = 12;
+        int before = AnalyticsClient.Events.Count;
+        var order = new List<string>();
+        Rigidbody? announced = null;
+        SmokeEmitter.OnBuildingSpawn += b =>
+        {
+            order.Add(AnalyticsClient.Events.Count > before ? "after analytics" : "before analytics");
+            announced = b;
+        };
+        var emitter = Base();
+        Assert.Empty(order);
+
+        Frames(1);
+
+        var sent = Assert.Single(AnalyticsClient.Events.Skip(before));
+        Assert.Equal((ProgressionStatus.Start, "12"), (sent.Status, sent.Progression));
+        Assert.Equal(new[] { "after analytics" }, order);
+        Assert.Same(emitter.GetComponent<Rigidbody>(), announced);
     }
 
     [Fact]

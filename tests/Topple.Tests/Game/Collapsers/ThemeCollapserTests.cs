@@ -22,12 +22,6 @@ public sealed class ThemeCollapserTests : GameTest
         return n;
     }
 
-    public override void Dispose()
-    {
-        ThemeCollapser.OnAnyCollapse = null;
-        base.Dispose();
-    }
-
     [Fact]
     public void OnTriggerEnter_EnteredManyTimes_CollapsesOnceAndRaisesEachEventOnce()
     {
