@@ -17,5 +17,6 @@ public static class EngineState
         AnalyticsClient.Reset();
         SocialSdk.Reset();
         FrameQueue.Reset();
+        Physics.Reset();
     }
 }

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Topple.Engine;
 
-/// <summary>A point where two colliders touch, with the normal pointing away from the other body.</summary>
-public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal);
-
 /// <summary>A collision that began in the last physics step, as seen by one of the two colliders.</summary>
 public sealed class Collision(Collider collider, Rigidbody? rigidbody, ContactPoint contact, Vector3 relativeVelocity)
 {
@@ -12,9 +9,16 @@ public sealed class Collision(Collider collider, Rigidbody? rigidbody, ContactPo
     public Collider Collider { get; } = collider;
     /// <summary>The other collider's body, if it has one.</summary>
     public Rigidbody? Rigidbody { get; } = rigidbody;
+    /// <summary>The other collider's object.</summary>
     public GameObject GameObject => Collider.GameObject;
+    /// <summary>The other collider's transform.</summary>
     public Transform Transform => Collider.Transform;
+    /// <summary>The first contact point; its normal points away from the other collider.</summary>
     public ContactPoint Contact { get; } = contact;
+    /// <summary>The contact points by index; one is recorded, so every index gives it.</summary>
     public ContactPoint GetContact(int index) => Contact;
+    /// <summary>Number of recorded contact points.</summary>
+    public int ContactCount => 1;
+    /// <summary>Velocity of the other body relative to this one when contact began.</summary>
     public Vector3 RelativeVelocity { get; } = relativeVelocity;
 }

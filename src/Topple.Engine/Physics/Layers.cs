@@ -6,6 +6,9 @@ public static class Layers
     static readonly string[] Names = new string[32];
     static readonly uint[] CollidesWith = new uint[32];
 
+    /// <summary>The layer of rope particles.</summary>
+    public const int RopeLayer = 12;
+
     static Layers() => Reset();
 
     internal static void Reset()
@@ -22,13 +25,19 @@ public static class Layers
         Define(11, "Structure");
         Define(12, "Rope");
         Define(13, "Crowd");
+        // Rope particles only rest on the ground: touching pieces, scenery or each other would snag them.
+        CollidesWith[RopeLayer] = 0;
+        for (int i = 0; i < 32; i++) CollidesWith[i] &= ~(1u << RopeLayer);
+        SetCollision(RopeLayer, 8, true);
     }
 
+    /// <summary>Name a layer.</summary>
     public static void Define(int layer, string name) => Names[layer] = name;
 
     /// <summary>The layer of a name, or -1 when no layer has it.</summary>
     public static int NameToLayer(string name) => Array.IndexOf(Names, name);
 
+    /// <summary>The name of a layer, or "" when it has none.</summary>
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] : "";
 
     /// <summary>A mask of the named layers; unknown names add nothing.</summary>
@@ -43,6 +52,7 @@ public static class Layers
         return mask;
     }
 
+    /// <summary>Whether colliders on two layers collide (and report triggers); both orders at once.</summary>
     public static void SetCollision(int a, int b, bool collide)
     {
         if (collide)
@@ -57,5 +67,6 @@ public static class Layers
         }
     }
 
+    /// <summary>Whether two layers collide.</summary>
     public static bool Collide(int a, int b) => (CollidesWith[a] & (1u << b)) != 0;
 }

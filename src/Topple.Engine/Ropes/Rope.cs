@@ -1,58 +1,265 @@
 using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 
 namespace Topple.Engine;
 
 /// <summary>
 /// A rope of particles joined by elements, fastened at both ends; drawn as a lit tube through the
-/// particles of each element. An end fastened to a transform under a rigid body is pinned to that body,
-/// otherwise it is a fixed anchor in the world.
+/// particles of each element. An end fastened to a transform on or under a rigid body is pinned to that
+/// body at the transform's position, otherwise it is a fixed anchor in the world.
 /// </summary>
+/// <remarks>
+/// The load is carried by one hidden tether from end to end (a distance limit that is slack below the rest
+/// length and taut at it); the visible chain of particles is 2% longer, so it hangs along without fighting
+/// the tether. A tear removes the torn element and the tether. Particles are on the "Rope" layer, which
+/// collides with the ground only.
+/// </remarks>
 public sealed class Rope : Renderer
 {
+    const float ChainSlack = 1.02f;
+    const float ChainSoftness = 1e-3f;
+
     readonly List<RopeElement> _elements = new();
+    readonly Dictionary<RopeElement, DistanceLimit> _segments = new();
     Vector3[] _positions = [];
+    RigidBody[] _particles = [];
+    DistanceLimit? _tether;
+    BallSocket? _startPin;
+    BallSocket? _endPin;
+    PhysicsWorld? _world;
+    bool _laidOut;
+
+    Transform? _start;
+    Transform? _end;
+    int _resolution = 20;
+    float _length;
 
     /// <summary>Where the rope starts (particle 0).</summary>
-    public Transform? StartAttachment { get; set; }
+    public Transform? StartAttachment { get => _start; set { _start = value; Relayout(); } }
     /// <summary>Where the rope ends (the last particle).</summary>
-    public Transform? EndAttachment { get; set; }
+    public Transform? EndAttachment { get => _end; set { _end = value; Relayout(); } }
     /// <summary>Number of particles, at least 2.</summary>
-    public int Resolution { get; set; } = 20;
-    /// <summary>Diameter of the drawn tube in metres.</summary>
+    public int Resolution { get => _resolution; set { _resolution = value; Relayout(); } }
+    /// <summary>Diameter of the drawn tube in metres; the particles' collision radius is half of it.</summary>
     public float Thickness { get; set; } = 0.06f;
     /// <summary>Rest length as authored; 0 or less takes the distance between the two ends when the rope is made.</summary>
-    public float Length { get; set; }
+    public float Length { get => _length; set { _length = value; Relayout(); } }
+    /// <summary>Mass of each particle in kilograms.</summary>
+    public float ParticleMass { get; set; } = 0.1f;
 
     /// <summary>The elements in order along the rope; a torn rope lacks the torn ones.</summary>
-    public IReadOnlyList<RopeElement> Elements => _elements;
+    public IReadOnlyList<RopeElement> Elements { get { LayOut(); return _elements; } }
     /// <summary>Number of particles.</summary>
-    public int ParticleCount => _positions.Length;
+    public int ParticleCount { get { LayOut(); return _positions.Length; } }
     /// <summary>Sum of the rest lengths of the rope's elements.</summary>
-    public float RestLength => _elements.Sum(e => e.RestLength);
+    public float RestLength
+    {
+        get
+        {
+            LayOut();
+            float sum = 0;
+            foreach (var e in _elements) sum += e.RestLength;
+            return sum;
+        }
+    }
+    /// <summary>True once the rope has been torn.</summary>
+    public bool IsTorn { get; private set; }
+    /// <summary>True while its particles are in a physics world.</summary>
+    public bool IsSimulated { get; private set; }
 
     /// <summary>A particle's world position as (x, y, z, 1).</summary>
-    public Vector4 GetParticlePosition(int index) => new(_positions[index], 1f);
+    public Vector4 GetParticlePosition(int index) => new(GetParticleWorldPosition(index), 1f);
+
     /// <summary>A particle's world position.</summary>
-    public Vector3 GetParticleWorldPosition(int index) => _positions[index];
+    public Vector3 GetParticleWorldPosition(int index)
+    {
+        LayOut();
+        return _positions[index];
+    }
 
     /// <summary>Length along the particles of the rope's elements as it hangs now.</summary>
     public float CalculateLength()
     {
+        LayOut();
         float sum = 0;
         foreach (var e in _elements) sum += Vector3.Distance(_positions[e.Particle1], _positions[e.Particle2]);
         return sum;
     }
 
-    /// <summary>Split the rope at an element; false when the element is not (or no longer) part of it.</summary>
-    public bool Tear(RopeElement element) => _elements.Remove(element);
+    /// <summary>Split the rope at an element; false (and nothing changes) when the element is not part of it.</summary>
+    public bool Tear(RopeElement element)
+    {
+        LayOut();
+        int index = _elements.IndexOf(element);
+        if (index < 0) return false;
+        _elements.RemoveAt(index);
+        IsTorn = true;
+        if (_world == null) return true;
+        if (_segments.Remove(element, out var segment)) Remove(segment);
+        Remove(_tether);
+        _tether = null;
+        Wake(element.Particle1);
+        Wake(element.Particle2);
+        return true;
+    }
 
-    /// <summary>Make the simulation's constraints match the element list again.</summary>
-    public void RebuildConstraints() { }
+    /// <summary>Make the simulation's constraints match the element list and rest lengths again.</summary>
+    public void RebuildConstraints()
+    {
+        if (_world == null || !IsSimulated) return;
+        RemoveConstraints();
+        CreateConstraints(_world);
+    }
 
     internal void SetRestLength(float length)
     {
-        if (_elements.Count == 0) return;
+        LayOut();
+        if (_elements.Count == 0 || !float.IsFinite(length)) return;
         float each = MathF.Max(length, 0.01f * _elements.Count) / _elements.Count;
         foreach (var e in _elements) e.RestLength = each;
+        RebuildConstraints();
+    }
+
+    protected internal override void OnEnable()
+    {
+        _world = GameObject.Scene.Physics;
+        _world.AddRope(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Teardown();
+        _world?.RemoveRope(this);
+        _world = null;
+    }
+
+    // Settings made before the rope is simulated or torn lay it out anew.
+    void Relayout()
+    {
+        if (IsSimulated || IsTorn) return;
+        _laidOut = false;
+        _elements.Clear();
+    }
+
+    /// <summary>Place the particles on a straight line between the two ends and join them.</summary>
+    void LayOut()
+    {
+        if (_laidOut) return;
+        _laidOut = true;
+        int n = Math.Max(2, Resolution);
+        var start = StartAttachment?.Position ?? Transform.Position;
+        var end = EndAttachment?.Position ?? start;
+        if (StartAttachment == null || EndAttachment == null)
+            Log.Warning($"rope \"{GameObject}\" lacks an end attachment; it is fastened at its own position");
+        float length = Length > 0 ? Length : Vector3.Distance(start, end);
+        _positions = new Vector3[n];
+        for (int i = 0; i < n; i++) _positions[i] = Vector3.Lerp(start, end, i / (float)(n - 1));
+        for (int i = 0; i < n - 1; i++) _elements.Add(new RopeElement(i, i + 1, length / (n - 1)));
+    }
+
+    /// <summary>Create the particles and constraints at the first step after the rope was enabled.</summary>
+    internal void EnsureSimulated(PhysicsWorld world)
+    {
+        if (IsSimulated) return;
+        LayOut();
+        IsSimulated = true;
+        _world = world;
+        float radius = MathF.Max(0.01f, Thickness * 0.5f);
+        _particles = new RigidBody[_positions.Length];
+        for (int i = 0; i < _positions.Length; i++)
+            _particles[i] = world.CreateParticle(this, _positions[i], radius, MathF.Max(1e-3f, ParticleMass));
+        CreateConstraints(world);
+    }
+
+    void CreateConstraints(PhysicsWorld world)
+    {
+        var w = world.World;
+        var (startBody, startPoint) = EndOf(world, StartAttachment, _positions[0]);
+        var (endBody, endPoint) = EndOf(world, EndAttachment, _positions[^1]);
+
+        _startPin = Pin(world, _particles[0], startBody, startPoint);
+        _endPin = Pin(world, _particles[^1], endBody, endPoint);
+        foreach (var e in _elements)
+        {
+            var a = _particles[e.Particle1];
+            var b = _particles[e.Particle2];
+            float max = e.RestLength * ChainSlack;
+            var segment = w.CreateConstraint<DistanceLimit>(a, b);
+            segment.Initialize(a.Position, b.Position, new LinearLimit(-max, 0));
+            segment.TargetDistance = max;
+            segment.Softness = ChainSoftness;
+            _segments[e] = segment;
+        }
+        // Two fixed ends need no tether; a torn rope has none.
+        bool startFixed = startBody == w.NullBody || startBody.MotionType == MotionType.Static;
+        bool endFixed = endBody == w.NullBody || endBody.MotionType == MotionType.Static;
+        if (!IsTorn && startBody != endBody && !(startFixed && endFixed))
+        {
+            float length = RestLength;
+            _tether = w.CreateConstraint<DistanceLimit>(startBody, endBody);
+            _tether.Initialize(startPoint, endPoint, new LinearLimit(-length, 0));
+            _tether.TargetDistance = length;
+        }
+    }
+
+    static BallSocket Pin(PhysicsWorld world, RigidBody particle, RigidBody body, Vector3 point)
+    {
+        particle.Position = point;
+        var pin = world.World.CreateConstraint<BallSocket>(particle, body);
+        pin.Initialize(point);
+        return pin;
+    }
+
+    static (RigidBody body, Vector3 point) EndOf(PhysicsWorld world, Transform? attachment, Vector3 fallback)
+    {
+        if (attachment == null) return (world.World.NullBody, fallback);
+        return (world.BodyAbove(attachment) ?? world.World.NullBody, attachment.Position);
+    }
+
+    internal void ReadParticles()
+    {
+        for (int i = 0; i < _particles.Length; i++) _positions[i] = _particles[i].Position;
+    }
+
+    void Wake(int particle)
+    {
+        if (particle < _particles.Length) _particles[particle].SetActivationState(true);
+    }
+
+    void Remove(Constraint? constraint)
+    {
+        if (constraint != null && constraint.IsValid && _world != null) _world.World.Remove(constraint);
+    }
+
+    void RemoveConstraints()
+    {
+        foreach (var s in _segments.Values) Remove(s);
+        _segments.Clear();
+        Remove(_tether);
+        Remove(_startPin);
+        Remove(_endPin);
+        _tether = null;
+        _startPin = _endPin = null;
+    }
+
+    void Teardown()
+    {
+        if (!IsSimulated || _world == null) return;
+        RemoveConstraints();
+        foreach (var p in _particles) _world.World.Remove(p);
+        _particles = [];
+        IsSimulated = false;
+    }
+
+    /// <summary>The world went away with its scene: drop the simulation without touching it.</summary>
+    internal void Forget()
+    {
+        _segments.Clear();
+        _tether = null;
+        _startPin = _endPin = null;
+        _particles = [];
+        IsSimulated = false;
+        _world = null;
     }
 }
