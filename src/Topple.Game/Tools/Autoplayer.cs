@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Game.Collapsers;
+using Topple.Game.Ropes;
 using Topple.Game.Spawners;
 using Topple.Game.UI;
 
@@ -20,6 +21,7 @@ internal sealed class Autoplayer : Behaviour
     int _phaseFrame;
     float _startedAt;
     bool _cut;
+    readonly Queue<string> _toCut = new();
     Transform? _building;
     string? _template;
 
@@ -55,6 +57,7 @@ internal sealed class Autoplayer : Behaviour
     {
         _startedAt = Time.GameTime;
         _cut = false;
+        _toCut.Clear();
         Enter(Phase.Playing);
     }
 
@@ -87,8 +90,10 @@ internal sealed class Autoplayer : Behaviour
                 if (!_cut && Time.GameTime - _startedAt >= CutDelaySeconds)
                 {
                     _cut = true;
-                    QueueCuts();
+                    LoadPlan();
                 }
+                // One swipe at a time, each planned when the last has ended: an earlier cut moves the other ropes.
+                if (_toCut.Count > 0) CutNext();
                 if (EndScreenShown() != null) Enter(Phase.WaitEnd);
                 else if (GiveUpSeconds is { } limit && Time.GameTime - _startedAt > limit && !Decided())
                 {
@@ -128,28 +133,35 @@ internal sealed class Autoplayer : Behaviour
         return true;
     }
 
-    /// <summary>Swipe across each rope of the plan once, with a stroke that crosses no other rope.</summary>
-    void QueueCuts()
+    /// <summary>The rope paths of the level's plan, cut one by one from the next frame on.</summary>
+    void LoadPlan()
     {
-        var camera = Camera.Main;
-        if (_building == null || _template == null || camera == null) return;
+        if (_template == null) return;
         var template = Resources.Load("Collapsables/CPIBuildings/" + _template);
         if (template == null) return;
-        var ropes = _building.GameObject.GetComponentsInChildren<Rope>();
-        foreach (var path in Plan(template))
+        foreach (var path in Plan(template)) _toCut.Enqueue(path);
+    }
+
+    /// <summary>Swipe across the plan's next rope through the real input path, clear of every other rope.</summary>
+    void CutNext()
+    {
+        var path = _toCut.Dequeue();
+        var camera = Camera.Main;
+        if (_building == null || camera == null) return;
+        var rope = (path.Length == 0 ? _building : _building.Find(path))?.GameObject.GetComponent<Rope>();
+        if (rope == null)
         {
-            var rope = (path.Length == 0 ? _building : _building.Find(path))?.GameObject.GetComponent<Rope>();
-            if (rope == null)
-            {
-                Log.Warning($"autoplay: template \"{_template}\" names rope \"{path}\", which it does not have");
-                continue;
-            }
-            if (SwipePlanner.Plan(camera, ropes, rope) is { } swipe)
-            {
-                SwipePlanner.Queue(Script, swipe);
-                Script.Idle(2);
-            }
-            else Log.Warning($"autoplay: no clear swipe across rope \"{path}\" of \"{_template}\" from this camera");
+            Log.Warning($"autoplay: template \"{_template}\" names rope \"{path}\", which it does not have");
+            return;
         }
+        var cutter = rope.GetComponentInParent<RopeCutter>();
+        if (cutter != null && cutter.CuttedRopes.Contains(rope)) return;
+        IReadOnlyList<Rope> ropes = cutter?.Ropes ?? [rope];
+        if (SwipePlanner.Plan(camera, ropes, rope) is { } plan)
+        {
+            SwipePlanner.Queue(Script, plan);
+            Script.Idle(2);
+        }
+        else Log.Warning($"autoplay: no swipe crosses rope \"{path}\" of \"{_template}\" alone on screen; it stays whole");
     }
 }
