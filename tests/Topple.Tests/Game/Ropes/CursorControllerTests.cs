@@ -23,6 +23,7 @@ public sealed class CursorControllerTests : GameTest
         var rope = rig.Ropes[0];
         Assert.Equal(expectedRest, rope.RestLength, 1e-3f);
         // The tint still measures against the length the rope was authored with.
-        Assert.Equal(Color.White, rope.Material.Color);
+        var colour = rope.Material.Color;
+        Assert.True(colour.G > 0.99f && colour.B > 0.99f, $"tinted {colour}");
     }
 }

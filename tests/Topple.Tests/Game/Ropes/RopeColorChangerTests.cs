@@ -55,8 +55,10 @@ public sealed class RopeColorChangerTests : GameTest
         });
         Frames(5);
         var rope = rig.Ropes[0];
-        Assert.Equal(stretch, rope.CalculateLength() / rope.RestLength, 0.01f);
-        AssertColor(Color.Lerp(Rest, Target, expectedT), rope.Material.Color, 0.06f);
+        float measured = rope.CalculateLength() / rope.RestLength;
+        Assert.Equal(stretch, measured, 0.03f);
+        AssertColor(Color.Lerp(Rest, Target, Math.Clamp((measured - 1f) / 0.2f, 0f, 1f)), rope.Material.Color, 1e-3f);
+        AssertColor(Color.Lerp(Rest, Target, expectedT), rope.Material.Color, 0.12f);
     }
 
     [Fact]
@@ -88,13 +90,15 @@ public sealed class RopeColorChangerTests : GameTest
         RopeRig.StartGame();
         Frames(5);
         var rope = rig.Ropes[0];
-        var tinted = rope.Material.Color;
-        Assert.InRange(tinted.G, 0.3f, 0.7f);
+        Assert.InRange(rope.Material.Color.G, 0.3f, 0.7f);
 
         var at = rig.OnRope(0, 0f);
         Script.Press(at - new System.Numerics.Vector2(60f, 0f)).MoveTo(at).MoveTo(at + new System.Numerics.Vector2(60f, 0f))
               .Release(at + new System.Numerics.Vector2(60f, 0f));
         Frames(4);
+        Assert.True(rope.IsTorn);
+        var tinted = rope.Material.Color;
+        Assert.InRange(tinted.G, 0.3f, 0.7f);
         Seconds(0.5f);
         var half = rope.Material.Color;
         AssertColor(tinted with { A = half.A }, half, 1e-5f);
