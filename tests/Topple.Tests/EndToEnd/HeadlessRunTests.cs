@@ -35,7 +35,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(("0", "0T", "Simple 1", "win"), (m.Groups[1].Value, m.Groups[2].Value, m.Groups[3].Value, m.Groups[4].Value));
         Assert.InRange(double.Parse(m.Groups[5].Value, System.Globalization.CultureInfo.InvariantCulture), 1.0, 6.0);
         Assert.Equal(1, StoredLevel());
-        Assert.Equal(("complete", "1"), Analytics().Last());
+        Assert.Equal(new[] { ("start", "0"), ("complete", "1") }, Analytics().Take(2));
         Assert.Contains("start screen of \"Level 1\"", File.ReadAllText(Path.Combine(DataDir, "topple.log")));
 
         var second = Play(frames: 60);
