@@ -22,6 +22,7 @@ internal sealed class Autoplayer : Behaviour
     float _startedAt;
     bool _cut;
     readonly Queue<string> _toCut = new();
+    IReadOnlyList<string> _plan = [];
     Transform? _building;
     string? _template;
 
@@ -58,6 +59,7 @@ internal sealed class Autoplayer : Behaviour
         _startedAt = Time.GameTime;
         _cut = false;
         _toCut.Clear();
+        _plan = [];
         Enter(Phase.Playing);
     }
 
@@ -139,7 +141,17 @@ internal sealed class Autoplayer : Behaviour
         if (_template == null) return;
         var template = Resources.Load("Collapsables/CPIBuildings/" + _template);
         if (template == null) return;
-        foreach (var path in Plan(template)) _toCut.Enqueue(path);
+        _plan = Plan(template);
+        foreach (var path in _plan) _toCut.Enqueue(path);
+    }
+
+    /// <summary>Every rope the plan names.</summary>
+    List<Rope> PlanRopes()
+    {
+        var ropes = new List<Rope>();
+        foreach (var path in _plan)
+            if (_building != null && (path.Length == 0 ? _building : _building.Find(path))?.GameObject.GetComponent<Rope>() is { } rope) ropes.Add(rope);
+        return ropes;
     }
 
     /// <summary>Swipe across the plan's next rope through the real input path, clear of every other rope.</summary>
@@ -157,11 +169,14 @@ internal sealed class Autoplayer : Behaviour
         var cutter = rope.GetComponentInParent<RopeCutter>();
         if (cutter != null && cutter.CuttedRopes.Contains(rope)) return;
         IReadOnlyList<Rope> ropes = cutter?.Ropes ?? [rope];
-        if (SwipePlanner.Plan(camera, ropes, rope) is { } plan)
+        // A rope seen right behind another one of the plan is cut together with it (or with what is left of
+        // it), as a player would.
+        var plan = SwipePlanner.Plan(camera, ropes, rope) ?? SwipePlanner.Plan(camera, ropes, rope, PlanRopes());
+        if (plan is { } swipe)
         {
-            SwipePlanner.Queue(Script, plan);
+            SwipePlanner.Queue(Script, swipe);
             Script.Idle(2);
         }
-        else Log.Warning($"autoplay: no swipe crosses rope \"{path}\" of \"{_template}\" alone on screen; it stays whole");
+        else Log.Warning($"autoplay: no swipe crosses rope \"{path}\" of \"{_template}\" without another rope outside the plan; it stays whole");
     }
 }

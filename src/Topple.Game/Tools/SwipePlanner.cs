@@ -25,12 +25,15 @@ internal static class SwipePlanner
     /// <summary>Frames a planned swipe is dragged over, press and release not counted.</summary>
     internal const int DragSteps = 8;
 
-    /// <summary>A swipe that crosses the target rope and no other of the given ropes, or null when there is none.</summary>
-    internal static SwipePlan? Plan(Camera camera, IReadOnlyList<Rope> ropes, Rope target)
+    /// <summary>
+    /// A swipe that crosses the target rope and none of the other given ropes except those it may also cut,
+    /// or null when there is none.
+    /// </summary>
+    internal static SwipePlan? Plan(Camera camera, IReadOnlyList<Rope> ropes, Rope target, IReadOnlyCollection<Rope>? mayAlsoCut = null)
     {
         var others = new List<(Vector2 A, Vector2 B)>();
         foreach (var rope in ropes)
-            if (!ReferenceEquals(rope, target)) others.AddRange(Segments(camera, rope));
+            if (!ReferenceEquals(rope, target) && mayAlsoCut?.Contains(rope) != true) others.AddRange(Segments(camera, rope));
         var own = Segments(camera, target);
         if (own.Count == 0) return null;
 
