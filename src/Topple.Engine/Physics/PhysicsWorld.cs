@@ -19,7 +19,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<Collider> _pending = new();
     readonly List<Rope> _ropes = new();
     readonly Dictionary<ulong, ColliderShape> _shapesById = new();
-    HashSet<TriggerPair> _inside = new();
+    readonly HashSet<TriggerPair> _inside = new();
     readonly List<TriggerPair> _entered = new();
     readonly List<ContactRecord> _contacts = new();
     readonly HashSet<Arbiter> _seenArbiters = new();
@@ -571,7 +571,7 @@ public sealed class PhysicsWorld : IDisposable
         return body;
     }
 
-    /// <summary>The simulation body of a rigid body above (or on) an object, made now if it is still pending.</summary>
+    /// <summary>The simulation body of the rigid body on an object or its nearest ancestor, if it has one.</summary>
     internal RigidBody? BodyAbove(Transform t)
     {
         var rb = t.GameObject.GetComponentInParent<Rigidbody>();
@@ -597,7 +597,8 @@ public sealed class PhysicsWorld : IDisposable
             if (!_inside.Contains(pair)) _entered.Add(pair);
         if (_entered.Count > 1)
             _entered.Sort(static (x, y) => x.First.Id != y.First.Id ? x.First.Id.CompareTo(y.First.Id) : x.Second.Id.CompareTo(y.Second.Id));
-        _inside = new HashSet<TriggerPair>(now);
+        _inside.Clear();
+        _inside.UnionWith(now);
     }
 
     static bool StillOverlapping(TriggerPair pair)
