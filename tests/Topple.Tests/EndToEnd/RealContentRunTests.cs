@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Xunit;
+
+namespace Topple.Tests.EndToEnd;
+
+/// <summary>The shipped game on its shipped content, as a player or a tester runs it.</summary>
+public sealed class RealContentRunTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("topple-real-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    static string RepoContent
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Topple.slnx"))) return Path.Combine(d.FullName, "content");
+            throw new DirectoryNotFoundException("the repository's content folder was not found above the test binaries");
+        }
+    }
+
+    static readonly Regex LevelLine = new(@"^level \d+ \S+ .+ (win|fail) \d+\.\d\d$", RegexOptions.Multiline);
+
+    GameProcess.Result Autoplay(string dataDir, int frames, int seed) => GameProcess.Run(
+        "--headless", "--autoplay", "--frames", frames.ToString(), "--seed", seed.ToString(),
+        "--data-dir", dataDir, "--content-dir", RepoContent);
+
+    [Fact]
+    public void Autoplay_SameSeed_PlaysTheSameLevelsToTheSameOutcomesAndTimes()
+    {
+        var a = Autoplay(Path.Combine(_dir, "a"), 1500, 11);
+        var b = Autoplay(Path.Combine(_dir, "b"), 1500, 11);
+        Assert.True(a.ExitCode == 0, a.Stderr);
+        var linesA = LevelLine.Matches(a.Stdout).Select(m => m.Value).ToArray();
+        var linesB = LevelLine.Matches(b.Stdout).Select(m => m.Value).ToArray();
+        Assert.NotEmpty(linesA);
+        Assert.StartsWith("level 0 0T Simple 1 win ", linesA[0]);
+        Assert.Equal(linesA, linesB);
+        Assert.Equal(File.ReadAllText(Path.Combine(_dir, "a", "preferences.json")), File.ReadAllText(Path.Combine(_dir, "b", "preferences.json")));
+    }
+
+    [Fact]
+    public void Autoplay_KilledMidRun_LeavesAReadablePreferencesFile()
+    {
+        string data = Path.Combine(_dir, "killed");
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Topple.dll"), "--headless", "--autoplay", "--seed", "3", "--data-dir", data, "--content-dir", RepoContent })
+            start.ArgumentList.Add(arg);
+        using var game = Process.Start(start)!;
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginErrorReadLine();
+        // Kill as soon as the first level has been stored: the counter writes are under way.
+        string? line;
+        while ((line = game.StandardOutput.ReadLine()) != null && !line.StartsWith("level ", StringComparison.Ordinal)) { }
+        Assert.NotNull(line);
+        Thread.Sleep(150);
+        game.Kill(entireProcessTree: true);
+        game.WaitForExit();
+
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")));
+        Assert.True(prefs.RootElement.GetProperty("Level").GetInt32() >= 1);
+        Assert.Empty(Directory.GetFiles(data, "*.bad"));
+    }
+
+    [Fact]
+    public async Task Window_UnderXvfb_DrawsTheStartScreenAndSavesAScreenshot()
+    {
+        Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: install the xvfb package (scripts/test.sh does)");
+        string shot = Path.Combine(_dir, "start.png");
+        var start = new ProcessStartInfo("/usr/bin/xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Topple.dll"),
+                     "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "w"), "--content-dir", RepoContent })
+            start.ArgumentList.Add(arg);
+        using var game = Process.Start(start)!;
+        var err = game.StandardError.ReadToEndAsync();
+        await game.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        await game.WaitForExitAsync(timeout.Token);
+        Assert.True(game.ExitCode == 0, await err);
+
+        var image = PngImage.Load(shot);
+        Assert.True(image.Height > image.Width, $"{image.Width}x{image.Height} is not portrait");
+        var colours = new HashSet<(byte, byte, byte)>();
+        int whiteInTopThird = 0;
+        for (int y = 0; y < image.Height; y += 2)
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var p = image[x, y];
+                colours.Add(p);
+                if (y < image.Height / 3 && p.R > 235 && p.G > 235 && p.B > 235) whiteInTopThird++;
+            }
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the frame looks blank");
+        Assert.True(whiteInTopThird > 200, "no white level text in the top third of the start screen");
+    }
+}
