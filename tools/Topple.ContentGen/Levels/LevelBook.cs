@@ -77,9 +77,9 @@ internal static class LevelBook
             Note: "flips away from the camera; all three cut drops it");
 
         yield return new LevelSpec("3", Brick, s, cy,
-            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeCrane", V(0, s.Y / 2 + 0.2f, 0), cy, push: V(0, 40f, 0)), Side("RopeSideR", MidRight(s), cy) },
-            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeCrane" }, Wrong: new[] { "RopeRoofL", "RopeRoofR" },
-            Note: "the crane rope pulls the roof up while whole and keeps the tower from flipping");
+            new[] { Hold("RopeCrane", TopLeft(s) + V(0, 0.2f, 0), cy, push: V(0, 80f, 0)), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy) },
+            Solution: new[] { "RopeRoofR", "RopeCrane" }, Wrong: new[] { "RopeRoofR" },
+            Note: "the crane rope lifts the left corner while whole and keeps the tower from flipping");
 
         var tall = Size(2.4f, 11f, 2.4f);
         yield return new LevelSpec("4", Office, tall, 8.5f,
@@ -95,8 +95,8 @@ internal static class LevelBook
 
         yield return new LevelSpec("6", Warehouse, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy), Hold("RopeRoofB", TopBack(s), cy), Side("RopeFront", MidFront(s), cy) },
-            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeFront", "RopeRoofL", "RopeRoofR" },
-            Note: "four roof ropes: cut them all and keep the front one");
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeFront" },
+            Note: "four roof ropes: cut them all and keep the front one; cutting the front one leaves it hanging");
 
         var wide = Size(3.6f, 8.5f, 2.4f);
         yield return new LevelSpec("7", Warehouse, wide, 7.5f,

@@ -27,7 +27,10 @@ internal static class Tower
         }
         b.With(new Comp("SmokeEmitter").Set("smoke", new Ref("Base/Dust")).Set("rayOrigins", probes).Set("minThreshold", 1.5f));
         if (spec.SelfForcer) b.With(new Comp("SelfForcerAfterAllRopesCut"));
-        AddPieces(b, spec);
+        // The collapser sits below the base, where the base's smoke emitter finds it, and holds the pieces.
+        var pieces = new Node("Pieces");
+        b.Add(pieces);
+        AddPieces(pieces, spec);
 
         var anchors = new Node("Anchors");
         var group = new Node("RopeGroup")
@@ -37,14 +40,15 @@ internal static class Tower
         foreach (var r in spec.Ropes)
         {
             anchors.Add(new Node($"Pin{r.Name}") { Position = r.Anchor }
-                .With(Mesh("Sphere", pin), new Comp("PinPointDestroyer"))
-                .Add(Prop("Plate", "Cylinder", pin, V(0, 0.25f, 0), V(0.7f, 0.08f, 0.7f))));
+                .With(new Comp("PinPointDestroyer"))
+                .Add(Prop("Ball", "Sphere", pin, V(0, 0, 0), V(0.45f, 0.45f, 0.45f)),
+                    Prop("Plate", "Cylinder", pin, V(0, 0.2f, 0), V(0.7f, 0.06f, 0.7f))));
             string end;
             if (r.Push is { } push)
             {
                 // A crane hook: its rope pulls the building while whole; cut, the hook drops free.
-                end = $"Base/Crane{r.Name}";
-                b.Add(Piece($"Crane{r.Name}", "Cube", hookMat, r.Attach, V(0.5f, 0.4f, 0.5f), PieceLayer, 0.5f, colliderOn: false));
+                end = $"Base/Pieces/Crane{r.Name}";
+                pieces.Add(Piece($"Crane{r.Name}", "Cube", hookMat, r.Attach, V(0.5f, 0.4f, 0.5f), PieceLayer, 0.5f, colliderOn: false));
                 var forcer = new Comp("CollapsableForcer")
                     .Set("ropeForcePositionHolder", new Ref(end)).Set("toForce", new Ref("Base"))
                     .Set("forceData", new System.Text.Json.Nodes.JsonObject { ["dir"] = Comp.ToNode(Vector3.Normalize(push)), ["strenght"] = Math.Round(push.Length(), 3) });
@@ -74,7 +78,8 @@ internal static class Tower
             .Set("_fallingPieceParticle", new Ref("Effects/FallingPieces"))
             .Set("additionalExplosion", spec.Explosion ? new Ref("Effects/Explosion") : null)
             .Set("forces", V(4f, 0f, 7f));
-        return root.With(collapser).Add(b, anchors, group, effects, audio);
+        pieces.With(collapser);
+        return root.Add(b, anchors, group, effects, audio);
     }
 
     static Node RopeNode(RopeSpec r, string end, float centreY)

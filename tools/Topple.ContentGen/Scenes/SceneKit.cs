@@ -9,8 +9,8 @@ namespace Topple.ContentGen.Scenes;
 internal static class SceneKit
 {
     /// <summary>Where the camera starts: in front of the hanging building, a little above it.</summary>
-    public static readonly Vector3 CameraStart = new(0, 10.5f, -29f);
-    public static readonly Vector3 LookTarget = new(0, 8.5f, 0);
+    public static readonly Vector3 CameraStart = new(0, 11.5f, -32f);
+    public static readonly Vector3 LookTarget = new(0, 9.5f, 0);
 
     public static List<Node> Common(Theme t)
     {
@@ -21,7 +21,7 @@ internal static class SceneKit
             Camera(t),
             new Node("Directional Light") { Rotation = t.LightAngles }
                 .With(new Comp("Light").Set("Color", t.LightColor).Set("Intensity", t.LightIntensity).Set("Ambient", t.Ambient)),
-            new Node("SwipeTrail").At(0, 10, -28).With(new Comp("TrailRenderer")
+            new Node("SwipeTrail").At(0, 11, -31).With(new Comp("TrailRenderer")
                 .Set("Emitting", false).Set("Lifetime", 0.25f).Set("Width", 0.012f).Set("MinVertexDistance", 0.004f)
                 .Set("SharedMaterial", "trail").Set("CastShadows", false)),
             StartScreen(t),
@@ -39,7 +39,7 @@ internal static class SceneKit
             .With(
                 new Comp("Camera").Set("FieldOfView", 50f).Set("NearClip", 0.3f).Set("FarClip", 400f).Set("Background", t.Sky),
                 new Comp("CameraMover").Set("rotateAroundSensivity", 15f).Set("zoomSensivity", 0.02f)
-                    .Set("rotateAroundSensivityWithMouse", 0.25f).Set("additionalLookPosition", V(0, 0.5f, 0)),
+                    .Set("rotateAroundSensivityWithMouse", 0.25f).Set("additionalLookPosition", V(0, 1.5f, 0)),
                 new Comp("CameraShaker"),
                 new Comp("CamZoomer"));
 
@@ -68,12 +68,12 @@ internal static class SceneKit
             .Add(
                 new Node("TapButton").With(Full(), new Comp("Image").Set("Color", "#00000000"),
                     new Comp("Button").Set("onClick", new[] { new Click("StartCanvas", "StartCanvas", "OnClick") })),
-                new Node("TitleBand").With(Rect(top, V2(0, -120), V2(900, 330)), new Comp("Image").Set("Color", "#10182cb0").Set("Roundness", 0.22f)),
-                new Node("LevelText").With(Rect(top, V2(0, -170), V2(880, 170)), Label("Level 1", 130, "#ffffff", bold: true)),
-                new Node("Tagline").With(Rect(top, V2(0, -345), V2(880, 80)), Label(t.Tagline, 46, t.Accent, outline: false)),
-                new Node("TapPill").With(Rect(bottom, V2(0, 300), V2(640, 150)), new Comp("Image").Set("Color", t.Accent).Set("Roundness", 0.5f)),
-                new Node("TapText").With(Rect(bottom, V2(0, 300), V2(640, 150), new Vector2(0.5f, 0)), Label("TAP TO START", 64, "#1b1b24", bold: true, outline: false)),
-                new Node("HowTo").With(Rect(bottom, V2(0, 490), V2(1000, 80)), Label("Swipe across the ropes to cut them", 44, "#ffffff")));
+                new Node("TitleBand").With(Rect(top, V2(0, -50), V2(820, 270)), new Comp("Image").Set("Color", "#10182cb0").Set("Roundness", 0.22f)),
+                new Node("LevelText").With(Rect(top, V2(0, -75), V2(800, 150)), Label("Level 1", 120, "#ffffff", bold: true)),
+                new Node("Tagline").With(Rect(top, V2(0, -230), V2(800, 70)), Label(t.Tagline, 46, t.Accent, outline: false)),
+                new Node("TapPill").With(Rect(bottom, V2(0, 150), V2(640, 140)), new Comp("Image").Set("Color", t.Accent).Set("Roundness", 0.5f)),
+                new Node("TapText").With(Rect(bottom, V2(0, 150), V2(640, 140), new Vector2(0.5f, 0)), Label("TAP TO START", 64, "#1b1b24", bold: true, outline: false)),
+                new Node("HowTo").With(Rect(bottom, V2(0, 320), V2(1000, 80)), Label("Swipe across the ropes to cut them", 44, "#ffffff")));
     }
 
     static Node InGameScreen(Theme t)
