@@ -29,8 +29,8 @@ public sealed class SmokeEmitter : Behaviour
         AnalyticsClient.NewProgressionEvent(ProgressionStatus.Start, LevelSave.Level.ToString(CultureInfo.InvariantCulture));
         if (rigidbody != null) OnBuildingSpawn?.Invoke(rigidbody);
         else Log.Warning($"SmokeEmitter on \"{GameObject}\" has no Rigidbody on its object; the base cannot be frozen on a crash");
-        if (GetComponentInChildren<BuildingCollapser>() == null)
-            Log.Warning($"SmokeEmitter on \"{GameObject}\" has no BuildingCollapser on or below its object; a crash cannot fail the level");
+        if (FindCollapser() == null)
+            Log.Warning($"SmokeEmitter on \"{GameObject}\" has no BuildingCollapser on, below or above its object; a crash cannot fail the level");
         if (smoke == null) Log.Warning($"SmokeEmitter on \"{GameObject}\" has no smoke effect; the building raises no dust");
         if (rayOrigins == null || rayOrigins.Length == 0)
             Log.Warning($"SmokeEmitter on \"{GameObject}\" has no ray origins; the building raises no dust");
@@ -65,8 +65,12 @@ public sealed class SmokeEmitter : Behaviour
             rigidbody.Velocity = Vector3.Zero;
             rigidbody.AngularVelocity = Vector3.Zero;
         }
-        GetComponentInChildren<BuildingCollapser>()?.Activate(false);
+        FindCollapser()?.Activate(false);
     }
+
+    // The collapser belongs on the base or below it; templates that keep it on the building's root still fail.
+    BuildingCollapser? FindCollapser() =>
+        GetComponentInChildren<BuildingCollapser>() ?? GetComponentInParent<BuildingCollapser>();
 
     internal static void ResetStatics() => OnBuildingSpawn = null;
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Topple.Engine;
 using Topple.Game.Cameras;
 using Topple.Game.Collapsers;
+using Topple.Game.Spawners;
+using Topple.Game.UI;
 using Xunit;
 
 namespace Topple.Tests.Game;
@@ -67,6 +69,28 @@ public sealed class SceneryContentTests : GameTest
     {
         base.Dispose();
         Directory.Delete(_root, recursive: true);
+    }
+
+    static (int End, int Spawn, int Start, int AnyCollapse) Handlers() => (
+        BuildingCollapser.DestroyHandlerCount,
+        LevelSpawner.LevelSpawnHandlerCount,
+        StartCanvas.GameStartHandlerCount,
+        ThemeCollapser.OnAnyCollapse?.GetInvocationList().Length ?? 0);
+
+    [Fact]
+    public void LoadScene_Again_LeavesNoHandlersOfTheOldScenery()
+    {
+        var before = Handlers();
+        SceneManager.LoadSceneNow(0);
+        Frames(2);
+        var loaded = Handlers();
+        // Shaker, fence and the two blinkers; the mover; the zoomer in a city.
+        Assert.Equal((before.End + 4, before.Spawn + 1, before.Start + 1, before.AnyCollapse + 1), loaded);
+
+        SceneManager.LoadSceneNow(0);
+        Frames(2);
+
+        Assert.Equal(loaded, Handlers());
     }
 
     [Fact]

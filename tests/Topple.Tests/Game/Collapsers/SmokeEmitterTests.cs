@@ -61,6 +61,37 @@ public sealed class SmokeEmitterTests : GameTest
         Assert.Equal(new[] { false }, _outcomes);
     }
 
+    public enum CollapserAt { OnBase, BelowBase, OnBuildingRoot }
+
+    [Theory]
+    [InlineData(CollapserAt.OnBase)]
+    [InlineData(CollapserAt.BelowBase)]
+    [InlineData(CollapserAt.OnBuildingRoot)]
+    public void OnTriggerEnter_WhereverTheCollapserSits_FailsLevel(CollapserAt at)
+    {
+        var root = new GameObject("Building");
+        root.SetActive(false);
+        var basis = ChildOf(root, "Base");
+        basis.AddComponent<Rigidbody>();
+        basis.AddComponent<BoxCollider>();
+        var emitter = basis.AddComponent<SmokeEmitter>();
+        var holder = at switch
+        {
+            CollapserAt.OnBase => basis,
+            CollapserAt.BelowBase => ChildOf(basis, "Collapser"),
+            _ => root,
+        };
+        holder.AddComponent<BuildingCollapser>();
+        root.SetActive(true);
+        var stall = Structure();
+        Frames(1);
+
+        emitter.OnTriggerEnter(stall.GetComponent<Collider>()!);
+        Seconds(0.2f);
+
+        Assert.Equal(new[] { false }, _outcomes);
+    }
+
     [Fact]
     public void OnCollisionEnter_DominoOrPlainCollider_OnlyThemedStructuresFail()
     {
