@@ -5,6 +5,7 @@ using Topple.Game.Collapsers;
 using Topple.Game.Crowd;
 using Topple.Game.Spawners;
 using Topple.Game.UI;
+using Topple.Game.Utility;
 
 namespace Topple.Game.Cameras;
 
@@ -15,7 +16,6 @@ namespace Topple.Game.Cameras;
 /// </summary>
 public sealed class CameraMover : Behaviour
 {
-    const float CameraStrip = 0.2f;
     const float PauseAfterRelease = 2.5f;
     const float LookSpeed = 15f;
     // One wheel notch zooms like fingers spreading by this many pixels.
@@ -111,7 +111,8 @@ public sealed class CameraMover : Behaviour
     void OnPress(Vector2 pointer)
     {
         deltaMousePos = Vector2.Zero;
-        bool inStrip = Screen.Height > 0 && pointer.Y / Screen.Height <= CameraStrip;
+        // The same rule as the rope cutter's, so a press belongs to exactly one of them.
+        bool inStrip = !MousePositionDetector.IsAboveCameraStrip(pointer);
         mouseRotation = inStrip;
         canCut = !inStrip;
         canRotateAround = inStrip;
@@ -138,7 +139,7 @@ public sealed class CameraMover : Behaviour
     void WheelZoom(Vector2 pointer)
     {
         float notches = Input.MouseScrollDelta;
-        if (notches == 0f || Screen.Height <= 0 || pointer.Y / Screen.Height > CameraStrip) return;
+        if (notches == 0f || MousePositionDetector.IsAboveCameraStrip(pointer)) return;
         Transform.Position += Transform.Forward * (notches * WheelPixelsPerNotch * zoomSensivity);
     }
 
