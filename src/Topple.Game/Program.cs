@@ -93,8 +93,10 @@ public static class Program
     static int RunWindow(Options options, IInputSource? script)
     {
         var window = new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, Input = script };
+        // A screenshot run steps fixed 1/60 s frames, so frame N shows the same moment however slow the drawing is.
+        IClock clock = options.Screenshot != null ? new FixedClock(1f / 60f) : new RealClock();
         // The host has logged why when no window could be opened.
-        return WindowHost.Run(new GameLoop(new RealClock()), window) == 0 ? 0 : ExitNoDisplay;
+        return WindowHost.Run(new GameLoop(clock), window) == 0 ? 0 : ExitNoDisplay;
     }
 
     static int RunHeadless(Options options)
