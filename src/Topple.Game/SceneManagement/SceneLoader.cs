@@ -1,4 +1,5 @@
 using Topple.Engine;
+using Topple.Game.Utility;
 
 namespace Topple.Game.SceneManagement;
 
@@ -15,20 +16,14 @@ public sealed class SceneLoader : Behaviour
 
     protected internal override void Awake()
     {
-        Transform.SetParent(null);
-        if (hasInstance)
-        {
-            GameObject.Destroy();
-            return;
-        }
-        hasInstance = true;
-        GameObject.DontDestroyOnLoad();
+        if (!PersistentObject.Claim(this, ref hasInstance)) return;
         SceneLoadEventChannel.OnRequest += SceneLoadEventChannelOnOnRequest;
     }
 
     static void SceneLoadEventChannelOnOnRequest(int i)
     {
         GC.Collect();
+        Resources.UnloadUnusedAssets();
         SceneManager.LoadScene(i);
         // A second request before the first load completes replaces it; subscribing once keeps it to one announcement.
         SceneManager.SceneLoaded -= SceneManagerOnsceneLoaded;

@@ -14,14 +14,7 @@ public sealed class WinLoseController : Behaviour
 
     protected internal override void Awake()
     {
-        Transform.SetParent(null);
-        if (hasInstance)
-        {
-            GameObject.Destroy();
-            return;
-        }
-        hasInstance = true;
-        GameObject.DontDestroyOnLoad();
+        if (!PersistentObject.Claim(this, ref hasInstance)) return;
         BuildingCollapser.OnDestroy += BuildingCollapserOnOnDestroy;
     }
 
