@@ -22,6 +22,8 @@ public sealed class PhysicsWorld : IDisposable
     readonly HashSet<TriggerPair> _inside = new();
     readonly List<TriggerPair> _entered = new();
     readonly List<ContactRecord> _contacts = new();
+    readonly List<TriggerPair> _enteredBatch = new();
+    readonly List<ContactRecord> _contactBatch = new();
     readonly HashSet<Arbiter> _seenArbiters = new();
     readonly Action<Arbiter> _onBeginCollide;
     readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -72,28 +74,33 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Send the trigger entries and collision begins of the last step to the objects involved.</summary>
     public void DispatchCallbacks()
     {
+        // Handlers may change the world, so each batch is taken out first; the buffers are kept for the next step.
         if (_entered.Count > 0)
         {
-            var entered = _entered.ToArray();
+            _enteredBatch.Clear();
+            _enteredBatch.AddRange(_entered);
             _entered.Clear();
-            foreach (var pair in entered)
+            foreach (var pair in _enteredBatch)
             {
                 if (pair.First.IsDestroyed || pair.Second.IsDestroyed) continue;
                 SendTrigger(pair.First, pair.Second);
                 SendTrigger(pair.Second, pair.First);
             }
+            _enteredBatch.Clear();
         }
         if (_contacts.Count > 0)
         {
-            var contacts = _contacts.ToArray();
+            _contactBatch.Clear();
+            _contactBatch.AddRange(_contacts);
             _contacts.Clear();
-            Array.Sort(contacts, static (x, y) => x.First.Id != y.First.Id ? x.First.Id.CompareTo(y.First.Id) : x.Second.Id.CompareTo(y.Second.Id));
-            foreach (var c in contacts)
+            _contactBatch.Sort(static (x, y) => x.First.Id != y.First.Id ? x.First.Id.CompareTo(y.First.Id) : x.Second.Id.CompareTo(y.Second.Id));
+            foreach (var c in _contactBatch)
             {
                 if (c.First.IsDestroyed || c.Second.IsDestroyed) continue;
-                SendCollision(c.First, new Collision(c.Second, c.Second.Shape?.Owner, new ContactPoint(c.Point, -c.Normal), c.RelativeVelocity));
-                SendCollision(c.Second, new Collision(c.First, c.First.Shape?.Owner, new ContactPoint(c.Point, c.Normal), -c.RelativeVelocity));
+                SendCollision(c.First, c.Second, new ContactPoint(c.Point, -c.Normal), c.RelativeVelocity);
+                SendCollision(c.Second, c.First, new ContactPoint(c.Point, c.Normal), -c.RelativeVelocity);
             }
+            _contactBatch.Clear();
         }
     }
 
@@ -634,17 +641,22 @@ public sealed class PhysicsWorld : IDisposable
     static void SendTrigger(Collider self, Collider other)
     {
         var go = self.GameObject;
-        Notify(go, c => c.OnTriggerEnter(other));
+        if (Lifecycle.HasTriggerReceiver(go)) Notify(go, c => c.OnTriggerEnter(other));
         var rbObject = self.Shape?.Owner?.GameObject ?? self.AttachedRigidbody?.GameObject;
-        if (rbObject != null && rbObject != go) Notify(rbObject, c => c.OnTriggerEnter(other));
+        if (rbObject != null && rbObject != go && Lifecycle.HasTriggerReceiver(rbObject)) Notify(rbObject, c => c.OnTriggerEnter(other));
     }
 
-    static void SendCollision(Collider self, Collision collision)
+    // Most pieces have no collision handler: the event is only made when a component of the object or its body receives it.
+    static void SendCollision(Collider self, Collider other, ContactPoint contact, Vector3 relativeVelocity)
     {
         var go = self.GameObject;
-        Notify(go, c => c.OnCollisionEnter(collision));
         var rbObject = self.Shape?.Owner?.GameObject ?? self.AttachedRigidbody?.GameObject;
-        if (rbObject != null && rbObject != go) Notify(rbObject, c => c.OnCollisionEnter(collision));
+        bool toSelf = Lifecycle.HasCollisionReceiver(go);
+        if (!toSelf && (rbObject == null || rbObject == go || !Lifecycle.HasCollisionReceiver(rbObject))) return;
+        var collision = new Collision(other, other.Shape?.Owner, contact, relativeVelocity);
+        if (toSelf) Notify(go, c => c.OnCollisionEnter(collision));
+        rbObject = self.Shape?.Owner?.GameObject ?? self.AttachedRigidbody?.GameObject;
+        if (rbObject != null && rbObject != go && Lifecycle.HasCollisionReceiver(rbObject)) Notify(rbObject, c => c.OnCollisionEnter(collision));
     }
 
     static void Notify(GameObject go, Action<Component> call)

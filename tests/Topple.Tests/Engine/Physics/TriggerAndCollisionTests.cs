@@ -90,6 +90,29 @@ public sealed class TriggerAndCollisionTests : EngineTest
     }
 
     [Fact]
+    public void OnCollisionEnter_OnlyTheBodyObjectListens_ItAloneIsCalled_SwitchedOffListenerIsNot()
+    {
+        PhysicsScene.Ground();
+        var root = new GameObject("Body");
+        root.Transform.Position = new Vector3(0, 2, 0);
+        var child = new GameObject("Shape");
+        child.Transform.SetParent(root.Transform, false);
+        child.AddComponent<SphereCollider>().Radius = 0.5f;
+        root.AddComponent<Rigidbody>();
+        var rootLog = root.AddComponent<ContactRecorder>();
+        var other = PhysicsScene.Box("Other", new Vector3(3, 2, 0), Vector3.One);
+        var offLog = other.GameObject.AddComponent<ContactRecorder>();
+        offLog.Enabled = false;
+
+        Seconds(1.5f);
+
+        var hit = Assert.Single(rootLog.Collisions);
+        Assert.Equal("Ground", hit.GameObject.Name);
+        Assert.Empty(offLog.Collisions);
+        Assert.InRange(other.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void Collider_SwitchedOff_LetsTheBodyFallThrough()
     {
         var ground = PhysicsScene.Ground();

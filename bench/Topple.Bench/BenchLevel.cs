@@ -1,0 +1,101 @@
+using Topple.Engine;
+using Topple.Engine.Backend;
+using Topple.Game.Collapsers;
+using Topple.Game.SaveData;
+using Topple.Game.Spawners;
+using Topple.Game.UI;
+using Topple.Game.Utility;
+
+namespace Topple.Bench;
+
+/// <summary>
+/// Boots the game headless on the repository's content the way a player's launch does (start-up scene, theme scene,
+/// level spawner), with the 200-piece "Bench" building as the level, and drives it to the collapse.
+/// </summary>
+static class BenchLevel
+{
+    /// <summary>The 200-piece building template under content/Resources/Collapsables/CPIBuildings/.</summary>
+    public const string TemplateName = "Bench";
+
+    /// <summary>Level counter 2 plays in build index 2 ("City3"), a full theme scene with its scenery and screens.</summary>
+    public const int LevelCounter = 2;
+
+    const int Seed = 1234;
+    const int MaxBootFrames = 30;
+
+    /// <summary>The repository's content folder (found upwards from the bench's own folder).</summary>
+    public static string ContentRoot =>
+        Content.FindDefaultRoot() ?? throw new InvalidOperationException("no content/ folder above the bench");
+
+    /// <summary>Forget every engine and game static, and install the content again (caches cleared).</summary>
+    public static GameLoop Boot()
+    {
+        Log.EchoToStderr = false;
+        ComponentRegistry.Register(typeof(GameStarter).Assembly);
+        EngineState.Reset();
+        GameStatics.Reset();
+        Log.Lines.Clear();
+        Screen.Width = 540;
+        Screen.Height = 960;
+        Content.Install(ContentRoot);
+        GameRandom.Init(Seed);
+        AudioDevice.Current = new AudioDevice();
+        Input.Source = new ScriptedInput();
+        return HeadlessHost.CreateLoop();
+    }
+
+    /// <summary>Launch into the level: the start-up scene, then the theme scene with the bench building spawned; returns the building.</summary>
+    public static Transform Launch(GameLoop loop)
+    {
+        LevelSave.Level = LevelCounter;
+        SceneManager.LoadSceneNow(0);
+        var spawner = LevelSpawner.Instance ?? throw new InvalidOperationException("the start-up scene has no LevelSpawner");
+        spawner.levelNames[LevelCounter % spawner.levelNames.Length] = TemplateName;
+        Transform? building = null;
+        void Spawned(Transform root) => building = root;
+        LevelSpawner.OnLevelSpawn += Spawned;
+        try
+        {
+            for (int i = 0; i < MaxBootFrames && building == null; i++) loop.RunFrame();
+        }
+        finally { LevelSpawner.OnLevelSpawn -= Spawned; }
+        if (building == null) throw new InvalidOperationException($"no building spawned within {MaxBootFrames} frames");
+        CheckNoErrors("launch");
+        return building;
+    }
+
+    /// <summary>Tap through the start screen, as the player does.</summary>
+    public static void StartLevel(GameLoop loop)
+    {
+        var start = Find<StartCanvas>() ?? throw new InvalidOperationException("the theme scene has no StartCanvas");
+        start.OnClick();
+        loop.RunFrames(2);
+    }
+
+    /// <summary>Decide the level as won and burst the building; after this many frames every piece is free and falling.</summary>
+    public static void Collapse(GameLoop loop, Transform building)
+    {
+        var collapser = building.GameObject.GetComponentInChildren<BuildingCollapser>()
+            ?? throw new InvalidOperationException("the bench building has no BuildingCollapser");
+        if (collapser.Rigidbodies.Count < 200)
+            throw new InvalidOperationException($"the bench building has {collapser.Rigidbodies.Count} pieces, not 200 or more");
+        collapser.Activate(true);
+        // The pieces are released 0.15 s after the decision.
+        loop.RunFrames(12);
+        CheckNoErrors("collapse");
+    }
+
+    static T? Find<T>() where T : Component
+    {
+        foreach (var root in SceneManager.ActiveScene.Roots)
+            if (root.GetComponentInChildren<T>() is { } found) return found;
+        return null;
+    }
+
+    /// <summary>A bench that measures a failing game measures nothing: stop at the first logged error.</summary>
+    public static void CheckNoErrors(string stage)
+    {
+        var error = Log.Lines.FirstOrDefault(l => l.StartsWith("error:", StringComparison.Ordinal));
+        if (error != null) throw new InvalidOperationException($"the game logged an error during the {stage}: {error}");
+    }
+}
