@@ -8,7 +8,7 @@ namespace Topple.ContentGen.Levels;
 /// The game's levels. Every building is tall and hangs from ropes. Ropes on the roof hold it upright; a rope
 /// on a side face at or below the centre of mass (or at a bottom corner) flips the building past 88 degrees
 /// once it is the last one holding. So the winning cut leaves only such a rope; wrong cuts leave it hanging
-/// upright or drop it onto the low structure that every theme scene places right under it.
+/// upright; wrong cuts (every rope, or all but a loose one) drop it onto the low structure under it.
 /// </summary>
 internal static class LevelBook
 {
@@ -41,8 +41,8 @@ internal static class LevelBook
     static Vector3 LowRight(Vector3 s) => V(s.X / 2, -s.Y / 2 + 0.3f, 0);
 
     /// <summary>A roof rope with its anchor straight above the hook.</summary>
-    static RopeSpec Hold(string name, Vector3 hook, float cy, float? cursor = null, Vector3? push = null) =>
-        new(name, hook, V(hook.X, Top, hook.Z), cursor, push);
+    static RopeSpec Hold(string name, Vector3 hook, float cy, float? cursor = null, Vector3? push = null, float slack = 0f) =>
+        new(name, hook, V(hook.X, Top, hook.Z), cursor, push, slack);
 
     /// <summary>A side rope whose anchor stands a little out from the face, so the rope clears the wall.</summary>
     static RopeSpec Side(string name, Vector3 hook, float cy, float rise = 5f, float? cursor = null)
@@ -58,8 +58,8 @@ internal static class LevelBook
 
         yield return new LevelSpec("0T", Plain, s, cy,
             new[] { Hold("RopeRoof", TopRight(s), cy), Side("RopeSide", MidLeft(s), cy) },
-            Solution: new[] { "RopeRoof" }, Wrong: new[] { "RopeSide" },
-            Note: "first play: one cut of the roof rope flips the tower on its side rope");
+            Solution: new[] { "RopeRoof" }, Wrong: new[] { "RopeSide", "RopeRoof" },
+            Note: "first play: one cut of the roof rope flips the tower on its side rope; cutting both drops it on the planter");
 
         yield return new LevelSpec("0", Plain, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSide", MidLeft(s), cy) },
@@ -68,8 +68,8 @@ internal static class LevelBook
 
         yield return new LevelSpec("1", Plain with { WallA = M("tower_mint", "#bfe3d0"), WallB = M("tower_sky", "#b9d7ef") }, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy), Side("RopeLowL", LowLeft(s), cy, rise: 7f) },
-            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeLowL" }, Wrong: new[] { "RopeRoofL", "RopeSideR", "RopeLowL" },
-            Note: "the wrong cut leaves it hanging from one roof corner");
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeLowL" }, Wrong: new[] { "RopeRoofL", "RopeSideR", "RopeLowL", "RopeRoofR" },
+            Note: "keep the right side rope; cutting all four drops it on the planter");
 
         yield return new LevelSpec("2", Brick, s, cy,
             new[] { Hold("RopeRoofF", TopFront(s), cy, cursor: 1.05f), Hold("RopeRoofB", TopBack(s), cy, cursor: 1.05f), Side("RopeFront", MidFront(s), cy) },
@@ -78,14 +78,14 @@ internal static class LevelBook
 
         yield return new LevelSpec("3", Brick, s, cy,
             new[] { Hold("RopeCrane", TopLeft(s) + V(0, 0.2f, 0), cy, push: V(0, 80f, 0)), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy) },
-            Solution: new[] { "RopeRoofR", "RopeCrane" }, Wrong: new[] { "RopeRoofR" },
-            Note: "the crane rope lifts the left corner while whole and keeps the tower from flipping");
+            Solution: new[] { "RopeRoofR", "RopeCrane" }, Wrong: new[] { "RopeSideR", "RopeRoofR", "RopeCrane" },
+            Note: "the crane rope lifts the left corner while whole and keeps the tower from flipping; all three cut drops it in the fountain");
 
         var tall = Size(2.4f, 11f, 2.4f);
         yield return new LevelSpec("4", Office, tall, 8.5f,
             new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f), Hold("RopeRoofF", TopFront(tall), 8.5f), Side("RopeLowR", LowRight(tall), 8.5f, rise: 7f) },
-            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF" }, Wrong: new[] { "RopeLowR", "RopeRoofL" },
-            Note: "hanging from the low corner turns it upside down");
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF" }, Wrong: new[] { "RopeLowR", "RopeRoofL", "RopeRoofF", "RopeRoofR" },
+            Note: "hanging from the low corner turns it upside down; cutting that one too drops it in the fountain");
 
         yield return new LevelSpec("5", Office, tall, 8.5f,
             new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f), Side("RopeSideL", MidLeft(tall), 8.5f), Side("RopeSideR", MidRight(tall), 8.5f) },
@@ -94,9 +94,9 @@ internal static class LevelBook
             Note: "cut loose it keeps driving the way it moved; all four cut drops it");
 
         yield return new LevelSpec("6", Warehouse, s, cy,
-            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy), Hold("RopeRoofB", TopBack(s), cy), Side("RopeFront", MidFront(s), cy) },
-            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeFront" },
-            Note: "four roof ropes: cut them all and keep the front one; cutting the front one leaves it hanging");
+            new[] { Hold("RopeRoofL", TopLeft(s), cy, slack: 3.5f), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy), Hold("RopeRoofB", TopBack(s), cy), Side("RopeFront", MidFront(s), cy) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeFront", "RopeRoofR", "RopeRoofF", "RopeRoofB" },
+            Note: "four roof ropes, the left one loose: keeping it instead of the front rope drops the hall on the crates");
 
         var wide = Size(3.6f, 8.5f, 2.4f);
         yield return new LevelSpec("7", Warehouse, wide, 7.5f,
@@ -106,9 +106,9 @@ internal static class LevelBook
 
         var slim = Size(2f, 12f, 2f);
         yield return new LevelSpec("8", Lighthouse, slim, 9.5f,
-            new[] { Hold("RopeRoofL", TopLeft(slim), 9.5f), Hold("RopeRoofR", TopRight(slim), 9.5f), Side("RopeLowL", LowLeft(slim), 9.5f, rise: 7f) },
+            new[] { Hold("RopeRoofL", TopLeft(slim), 9.5f), Hold("RopeRoofR", TopRight(slim), 9.5f, slack: 4f), Side("RopeLowL", LowLeft(slim), 9.5f, rise: 7f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeLowL" },
-            Note: "the lighthouse turns over on its low rope");
+            Note: "the lighthouse turns over on its low rope; the loose roof rope cannot hold it up and it drops on the sandcastle");
 
         yield return new LevelSpec("9", Lighthouse, slim, 9.5f,
             new[] { Hold("RopeRoofF", TopFront(slim), 9.5f, cursor: 1.05f), Hold("RopeRoofB", TopBack(slim), 9.5f), Side("RopeBack", MidBack(slim), 9.5f) },
@@ -117,8 +117,8 @@ internal static class LevelBook
 
         yield return new LevelSpec("10", Adobe, Size(2.6f, 9f, 2.6f), 7.5f,
             new[] { Hold("RopeRoofL", TopLeft(Size(2.6f, 9f, 2.6f)), 7.5f), Hold("RopeRoofR", TopRight(Size(2.6f, 9f, 2.6f)), 7.5f), Side("RopeSideL", MidLeft(Size(2.6f, 9f, 2.6f)), 7.5f), Side("RopeLowR", LowRight(Size(2.6f, 9f, 2.6f)), 7.5f, rise: 6f) },
-            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeLowR" }, Wrong: new[] { "RopeSideL", "RopeLowR" },
-            Note: "either side rope alone wins; cutting both leaves it hanging");
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeLowR" }, Wrong: new[] { "RopeSideL", "RopeLowR", "RopeRoofL", "RopeRoofR" },
+            Note: "either side rope alone wins; cutting both and the roof drops it on the rocks");
 
         yield return new LevelSpec("11", Adobe, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy), Hold("RopeRoofB", TopBack(s), cy), Side("RopeSideR", MidRight(s), cy) },

@@ -10,7 +10,8 @@ internal sealed record TowerStyle(string WallA, string WallB, string Glass, stri
 /// <param name="Anchor">The anchor, relative to the template root.</param>
 /// <param name="CursorDivide">When set, the rope carries a length cursor that divides its length by this.</param>
 /// <param name="Push">When set, the rope holds a hook piece that pushes the building while the rope is whole.</param>
-internal sealed record RopeSpec(string Name, Vector3 Attach, Vector3 Anchor, float? CursorDivide = null, Vector3? Push = null);
+/// <param name="Slack">Extra length beyond the span: a loose rope that sags and cannot hold the building up alone.</param>
+internal sealed record RopeSpec(string Name, Vector3 Attach, Vector3 Anchor, float? CursorDivide = null, Vector3? Push = null, float Slack = 0f);
 
 /// <summary>One level template: the building, its ropes, and the cut plans the level check plays.</summary>
 internal sealed record LevelSpec(
