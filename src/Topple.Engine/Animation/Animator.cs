@@ -51,7 +51,7 @@ public sealed class Animator : Component
         if (LastTrigger == name) LastTrigger = null;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_motion == null) return;
         _elapsed += Time.DeltaTime * Speed;

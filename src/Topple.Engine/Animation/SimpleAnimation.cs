@@ -43,12 +43,12 @@ public sealed class SimpleAnimation : Component
         _offset.Apply(Transform, Vector3.Zero, Quaternion.Identity);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayAutomatically && !IsPlaying) Play();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!IsPlaying) return;
         _time += Time.DeltaTime;

@@ -16,7 +16,7 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => Clip != null && (Loop ? _playedUntil >= 0 : Time.RealTime < _playedUntil);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayOnAwake) Play();
     }
@@ -41,5 +41,5 @@ public sealed class AudioSource : Component
         AudioDevice.Current.Stop(this);
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 }

@@ -52,11 +52,11 @@ internal static class Lifecycle
     {
         if (HookCache.TryGetValue(type, out var hooks)) return hooks;
         hooks = Hooks.None;
-        if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= Hooks.Fixed;
-        if (Overrides(type, nameof(Component.Update))) hooks |= Hooks.Update;
-        if (Overrides(type, nameof(Component.LateUpdate))) hooks |= Hooks.Late;
-        if (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider))) hooks |= Hooks.Trigger;
-        if (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision))) hooks |= Hooks.Collision;
+        if (Overrides(type, "FixedUpdate")) hooks |= Hooks.Fixed;
+        if (Overrides(type, "Update")) hooks |= Hooks.Update;
+        if (Overrides(type, "LateUpdate")) hooks |= Hooks.Late;
+        if (Overrides(type, "OnTriggerEnter", typeof(Collider))) hooks |= Hooks.Trigger;
+        if (Overrides(type, "OnCollisionEnter", typeof(Collision))) hooks |= Hooks.Collision;
         HookCache[type] = hooks;
         return hooks;
     }
@@ -86,7 +86,7 @@ internal static class Lifecycle
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Call(c, static x => x.Awake());
+            Call(c, static x => x.RunAwake());
         }
         if (c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) Enable(c);
     }
@@ -100,7 +100,7 @@ internal static class Lifecycle
         if ((hooks & Hooks.Update) != 0) Updaters.Add(c);
         if ((hooks & Hooks.Late) != 0) LateUpdaters.Add(c);
         if (!c.Started) PendingStart.Add(c);
-        Call(c, static x => x.OnEnable());
+        Call(c, static x => x.RunOnEnable());
     }
 
     internal static void Disable(Component c)
@@ -111,7 +111,7 @@ internal static class Lifecycle
         Updaters.Remove(c);
         LateUpdaters.Remove(c);
         PendingStart.Remove(c);
-        Call(c, static x => x.OnDisable());
+        Call(c, static x => x.RunOnDisable());
     }
 
     internal static void ActivateTree(GameObject go)
@@ -183,7 +183,7 @@ internal static class Lifecycle
         Routines.StopAll(c);
         if (c.Registered) Disable(c);
         c.IsDestroyed = true;
-        if (c.Awoken) Call(c, static x => x.OnDestroy());
+        if (c.Awoken) Call(c, static x => x.RunOnDestroy());
     }
 
     internal static void RunStarts()
@@ -196,14 +196,14 @@ internal static class Lifecycle
             {
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
-                Call(c, static x => x.Start());
+                Call(c, static x => x.RunStart());
             }
         }
     }
 
-    internal static void RunFixedUpdate() => RunEach(FixedUpdaters, static c => c.FixedUpdate());
-    internal static void RunUpdate() => RunEach(Updaters, static c => c.Update());
-    internal static void RunLateUpdate() => RunEach(LateUpdaters, static c => c.LateUpdate());
+    internal static void RunFixedUpdate() => RunEach(FixedUpdaters, static c => c.RunFixedUpdate());
+    internal static void RunUpdate() => RunEach(Updaters, static c => c.RunUpdate());
+    internal static void RunLateUpdate() => RunEach(LateUpdaters, static c => c.RunLateUpdate());
 
     static void RunEach(List<Component> list, Action<Component> call)
     {

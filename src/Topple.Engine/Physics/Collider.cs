@@ -48,7 +48,7 @@ public abstract class Collider : Component
     /// <summary>Rebuild the simulation shape after a size change.</summary>
     protected void Reshape() => World?.Rehome(this);
 
-    protected internal override void OnEnable() => GameObject.Scene.Physics.ColliderEnabled(this);
-    protected internal override void OnDisable() => World?.ColliderDisabled(this);
-    protected internal override void OnDestroy() => World?.ColliderDestroyed(this);
+    protected override void OnEnable() => GameObject.Scene.Physics.ColliderEnabled(this);
+    protected override void OnDisable() => World?.ColliderDisabled(this);
+    protected override void OnDestroy() => World?.ColliderDestroyed(this);
 }

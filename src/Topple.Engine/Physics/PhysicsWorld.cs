@@ -641,9 +641,9 @@ public sealed class PhysicsWorld : IDisposable
     static void SendTrigger(Collider self, Collider other)
     {
         var go = self.GameObject;
-        if (Lifecycle.HasTriggerReceiver(go)) Notify(go, c => c.OnTriggerEnter(other));
+        if (Lifecycle.HasTriggerReceiver(go)) Notify(go, c => c.SendTriggerEnter(other));
         var rbObject = self.Shape?.Owner?.GameObject ?? self.AttachedRigidbody?.GameObject;
-        if (rbObject != null && rbObject != go && Lifecycle.HasTriggerReceiver(rbObject)) Notify(rbObject, c => c.OnTriggerEnter(other));
+        if (rbObject != null && rbObject != go && Lifecycle.HasTriggerReceiver(rbObject)) Notify(rbObject, c => c.SendTriggerEnter(other));
     }
 
     // Most pieces have no collision handler: the event is only made when a component of the object or its body receives it.
@@ -654,9 +654,9 @@ public sealed class PhysicsWorld : IDisposable
         bool toSelf = Lifecycle.HasCollisionReceiver(go);
         if (!toSelf && (rbObject == null || rbObject == go || !Lifecycle.HasCollisionReceiver(rbObject))) return;
         var collision = new Collision(other, other.Shape?.Owner, contact, relativeVelocity);
-        if (toSelf) Notify(go, c => c.OnCollisionEnter(collision));
+        if (toSelf) Notify(go, c => c.SendCollisionEnter(collision));
         rbObject = self.Shape?.Owner?.GameObject ?? self.AttachedRigidbody?.GameObject;
-        if (rbObject != null && rbObject != go && Lifecycle.HasCollisionReceiver(rbObject)) Notify(rbObject, c => c.OnCollisionEnter(collision));
+        if (rbObject != null && rbObject != go && Lifecycle.HasCollisionReceiver(rbObject)) Notify(rbObject, c => c.SendCollisionEnter(collision));
     }
 
     static void Notify(GameObject go, Action<Component> call)

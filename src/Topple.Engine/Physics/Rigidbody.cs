@@ -216,6 +216,6 @@ public sealed class Rigidbody : Component
     internal Vector3 PendingVelocity => _velocity;
     internal Vector3 PendingAngularVelocity => _angularVelocity;
 
-    protected internal override void OnEnable() => GameObject.Scene.Physics.AddBody(this);
-    protected internal override void OnDisable() => World?.RemoveBody(this);
+    protected override void OnEnable() => GameObject.Scene.Physics.AddBody(this);
+    protected override void OnDisable() => World?.RemoveBody(this);
 }

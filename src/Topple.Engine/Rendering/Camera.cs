@@ -15,8 +15,8 @@ public sealed class Camera : Component
     /// <summary>The camera the game is drawn from, or null when none is enabled.</summary>
     public static Camera? Main => Enabled_.Count > 0 ? Enabled_[^1] : null;
 
-    protected internal override void OnEnable() => Enabled_.Add(this);
-    protected internal override void OnDisable() => Enabled_.Remove(this);
+    protected override void OnEnable() => Enabled_.Add(this);
+    protected override void OnDisable() => Enabled_.Remove(this);
 
     float Aspect => Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 1f;
 

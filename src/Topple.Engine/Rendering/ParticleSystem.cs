@@ -77,12 +77,12 @@ public sealed class ParticleSystem : Component
     /// <summary>Remove every living particle.</summary>
     public void Clear() => _count = 0;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayOnAwake && !_emitting) Play();
     }
 
-    protected internal override void Update() => Simulate(Time.DeltaTime * MathF.Max(SimulationSpeed, 0f));
+    protected override void Update() => Simulate(Time.DeltaTime * MathF.Max(SimulationSpeed, 0f));
 
     /// <summary>Advance the system by seconds of its own time.</summary>
     public void Simulate(float dt)

@@ -51,7 +51,7 @@ public sealed class TrailRenderer : Renderer
         _hasLast = false;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         _clock += Time.DeltaTime;
         while (_count > 0 && _clock - _born[_head] >= Lifetime)

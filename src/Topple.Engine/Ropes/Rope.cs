@@ -121,13 +121,13 @@ public sealed class Rope : Renderer
         RebuildConstraints();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _world = GameObject.Scene.Physics;
         _world.AddRope(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Teardown();
         _world?.RemoveRope(this);

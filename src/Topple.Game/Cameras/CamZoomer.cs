@@ -25,14 +25,14 @@ public sealed class CamZoomer : Behaviour
     /// <summary>Forward speed of the zoom in world units per second of game time.</summary>
     internal int ZoomMultiplier => zoomMultiplier;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var scene = SceneManager.ActiveScene.Name;
         if (scene is "City3" or "City4") ThemeCollapser.OnAnyCollapse += ZoomInAndSlowDown;
         cm = GetComponent<CameraMover>();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // A zoom cut short must not leave the game in slow motion.
         if (!_zooming) return;
@@ -40,13 +40,13 @@ public sealed class CamZoomer : Behaviour
         RestoreTime();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         ThemeCollapser.OnAnyCollapse -= ZoomInAndSlowDown;
         RestoreTime();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(Key.O))
         {

@@ -42,7 +42,7 @@ public sealed class CameraMover : Behaviour
     /// <summary>Whether the camera is running: after the game start, before the giant's finish.</summary>
     internal bool IsActive => isActive;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         LevelSpawner.OnLevelSpawn += SetToTrack;
         StartCanvas.OnGameStart += Activate;
@@ -50,7 +50,7 @@ public sealed class CameraMover : Behaviour
         oldMousePos = Input.MousePosition;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         LevelSpawner.OnLevelSpawn -= SetToTrack;
         StartCanvas.OnGameStart -= Activate;
@@ -81,7 +81,7 @@ public sealed class CameraMover : Behaviour
         canRotateAround = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var pointer = Input.MousePosition;
         deltaMousePos = pointer - oldMousePos;

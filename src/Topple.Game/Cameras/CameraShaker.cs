@@ -9,9 +9,9 @@ public sealed class CameraShaker : Behaviour
 {
     const float Strength = 3f;
 
-    protected internal override void Awake() => BuildingCollapser.OnDestroy += SetupBigShake;
+    protected override void Awake() => BuildingCollapser.OnDestroy += SetupBigShake;
 
-    protected internal override void OnDestroy() => BuildingCollapser.OnDestroy -= SetupBigShake;
+    protected override void OnDestroy() => BuildingCollapser.OnDestroy -= SetupBigShake;
 
     /// <summary>Start one shake, whatever the outcome; it runs alongside any shake already running.</summary>
     public void SetupBigShake(bool success) => StartRoutine(ShakeOnFall());

@@ -22,7 +22,7 @@ public sealed class Blinker : Behaviour
     /// <summary>Whether a collapse still tints: false after a success, true again after a failure.</summary>
     internal bool IsActive => isActive;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _collapser = GetComponent<ThemeCollapser>();
         if (_collapser == null)
@@ -36,7 +36,7 @@ public sealed class Blinker : Behaviour
         BuildingCollapser.OnDestroy += Deactivate;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         BuildingCollapser.OnDestroy -= Deactivate;
         if (_collapser == null) return;

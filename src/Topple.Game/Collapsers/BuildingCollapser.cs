@@ -55,7 +55,7 @@ public sealed class BuildingCollapser : Behaviour
     /// <summary>Game time of the decision, or -1 while undecided.</summary>
     internal float DecidedAt { get; private set; } = -1f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         rigidbodies = GetComponentsInChildren<Rigidbody>();
         if (baseRig != null) rigidbodies.Remove(baseRig);
@@ -64,7 +64,7 @@ public sealed class BuildingCollapser : Behaviour
         lastSeperatedTime = timeOnStart = Time.GameTime;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (baseRig == null) return;
         var velocity = baseRig.Velocity;

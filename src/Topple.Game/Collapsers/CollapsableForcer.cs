@@ -15,15 +15,15 @@ public sealed class CollapsableForcer : Behaviour
     /// <summary>Whether the push is still on.</summary>
     internal bool IsPushing => isActive;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         rope = GetComponent<Rope>();
         RopeCutter.OnRopeCut += DeactivateIfRopeThis;
     }
 
-    protected internal override void OnDestroy() => RopeCutter.OnRopeCut -= DeactivateIfRopeThis;
+    protected override void OnDestroy() => RopeCutter.OnRopeCut -= DeactivateIfRopeThis;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (!isActive || toForce == null || toForce.IsDestroyed || ropeForcePositionHolder == null || ropeForcePositionHolder.IsDestroyed) return;
         toForce.AddForceAtPosition(forceData.TotalForce, ropeForcePositionHolder.Transform.Position, ForceMode.Force);

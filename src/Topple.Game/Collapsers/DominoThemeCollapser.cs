@@ -21,7 +21,7 @@ public sealed class DominoThemeCollapser : ThemeCollapser
     /// <summary>True once the domino has started to topple.</summary>
     internal bool HasToppled => isWorked;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _rigidbody = GetComponent<Rigidbody>();
         _collider = GetComponent<Collider>();
@@ -37,9 +37,9 @@ public sealed class DominoThemeCollapser : ThemeCollapser
         AddBlinker();
     }
 
-    protected internal override void OnTriggerEnter(Collider other) { }
+    protected override void OnTriggerEnter(Collider other) { }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         if (isWorked) return;
         if (collision.GameObject.Layer == Layers.NameToLayer("Ground")) return;

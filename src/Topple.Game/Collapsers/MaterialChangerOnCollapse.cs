@@ -12,13 +12,13 @@ public sealed class MaterialChangerOnCollapse : Behaviour
     Renderer[] renderers = [];
     Routine? _fade;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         renderers = GetComponentsInChildren<Renderer>().ToArray();
         BuildingCollapser.OnDestroy += ChangeMaterial;
     }
 
-    protected internal override void OnDestroy() => BuildingCollapser.OnDestroy -= ChangeMaterial;
+    protected override void OnDestroy() => BuildingCollapser.OnDestroy -= ChangeMaterial;
 
     /// <summary>On failure, swap every renderer's material for the transparent one and start the fade.</summary>
     public void ChangeMaterial(bool success)

@@ -10,7 +10,7 @@ public sealed class MaterialChangerOnExplosion : Behaviour
     internal Material? afterExplosionMat = null;
     ThemeCollapser? _subscribed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _renderers = GetComponentsInChildren<Renderer>().ToArray();
         if (targetCollapser == null)
@@ -22,7 +22,7 @@ public sealed class MaterialChangerOnExplosion : Behaviour
         _subscribed.OnExploded += TargetCollapserOnOnExploded;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_subscribed != null) _subscribed.OnExploded -= TargetCollapserOnOnExploded;
     }

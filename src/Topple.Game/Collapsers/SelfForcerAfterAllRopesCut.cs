@@ -20,13 +20,13 @@ public sealed class SelfForcerAfterAllRopesCut : Behaviour
     /// <summary>The captured unit direction of the drive, or zero.</summary>
     internal Vector3 Direction => vel;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _rigidbody = GetComponent<Rigidbody>();
         RopeCutter.OnAllRopesCut += ActivateSelfForce;
     }
 
-    protected internal override void OnDestroy() => RopeCutter.OnAllRopesCut -= ActivateSelfForce;
+    protected override void OnDestroy() => RopeCutter.OnAllRopesCut -= ActivateSelfForce;
 
     /// <summary>Handler of all ropes cut: capture the direction of motion and start driving.</summary>
     internal void ActivateSelfForce()
@@ -35,7 +35,7 @@ public sealed class SelfForcerAfterAllRopesCut : Behaviour
         isActive = true;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (!isActive || _rigidbody == null || _rigidbody.IsDestroyed) return;
         _rigidbody.AddForce(vel * DriveForce, ForceMode.Force);

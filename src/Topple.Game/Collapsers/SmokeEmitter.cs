@@ -22,7 +22,7 @@ public sealed class SmokeEmitter : Behaviour
     Rigidbody? rigidbody;
     int _groundMask;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         rigidbody = GetComponent<Rigidbody>();
         _groundMask = Layers.GetMask("Ground");
@@ -36,7 +36,7 @@ public sealed class SmokeEmitter : Behaviour
             Log.Warning($"SmokeEmitter on \"{GameObject}\" has no ray origins; the building raises no dust");
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (rayOrigins == null) return;
         foreach (var origin in rayOrigins)
@@ -50,10 +50,10 @@ public sealed class SmokeEmitter : Behaviour
         }
     }
 
-    protected internal override void OnTriggerEnter(Collider other) => HitStructure(other);
+    protected override void OnTriggerEnter(Collider other) => HitStructure(other);
 
     // A domino's body is solid, so the base meets it by collision rather than through a trigger.
-    protected internal override void OnCollisionEnter(Collision collision) => HitStructure(collision.Collider);
+    protected override void OnCollisionEnter(Collision collision) => HitStructure(collision.Collider);
 
     void HitStructure(Collider other)
     {

@@ -37,7 +37,7 @@ public class ThemeCollapser : Behaviour
     /// <summary>The structure's bodies, the structure's own object first; null before it is created.</summary>
     public Rigidbody[]? Rigidbodies => rigidbodies;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         rigidbodies = GetComponentsInChildren<Rigidbody>().ToArray();
         WarnIfEmpty(rigidbodies.Count(b => b.GameObject != GameObject));
@@ -57,7 +57,7 @@ public class ThemeCollapser : Behaviour
             Log.Warning($"{GetType().Name} on \"{GameObject}\" has no rigid bodies below it to release; it will only announce its collapse");
     }
 
-    protected internal sealed override void Start() => StartRoutine(AnnounceBodies());
+    protected sealed override void Start() => StartRoutine(AnnounceBodies());
 
     IEnumerator AnnounceBodies()
     {
@@ -65,7 +65,7 @@ public class ThemeCollapser : Behaviour
         OnRigidbodiesFound?.Invoke(rigidbodies ?? []);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var entering = other.GameObject;
         if (entering.GetComponent<SmokeEmitter>() != null)

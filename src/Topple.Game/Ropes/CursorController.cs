@@ -9,7 +9,7 @@ public sealed class CursorController : Behaviour
     RopeCursor? cursor;
     Rope? rope;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         rope = GetComponent<Rope>();
         cursor = GetComponent<RopeCursor>();

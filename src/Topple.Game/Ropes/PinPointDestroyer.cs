@@ -6,9 +6,9 @@ namespace Topple.Game.Ropes;
 /// <summary>Stops drawing its object and its active descendants at the building's end; the objects stay active.</summary>
 public sealed class PinPointDestroyer : Behaviour
 {
-    protected internal override void Awake() => BuildingCollapser.OnDestroy += TurnOffRenderer;
+    protected override void Awake() => BuildingCollapser.OnDestroy += TurnOffRenderer;
 
-    protected internal override void OnDestroy() => BuildingCollapser.OnDestroy -= TurnOffRenderer;
+    protected override void OnDestroy() => BuildingCollapser.OnDestroy -= TurnOffRenderer;
 
     /// <summary>Handler of the building's end, whatever the outcome.</summary>
     internal void TurnOffRenderer(bool success)

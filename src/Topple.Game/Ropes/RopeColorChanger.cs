@@ -18,7 +18,7 @@ public sealed class RopeColorChanger : Behaviour
     bool isActive;
     int _fadeGeneration;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _rope = GetComponent<Rope>();
         if (_rope == null) return;

@@ -46,7 +46,7 @@ public sealed class RopeCutter : Behaviour
     /// <summary>Whether the game has started, so presses can cut.</summary>
     internal bool IsArmed => isActive;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         StartCanvas.OnGameStart += StartCanvasOnOnGameStart;
         IsTeared = false;
@@ -56,11 +56,11 @@ public sealed class RopeCutter : Behaviour
         camera = Camera.Main;
     }
 
-    protected internal override void OnDestroy() => StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
+    protected override void OnDestroy() => StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
 
     void StartCanvasOnOnGameStart() => isActive = true;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!isActive || TutorialCanvas.tutorialStarted) return;
 

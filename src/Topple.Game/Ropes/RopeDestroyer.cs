@@ -13,14 +13,14 @@ public sealed class RopeDestroyer : Behaviour
     Rope[] ropes = [];
     RopeCutter? _ropeCutter;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _ropeCutter = GetComponent<RopeCutter>();
         ropes = GetComponentsInChildren<Rope>().ToArray();
         BuildingCollapser.OnDestroy += TurnOffGO;
     }
 
-    protected internal override void OnDestroy() => BuildingCollapser.OnDestroy -= TurnOffGO;
+    protected override void OnDestroy() => BuildingCollapser.OnDestroy -= TurnOffGO;
 
     /// <summary>Handler of the building's end, whatever the outcome.</summary>
     internal void TurnOffGO(bool success)

@@ -14,7 +14,7 @@ public sealed class SceneLoader : Behaviour
     /// <summary>Raised once each time a requested scene has finished loading; other code adds handlers directly.</summary>
     public static Action? OnSceneLoaded;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!PersistentObject.Claim(this, ref hasInstance)) return;
         SceneLoadEventChannel.OnRequest += SceneLoadEventChannelOnOnRequest;

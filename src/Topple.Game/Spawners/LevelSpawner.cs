@@ -30,7 +30,7 @@ public sealed class LevelSpawner : Behaviour
     /// <summary>The name of the template spawned last, for the run's level report.</summary>
     internal string? SpawnedName { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Transform.SetParent(null);
         if (Instance != null)
@@ -43,7 +43,7 @@ public sealed class LevelSpawner : Behaviour
         SceneLoader.OnSceneLoaded += SceneLoaded;
     }
 
-    protected internal override void OnDestroy() => SceneLoader.OnSceneLoaded -= SceneLoaded;
+    protected override void OnDestroy() => SceneLoader.OnSceneLoaded -= SceneLoaded;
 
     void SceneLoaded()
     {

@@ -35,13 +35,13 @@ internal sealed class Autoplayer : Behaviour
     /// <summary>Game seconds after the start tap before an undecided level is skipped; null never skips.</summary>
     public float? GiveUpSeconds { get; set; } = 30f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         LevelSpawner.OnLevelSpawn += LevelSpawnerOnOnLevelSpawn;
         StartCanvas.OnGameStart += StartCanvasOnOnGameStart;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         LevelSpawner.OnLevelSpawn -= LevelSpawnerOnOnLevelSpawn;
         StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
@@ -71,7 +71,7 @@ internal sealed class Autoplayer : Behaviour
 
     int FramesInPhase => Time.FrameCount - _phaseFrame;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Script.Pending > 0) return;
         switch (_phase)

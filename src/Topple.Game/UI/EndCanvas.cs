@@ -25,13 +25,13 @@ public sealed class EndCanvas : Behaviour
         "YOU ONLY HAD ONE JOB!",
     };
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         WinLoseController.OnGameEnd += SetTexts;
         canvasGroup = GetComponent<CanvasGroup>();
     }
 
-    protected internal override void OnDestroy() => WinLoseController.OnGameEnd -= SetTexts;
+    protected override void OnDestroy() => WinLoseController.OnGameEnd -= SetTexts;
 
     /// <summary>Answers the end of the level: writes the verdict and reveals the screen two seconds later.</summary>
     public void SetTexts(bool success)
@@ -69,7 +69,7 @@ public sealed class EndCanvas : Behaviour
         SceneLoadEventChannel.InvokeEvent(LevelSave.ThemeSceneOf(level));
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         bool thirdFingerDown = Input.TouchCount >= 3 && Input.GetTouch(2).Phase == TouchPhase.Began;
         if (thirdFingerDown || Input.GetKeyDown(Key.R))

@@ -8,7 +8,7 @@ public sealed class InGameCanvas : Behaviour
 {
     CanvasGroup? _group;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _group = GetComponent<CanvasGroup>();
         if (_group != null)
@@ -29,5 +29,5 @@ public sealed class InGameCanvas : Behaviour
     /// <summary>Bound to the restart button: load the current scene again, the counter unchanged.</summary>
     public void Restart() => SceneLoadEventChannel.InvokeEvent(SceneLoader.SceneIndex);
 
-    protected internal override void OnDestroy() => StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
+    protected override void OnDestroy() => StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
 }

@@ -12,7 +12,7 @@ public sealed class StartCanvas : Behaviour
     /// <summary>Shows the level number.</summary>
     public Text? levelText;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (levelText != null) levelText.Value = $"Level {LevelSave.UILevel}";
     }

@@ -7,13 +7,13 @@ namespace Topple.Game.Utility;
 /// <summary>Runs once per launch in the start-up scene: starts the platform clients, then asks for the level's scene.</summary>
 public sealed class GameStarter : Behaviour
 {
-    protected internal override void Awake()
+    protected override void Awake()
     {
         initFB();
         AnalyticsClient.Initialize();
     }
 
-    protected internal override void Start() =>
+    protected override void Start() =>
         SceneLoadEventChannel.InvokeEvent(LevelSave.ThemeSceneOf(LevelSave.Level));
 
     /// <summary>Initialise the social-network SDK, or report an activation when it already is.</summary>

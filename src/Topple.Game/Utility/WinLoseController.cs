@@ -12,7 +12,7 @@ public sealed class WinLoseController : Behaviour
     /// <summary>The level has ended; true for success.</summary>
     public static event Action<bool>? OnGameEnd;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!PersistentObject.Claim(this, ref hasInstance)) return;
         BuildingCollapser.OnDestroy += BuildingCollapserOnOnDestroy;

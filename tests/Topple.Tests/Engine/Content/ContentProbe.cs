@@ -27,13 +27,13 @@ public sealed class ContentProbe : Behaviour
     public string? TargetSeenInAwake { get; private set; }
     public int Clicks { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         TargetSeenInAwake = Target?.Name;
         Calls.Add("Awake " + GameObject.Name);
     }
 
-    protected internal override void Start() => Calls.Add("Start " + GameObject.Name);
+    protected override void Start() => Calls.Add("Start " + GameObject.Name);
 
     public void OnClick() => Clicks++;
 }

@@ -32,6 +32,6 @@ internal sealed class ContactRecorder : Component
     public List<Collider> Triggers { get; } = new();
     public List<Collision> Collisions { get; } = new();
 
-    protected internal override void OnTriggerEnter(Collider other) => Triggers.Add(other);
-    protected internal override void OnCollisionEnter(Collision collision) => Collisions.Add(collision);
+    protected override void OnTriggerEnter(Collider other) => Triggers.Add(other);
+    protected override void OnCollisionEnter(Collision collision) => Collisions.Add(collision);
 }

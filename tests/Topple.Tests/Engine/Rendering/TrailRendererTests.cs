@@ -74,9 +74,9 @@ public sealed class TrailRendererTests : EngineTest
     public void LateUpdate_SteadyTrail_AllocatesNothing()
     {
         Frames();
-        for (int i = 0; i < 100; i++) { _trail.Transform.Position = new Vector3(i * 0.2f, 0, 0); _trail.LateUpdate(); }
+        for (int i = 0; i < 100; i++) { _trail.Transform.Position = new Vector3(i * 0.2f, 0, 0); _trail.RunLateUpdate(); }
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 100; i < 400; i++) { _trail.Transform.Position = new Vector3(i * 0.2f, 0, 0); _trail.LateUpdate(); }
+        for (int i = 100; i < 400; i++) { _trail.Transform.Position = new Vector3(i * 0.2f, 0, 0); _trail.RunLateUpdate(); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -32,7 +32,7 @@ public sealed class DominoThemeCollapserTests : GameTest
         int collapses = 0;
         domino.OnCollapse += () => collapses++;
 
-        for (int i = 0; i < 5; i++) domino.OnCollisionEnter(Hit(ground, Vector3.Zero, Vector3.UnitY));
+        for (int i = 0; i < 5; i++) domino.SendCollisionEnter(Hit(ground, Vector3.Zero, Vector3.UnitY));
         Seconds(2f);
 
         Assert.Equal(0, collapses);
@@ -53,8 +53,8 @@ public sealed class DominoThemeCollapserTests : GameTest
         var ball = BuildingPiece();
         Frames(1);
 
-        domino.OnCollisionEnter(Hit(ball, new Vector3(0, 1, -0.5f), -Vector3.UnitZ));
-        domino.OnCollisionEnter(Hit(ball, new Vector3(0, 1, -0.5f), -Vector3.UnitZ));
+        domino.SendCollisionEnter(Hit(ball, new Vector3(0, 1, -0.5f), -Vector3.UnitZ));
+        domino.SendCollisionEnter(Hit(ball, new Vector3(0, 1, -0.5f), -Vector3.UnitZ));
         Assert.Equal((1, 1, 0), (collapses, any, exploded));
         Assert.DoesNotContain(ownBody, domino.Rigidbodies!);
         Seconds(0.9f);
@@ -77,8 +77,8 @@ public sealed class DominoThemeCollapserTests : GameTest
         var domino = Domino("Domino", Vector3.Zero);
         var baseCollider = Base().GetComponent<Collider>()!;
 
-        domino.OnTriggerEnter(baseCollider);
-        domino.OnTriggerEnter(BuildingPiece());
+        domino.SendTriggerEnter(baseCollider);
+        domino.SendTriggerEnter(BuildingPiece());
 
         Assert.False(domino.HasToppled);
     }

@@ -50,10 +50,10 @@ public sealed class SmokeEmitterTests : GameTest
         var body = emitter.GetComponent<Rigidbody>()!;
         Frames(1);
         body.Velocity = new Vector3(0, -3, 1);
-        stall.OnTriggerEnter(BuildingPiece());
+        stall.SendTriggerEnter(BuildingPiece());
         Assert.True(stall.isWorked);
 
-        emitter.OnTriggerEnter(stall.GetComponent<Collider>()!);
+        emitter.SendTriggerEnter(stall.GetComponent<Collider>()!);
         Seconds(0.2f);
 
         Assert.True(body.IsKinematic);
@@ -86,7 +86,7 @@ public sealed class SmokeEmitterTests : GameTest
         var stall = Structure();
         Frames(1);
 
-        emitter.OnTriggerEnter(stall.GetComponent<Collider>()!);
+        emitter.SendTriggerEnter(stall.GetComponent<Collider>()!);
         Seconds(0.2f);
 
         Assert.Equal(new[] { false }, _outcomes);
@@ -100,8 +100,8 @@ public sealed class SmokeEmitterTests : GameTest
         var lamp = new GameObject("Lamp post").AddComponent<BoxCollider>();
         Frames(1);
 
-        emitter.OnCollisionEnter(new Collision(lamp, null, new ContactPoint(Vector3.Zero, Vector3.UnitY), Vector3.Zero));
-        emitter.OnTriggerEnter(lamp);
+        emitter.SendCollisionEnter(new Collision(lamp, null, new ContactPoint(Vector3.Zero, Vector3.UnitY), Vector3.Zero));
+        emitter.SendTriggerEnter(lamp);
         Seconds(0.2f);
         Assert.False(body.IsKinematic);
         Assert.Empty(_outcomes);
@@ -112,7 +112,7 @@ public sealed class SmokeEmitterTests : GameTest
         domino.AddComponent<Rigidbody>();
         domino.AddComponent<DominoThemeCollapser>();
         domino.SetActive(true);
-        emitter.OnCollisionEnter(new Collision(dominoCollider, domino.GetComponent<Rigidbody>(), new ContactPoint(Vector3.Zero, Vector3.UnitY), Vector3.Zero));
+        emitter.SendCollisionEnter(new Collision(dominoCollider, domino.GetComponent<Rigidbody>(), new ContactPoint(Vector3.Zero, Vector3.UnitY), Vector3.Zero));
         Seconds(0.2f);
 
         Assert.True(body.IsKinematic);
@@ -127,7 +127,7 @@ public sealed class SmokeEmitterTests : GameTest
         var stall = Structure();
         Frames(30);
 
-        emitter.OnTriggerEnter(stall.GetComponent<Collider>()!);
+        emitter.SendTriggerEnter(stall.GetComponent<Collider>()!);
         Seconds(0.2f);
 
         var said = Log.Lines.Skip(before).Where(l => l.Contains("Lonely Base") && l.Contains("ray origins")).ToList();

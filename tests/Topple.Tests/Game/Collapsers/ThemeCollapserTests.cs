@@ -34,8 +34,8 @@ public sealed class ThemeCollapserTests : GameTest
 
         for (int i = 0; i < 3; i++)
         {
-            stall.OnTriggerEnter(baseCollider);
-            stall.OnTriggerEnter(piece);
+            stall.SendTriggerEnter(baseCollider);
+            stall.SendTriggerEnter(piece);
             Frames(1);
         }
 
@@ -103,7 +103,7 @@ public sealed class ThemeCollapserTests : GameTest
                 break;
         }
 
-        stall.OnTriggerEnter(entering);
+        stall.SendTriggerEnter(entering);
 
         Assert.Equal(collapses, stall.isWorked);
         Assert.Equal(collapses ? 1 : 0, n.Collapse);
@@ -154,7 +154,7 @@ public sealed class ThemeCollapserTests : GameTest
         var n = Watch(empty);
         Frames(3);
 
-        empty.OnTriggerEnter(BuildingPiece());
+        empty.SendTriggerEnter(BuildingPiece());
 
         var said = Log.Lines.Skip(before).Where(l => l.Contains("Empty Kiosk")).ToList();
         Assert.Single(said);
