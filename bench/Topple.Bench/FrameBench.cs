@@ -9,7 +9,8 @@ namespace Topple.Bench;
 /// for a cut. Each iteration starts from a fresh launch, so every measured frame is a frame of the same stage.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 15, invocationCount: FramesPerIteration)]
+// Enough warm-up launches for the tiered compiler to reach its final code; fewer measure half-compiled frames.
+[SimpleJob(launchCount: 1, warmupCount: 15, iterationCount: 20, invocationCount: FramesPerIteration)]
 public class FrameBench
 {
     /// <summary>One second of game time at 60 Hz.</summary>

@@ -14,8 +14,12 @@ static class FrameProfile
     {
         int launches = args.Length > 1 ? int.Parse(args[1]) : 5;
         int frames = args.Length > 2 ? int.Parse(args[2]) : 120;
-        // One launch to compile everything on the path before anything is measured.
-        Measure(2, collapse: true);
+        // Launches until the tiered compiler has settled on its final code (as in a game that has run a while).
+        for (int w = 0; w < 8; w++)
+        {
+            Measure(frames, collapse: true);
+            Measure(frames, collapse: false);
+        }
         foreach (bool collapse in new[] { true, false })
         {
             var times = new List<double>();

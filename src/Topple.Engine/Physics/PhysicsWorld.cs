@@ -605,7 +605,8 @@ public sealed class PhysicsWorld : IDisposable
         if (_entered.Count > 1)
             _entered.Sort(static (x, y) => x.First.Id != y.First.Id ? x.First.Id.CompareTo(y.First.Id) : x.Second.Id.CompareTo(y.Second.Id));
         _inside.Clear();
-        _inside.UnionWith(now);
+        // Added one by one: UnionWith takes an IEnumerable and would box the set's enumerator every step.
+        foreach (var pair in now) _inside.Add(pair);
     }
 
     static bool StillOverlapping(TriggerPair pair)
