@@ -228,9 +228,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (n < 2) return;
         var tint = trail.SharedMaterial?.Color ?? Color.White;
         var eye = camera.Transform.Position;
-        // A wide faint glow, then a bright narrow core.
-        Ribbon(trail, eye, tint, 2.4f, 0.25f);
-        Ribbon(trail, eye, Color.Lerp(tint, Color.White, 0.6f), 1f, 0.95f);
+        // A dark edge keeps the stroke readable on pale skies, then the coloured stroke and a bright centre line.
+        Ribbon(trail, eye, Scale(tint, 0.12f), 1.9f, 0.45f);
+        Ribbon(trail, eye, tint, 1f, 0.95f);
+        Ribbon(trail, eye, Color.Lerp(tint, Color.White, 0.7f), 0.4f, 1f);
     }
 
     static void Ribbon(TrailRenderer trail, Vector3 eye, Color tint, float widthScale, float alphaScale)

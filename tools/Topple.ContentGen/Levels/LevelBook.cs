@@ -7,8 +7,8 @@ namespace Topple.ContentGen.Levels;
 /// <summary>
 /// The game's levels. Every building is tall and hangs from ropes. Ropes on the roof hold it upright; a rope
 /// on a side face at or below the centre of mass (or at a bottom corner) flips the building past 88 degrees
-/// once it is the last one holding. So the winning cut leaves only such a rope; wrong cuts leave it hanging
-/// upright; wrong cuts (every rope, or all but a loose one) drop it onto the low structure under it.
+/// once it is the last one holding. So the winning cut leaves only such a rope; the wrong cuts (every rope, or
+/// all but a loose one) drop it onto the low structure that every theme scene places right under it.
 /// </summary>
 internal static class LevelBook
 {

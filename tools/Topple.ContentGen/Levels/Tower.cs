@@ -84,15 +84,16 @@ internal static class Tower
 
     static Node RopeNode(RopeSpec r, string end, float centreY)
     {
-        string rope = MaterialBook.Define("rope", "#f3e7cf", 0.2f);
+        // Dark rope on pale skies and walls; it reddens as it stretches.
+        string rope = MaterialBook.Define("rope_tow", "#4a2f1d", 0.2f);
         float span = Vector3.Distance(r.Anchor, r.Attach + new Vector3(0, centreY, 0));
         // A rope with a length cursor is authored slack by its divisor; the cursor pulls it taut before play.
         // A loose rope is authored longer than its span; it sags while the others hold.
         float? length = r.CursorDivide is { } d ? span * d : r.Slack > 0 ? span + r.Slack : null;
         var n = new Node(r.Name).On("Rope").With(
             new Comp("Rope").Set("StartAttachment", new Ref($"Anchors/Pin{r.Name}")).Set("EndAttachment", new Ref(end))
-                .Set("Resolution", Math.Clamp((int)(span * 3), 8, 30)).Set("Thickness", 0.08f).Set("Length", length).Set("SharedMaterial", rope),
-            new Comp("RopeColorChanger").Set("targetColor", "#ff3b30").Set("restColor", "#f3e7cf"));
+                .Set("Resolution", Math.Clamp((int)(span * 3), 8, 30)).Set("Thickness", 0.15f).Set("Length", length).Set("SharedMaterial", rope),
+            new Comp("RopeColorChanger").Set("targetColor", "#ff2d20").Set("restColor", "#4a2f1d"));
         if (r.CursorDivide is { } div) n.With(new Comp("CursorController").Set("lenghtDivide", div));
         return n;
     }

@@ -14,7 +14,7 @@ internal static class SceneKit
 
     public static List<Node> Common(Theme t)
     {
-        MaterialBook.Define("trail", "#ffffff", 0, unlit: true);
+        MaterialBook.Define("trail", "#ffe45c", 0, unlit: true);
         return new List<Node>
         {
             Ground(t),
@@ -22,7 +22,7 @@ internal static class SceneKit
             new Node("Directional Light") { Rotation = t.LightAngles }
                 .With(new Comp("Light").Set("Color", t.LightColor).Set("Intensity", t.LightIntensity).Set("Ambient", t.Ambient)),
             new Node("SwipeTrail").At(0, 11, -31).With(new Comp("TrailRenderer")
-                .Set("Emitting", false).Set("Lifetime", 0.25f).Set("Width", 0.012f).Set("MinVertexDistance", 0.004f)
+                .Set("Emitting", false).Set("Lifetime", 0.35f).Set("Width", 0.011f).Set("MinVertexDistance", 0.004f)
                 .Set("SharedMaterial", "trail").Set("CastShadows", false)),
             StartScreen(t),
             InGameScreen(t),
