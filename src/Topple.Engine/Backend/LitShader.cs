@@ -47,9 +47,9 @@ internal sealed class LitShader : IDisposable
             float diffuse = max(dot(n, toLight) * 0.8 + 0.2, 0.0);
             vec3 sky = ambient * (0.85 + 0.25 * n.y);
             vec3 h = normalize(toLight + toView);
-            float spec = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, gloss)) * gloss * 0.6;
+            float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, gloss)) * gloss * 0.6;
             float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0) * 0.12;
-            vec3 lit = base * (sky + lightColor * diffuse) + lightColor * spec + rim * fogColor;
+            vec3 lit = base * (sky + lightColor * diffuse) + lightColor * highlight + rim * fogColor;
             vec3 color = mix(lit, base, unlit);
             float dist = length(viewPos - fragPosition);
             float fog = 1.0 - exp(-fogDensity * dist * dist * 0.001);
