@@ -10,7 +10,7 @@ namespace Topple.Bench;
 /// </summary>
 [MemoryDiagnoser]
 // Enough warm-up launches for the tiered compiler to reach its final code; fewer measure half-compiled frames.
-[SimpleJob(launchCount: 1, warmupCount: 15, iterationCount: 20, invocationCount: FramesPerIteration)]
+[SimpleJob(launchCount: 1, warmupCount: 40, iterationCount: 20, invocationCount: FramesPerIteration)]
 public class FrameBench
 {
     /// <summary>One second of game time at 60 Hz.</summary>
