@@ -16,8 +16,8 @@ internal static class ThemeScenes
 
     public static (Theme Theme, List<Node> Objects) Build(string scene) => scene switch
     {
-        "Simple 1" => Simple(scene, "#9fd8f5", "grass", "#a8d98a", "#ffd166", new[] { "#f28482", "#84a59d", "#f6bd60" }, night: false),
-        "Simple 2" => Simple(scene, "#ffd9c2", "mint_lawn", "#bfe6c9", "#ff8fab", new[] { "#8ecae6", "#ffb703", "#cdb4db" }, night: false),
+        "Simple 1" => Simple(scene, "#9fd8f5", "grass", "#739758", "#ffd166", new[] { "#f28482", "#84a59d", "#f6bd60" }, night: false),
+        "Simple 2" => Simple(scene, "#ffd9c2", "mint_lawn", "#85a188", "#ff8fab", new[] { "#8ecae6", "#ffb703", "#cdb4db" }, night: false),
         "City3" => City(scene, dusk: false),
         "City4" => City(scene, dusk: true),
         "Market" => Market(scene),
@@ -28,6 +28,7 @@ internal static class ThemeScenes
         _ => throw new ArgumentException($"no theme for scene \"{scene}\""),
     };
 
+    // Flat ground in full sun renders about half again brighter than its colour, so ground colours are authored darker.
     static Node Flat(string name, string material, Vector3 pos, Vector3 size, float yaw = 0, string shape = "Cube") =>
         Prop(name, shape, material, pos, size, yaw == 0 ? null : V(0, yaw, 0));
 
@@ -47,7 +48,7 @@ internal static class ThemeScenes
     static (Theme, List<Node>) Simple(string scene, string sky, string groundName, string groundColor, string accent, string[] houseColors, bool night)
     {
         var theme = new Theme(scene, sky, M(groundName, groundColor), "#fff6e5", 1.1f, "#8d96a8", V(48, -35, 0), accent, "Topple the tower, spare the town");
-        string path = M("path_stone", "#efe8da");
+        string path = M("path_stone", "#aba395");
         string trunk = M("trunk", "#8b5a3c"), leaf = M(scene == "Simple 1" ? "leaf" : "leaf_spring", scene == "Simple 1" ? "#5fae5a" : "#7cc48d");
         string roof = M("roof_red", "#c8553d"), trim = M("trim_white", "#fbf7ef");
         string tag = scene == "Simple 1" ? "s1" : "s2";
@@ -97,8 +98,8 @@ internal static class ThemeScenes
     {
         var theme = dusk
             ? new Theme(scene, "#f2a37a", M("concrete_dusk", "#8a8580"), "#ffc58a", 1.05f, "#7a6f86", V(22, -60, 0), "#ffb86b", "Rush hour demolition")
-            : new Theme(scene, "#a7c8e8", M("concrete", "#a3a7ad"), "#ffffff", 1.1f, "#8790a3", V(50, -30, 0), "#7ad0ff", "Downtown demolition");
-        string asphalt = M("asphalt", "#3f4248"), line = M("road_line", "#f4f1e8"), walk = M("sidewalk", "#c9c6c0");
+            : new Theme(scene, "#a7c8e8", M("concrete", "#70706f"), "#ffffff", 1.1f, "#8790a3", V(50, -30, 0), "#7ad0ff", "Downtown demolition");
+        string asphalt = M("asphalt", "#3f4248"), line = M("road_line", "#f4f1e8"), walk = M("sidewalk", "#8d877d");
         string metal = M("lamp_metal", "#2f3640", 0.5f), glow = M("lamp_glow", "#ffe9a8", 0, unlit: true);
         string tag = dusk ? "c4" : "c3";
         var list = new List<Node>
@@ -197,8 +198,8 @@ internal static class ThemeScenes
 
     static (Theme, List<Node>) Market(string scene)
     {
-        var theme = new Theme(scene, "#bfe4ff", M("plaza_tile", "#e0c9a6"), "#fff1d6", 1.15f, "#9a8f86", V(55, -20, 0), "#ff9f1c", "Market day demolition");
-        string tileDark = M("plaza_tile_dark", "#c9ae86");
+        var theme = new Theme(scene, "#bfe4ff", M("plaza_tile", "#928773"), "#fff1d6", 1.15f, "#9a8f86", V(55, -20, 0), "#ff9f1c", "Market day demolition");
+        string tileDark = M("plaza_tile_dark", "#82725a");
         var list = new List<Node>
         {
             Prefabs.Place("crates", () => Targets.Crates("Crates", M("crate", "#c89a5b"), new[] { M("fruit_orange", "#ff9f1c"), M("fruit_apple", "#d62828"), M("fruit_lime", "#80b918") }), "Crates", V(0, 0, 0)),
@@ -248,7 +249,7 @@ internal static class ThemeScenes
     {
         var theme = night
             ? new Theme(scene, "#0f1a33", M("sand_night", "#6e6a80"), "#9fb3ff", 0.75f, "#343c5c", V(40, 30, 0), "#8ecae6", "Moonlight demolition")
-            : new Theme(scene, "#8fd3ff", M("sand", "#f1dca6"), "#fff8e7", 1.15f, "#9aa6b8", V(50, -25, 0), "#ffd166", "Beach day demolition");
+            : new Theme(scene, "#8fd3ff", M("sand", "#a39168"), "#fff8e7", 1.15f, "#9aa6b8", V(50, -25, 0), "#ffd166", "Beach day demolition");
         string sea = night ? M("sea_night", "#1d3557", 0.8f) : M("sea", "#2e9cca", 0.8f);
         string foam = night ? M("foam_night", "#a8b8d8", 0, unlit: false) : M("foam", "#ffffff", 0.2f);
         string tag = night ? "night" : "day";
@@ -256,7 +257,7 @@ internal static class ThemeScenes
         {
             new Node("Sea") { Layer = "Water", Position = V(0, 0.04f, 62), Scale = V(220, 0.05f, 80) }.With(Mesh("Cube", sea, shadows: false)),
             Flat("Foam", foam, V(0, 0.05f, 22.2f), V(220, 0.05f, 0.6f)),
-            Flat("WetSand", night ? M("wet_sand_night", "#58566a") : M("wet_sand", "#d9c08a"), V(0, 0.03f, 19.5f), V(220, 0.04f, 5)),
+            Flat("WetSand", night ? M("wet_sand_night", "#58566a") : M("wet_sand", "#927c54"), V(0, 0.03f, 19.5f), V(220, 0.04f, 5)),
             Prefabs.Place($"sandcastle_{tag}", () => Targets.Sandcastle("Sandcastle", night ? M("castle_sand_night", "#8a8398") : M("castle_sand", "#e4c587"), M("flag_red", "#e63946")), "Sandcastle", V(0, 0, 0)),
         };
         var huts = night
@@ -317,7 +318,7 @@ internal static class ThemeScenes
 
     static (Theme, List<Node>) Desert(string scene)
     {
-        var theme = new Theme(scene, "#ffe1a8", M("desert_sand", "#e8c27e"), "#fff0d0", 1.2f, "#a88f74", V(60, -40, 0), "#f77f00", "Sandstorm demolition");
+        var theme = new Theme(scene, "#ffe1a8", M("desert_sand", "#8e7d58"), "#fff0d0", 1.2f, "#a88f74", V(60, -40, 0), "#f77f00", "Sandstorm demolition");
         string dune = M("dune", "#e2b56a"), duneShade = M("dune_shade", "#d3a15c");
         string rock = M("desert_rock", "#b5654a"), rockDark = M("desert_rock_dark", "#8f4e3a");
         var list = new List<Node>
@@ -346,7 +347,7 @@ internal static class ThemeScenes
 
     static (Theme, List<Node>) Dessert(string scene)
     {
-        var theme = new Theme(scene, "#ffd6ec", M("frosting", "#ffb3d1"), "#fff5fa", 1.15f, "#b08aa0", V(50, -30, 0), "#ff5d8f", "Sweet demolition");
+        var theme = new Theme(scene, "#ffd6ec", M("frosting", "#a57989"), "#fff5fa", 1.15f, "#b08aa0", V(50, -30, 0), "#ff5d8f", "Sweet demolition");
         string choc = M("chocolate", "#5b3a29", 0.4f), cream = M("cream", "#fff4e6", 0.3f);
         string sponge = M("sponge", "#f6d7a7"), berry = M("berry_icing", "#e5989b", 0.4f), cherry = M("cherry", "#c1121f", 0.7f);
         var list = new List<Node>
