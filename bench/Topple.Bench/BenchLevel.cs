@@ -83,6 +83,9 @@ static class BenchLevel
         // The pieces are released 0.15 s after the decision.
         loop.RunFrames(12);
         CheckNoErrors("collapse");
+        int falling = collapser.Rigidbodies.Count(p => !p.IsDestroyed && !p.IsKinematic && p.Velocity.LengthSquared() > 0.01f);
+        if (falling < collapser.Rigidbodies.Count * 9 / 10)
+            throw new InvalidOperationException($"only {falling} of {collapser.Rigidbodies.Count} pieces are moving after the release");
     }
 
     static T? Find<T>() where T : Component
