@@ -93,7 +93,7 @@ internal sealed class UiRenderer : IDisposable
         float size = MathF.Max(4f, text.FontSize * scale);
         float spacing = size * 0.02f;
         // Lay out line by line: measure each line's width from its runs, then place it by the alignment.
-        var lines = Wrap(SplitLines(runs), font, size, spacing, rect.Width);
+        var lines = TextLayout.Lines(runs, rect.Width, run => RunWidth(font, run, size, spacing));
         float lineHeight = size * 1.15f;
         float top = rect.Center.Y + lineHeight * lines.Count / 2f;
         var color = SceneRenderer.ToRl(text.Color with { A = text.Color.A * alpha });
@@ -137,77 +137,6 @@ internal sealed class UiRenderer : IDisposable
 
     static float RunWidth(Font font, TextRun run, float size, float spacing) =>
         run.IsSprite ? size * 1.2f : Raylib.MeasureTextEx(font, run.Text, size, spacing).X;
-
-    static List<List<TextRun>> SplitLines(IReadOnlyList<TextRun> runs)
-    {
-        var lines = new List<List<TextRun>> { new() };
-        foreach (var run in runs)
-        {
-            if (run.IsSprite) { lines[^1].Add(run); continue; }
-            var parts = run.Text.Split('\n');
-            for (int i = 0; i < parts.Length; i++)
-            {
-                if (i > 0) lines.Add(new List<TextRun>());
-                if (parts[i].Length > 0) lines[^1].Add(new TextRun(parts[i]));
-            }
-        }
-        return lines;
-    }
-
-    /// <summary>Breaks lines wider than the rectangle at spaces; a single word wider than it keeps its own line.</summary>
-    static List<List<TextRun>> Wrap(List<List<TextRun>> lines, Font font, float size, float spacing, float maxWidth)
-    {
-        if (maxWidth <= 0) return lines;
-        var wrapped = new List<List<TextRun>>(lines.Count);
-        foreach (var line in lines)
-        {
-            float whole = 0;
-            foreach (var run in line) whole += RunWidth(font, run, size, spacing);
-            if (whole <= maxWidth) { wrapped.Add(line); continue; }
-            var current = new List<TextRun>();
-            float width = 0;
-            foreach (var run in line)
-                foreach (var piece in Words(run))
-                {
-                    var word = piece;
-                    float w = RunWidth(font, word, size, spacing);
-                    if (current.Count > 0 && width + w > maxWidth && !string.IsNullOrWhiteSpace(word.Text))
-                    {
-                        TrimEnd(current);
-                        wrapped.Add(current);
-                        current = new List<TextRun>();
-                        width = 0;
-                        word = word with { Text = word.Text.TrimStart() };
-                        w = RunWidth(font, word, size, spacing);
-                    }
-                    if (word.IsSprite || word.Text.Length > 0) { current.Add(word); width += w; }
-                }
-            TrimEnd(current);
-            wrapped.Add(current);
-        }
-        return wrapped;
-    }
-
-    /// <summary>A run cut into words, each carrying the spaces before it; a sprite stays whole.</summary>
-    static IEnumerable<TextRun> Words(TextRun run)
-    {
-        if (run.IsSprite) { yield return run; yield break; }
-        int start = 0;
-        for (int i = 1; i <= run.Text.Length; i++)
-            if (i == run.Text.Length || (run.Text[i] == ' ' && run.Text[i - 1] != ' '))
-            {
-                yield return new TextRun(run.Text[start..i]);
-                start = i;
-            }
-    }
-
-    static void TrimEnd(List<TextRun> line)
-    {
-        if (line.Count == 0 || line[^1].IsSprite) return;
-        string t = line[^1].Text.TrimEnd();
-        if (t.Length == 0) line.RemoveAt(line.Count - 1);
-        else line[^1] = new TextRun(t);
-    }
 
     public void Dispose()
     {
