@@ -15,4 +15,14 @@ if [ ${#missing[@]} -gt 0 ]; then
   DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq "${missing[@]}" >/dev/null
 fi
 
-dotnet test Topple.slnx "$@"
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+status=0
+dotnet test Topple.slnx "$@" 2>&1 | tee "$log" || status=$?
+# One plain closing line over every test project: "N passed, N failed, N skipped".
+awk '/(Passed|Failed)! +- +Failed: /{
+       for (i = 1; i <= NF; i++) { v = $(i+1); gsub(",", "", v)
+         if ($i == "Failed:") f += v; else if ($i == "Passed:") p += v; else if ($i == "Skipped:") s += v }
+       seen = 1 }
+     END { if (seen) printf "%d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+exit "$status"
