@@ -68,7 +68,7 @@ public sealed class Rigidbody : Component
             else
             {
                 Body.SetMassInertia(_mass);
-                ChainVersion = PhysicsWorld.VersionOf(Transform);
+                ChainVersion = PoseSync.VersionOf(Transform);
                 Body.SetActivationState(true);
             }
         }
@@ -121,7 +121,7 @@ public sealed class Rigidbody : Component
         set
         {
             Transform.Position = value;
-            World?.Teleport(this);
+            PoseSync.Teleport(this);
         }
     }
 
@@ -132,7 +132,7 @@ public sealed class Rigidbody : Component
         set
         {
             Transform.Rotation = value;
-            World?.Teleport(this);
+            PoseSync.Teleport(this);
         }
     }
 

@@ -214,7 +214,7 @@ public sealed class Rope : Renderer
     static (RigidBody body, Vector3 point) EndOf(PhysicsWorld world, Transform? attachment, Vector3 fallback)
     {
         if (attachment == null) return (world.World.NullBody, fallback);
-        return (world.BodyAbove(attachment) ?? world.World.NullBody, attachment.Position);
+        return (PhysicsWorld.BodyAbove(attachment) ?? world.World.NullBody, attachment.Position);
     }
 
     internal void ReadParticles()

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Topple.Engine;
+
+/// <summary>Keeps simulation bodies and transforms in step: transform versions tell which side moved.</summary>
+internal static class PoseSync
+{
+    /// <summary>Sum of the transform versions from an object up to its root: changes whenever its world pose may have.</summary>
+    public static int VersionOf(Transform t)
+    {
+        int v = 0;
+        for (var p = t; p != null; p = p.Parent) v += p.Version;
+        return v;
+    }
+
+    /// <summary>Move a body to its transform's pose at once (an explicit teleport by game code).</summary>
+    public static void Teleport(Rigidbody rb)
+    {
+        if (rb.Body == null) return;
+        Place(rb);
+        rb.ChainVersion = VersionOf(rb.Transform);
+        rb.FollowVersion = -1;
+    }
+
+    /// <summary>Before a step: a dynamic body whose transform was moved by game code goes there.</summary>
+    public static void PlaceIfMoved(Rigidbody rb)
+    {
+        int version = VersionOf(rb.Transform);
+        if (version == rb.ChainVersion) return;
+        Place(rb);
+        rb.ChainVersion = version;
+    }
+
+    /// <summary>After a step: dynamic bodies write their pose to their transforms.</summary>
+    public static void WriteBack(List<Rigidbody> bodiesByDepth)
+    {
+        // Parents first, so that a child's world pose is set after its parent has moved.
+        foreach (var rb in bodiesByDepth)
+        {
+            if (rb.IsKinematic) continue;
+            var body = rb.Body!;
+            var t = rb.Transform;
+            if (!body.IsActive && VersionOf(t) == rb.ChainVersion) continue;
+            Quaternion rot = body.Orientation;
+            t.Rotation = rot;
+            t.Position = (Vector3)body.Position - Vector3.Transform(rb.CenterOfMass, rot);
+            rb.ChainVersion = VersionOf(t);
+        }
+    }
+
+    /// <summary>Before a step: static colliders whose transform moved go there.</summary>
+    public static void PlaceStatics(List<Collider> statics)
+    {
+        foreach (var c in statics)
+        {
+            int version = VersionOf(c.Transform);
+            if (version == c.StaticVersion) continue;
+            c.StaticVersion = version;
+            c.StaticBody!.Position = c.Transform.TransformPoint(c.Center);
+            c.StaticBody.Orientation = c.Transform.Rotation;
+        }
+    }
+
+    static void Place(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        var rot = rb.Transform.Rotation;
+        body.Position = rb.Transform.Position + Vector3.Transform(rb.CenterOfMass, rot);
+        body.Orientation = rot;
+    }
+}
