@@ -22,7 +22,7 @@ internal static class SceneKit
             new Node("Directional Light") { Rotation = t.LightAngles }
                 .With(new Comp("Light").Set("Color", t.LightColor).Set("Intensity", t.LightIntensity).Set("Ambient", t.Ambient)),
             new Node("SwipeTrail").At(0, 11, -31).With(new Comp("TrailRenderer")
-                .Set("Emitting", false).Set("Lifetime", 0.35f).Set("Width", 0.011f).Set("MinVertexDistance", 0.004f)
+                .Set("Emitting", false).Set("Lifetime", 0.5f).Set("Width", 0.011f).Set("MinVertexDistance", 0.004f)
                 .Set("SharedMaterial", "trail").Set("CastShadows", false)),
             StartScreen(t),
             InGameScreen(t),
@@ -56,7 +56,11 @@ internal static class SceneKit
 
     public static Comp Label(string text, float size, string color, bool bold = false, bool outline = true) =>
         new Comp("Text").Set("Value", text).Set("FontSize", size).Set("Color", color)
-            .Set("Bold", bold ? true : null).Set("Outline", outline ? null : false);
+            .Set("Bold", bold ? true : null).Set("Outline", outline ? null : false).Set("RaycastTarget", false);
+
+    // Panels and labels that only decorate let presses through to the buttons and the game below them.
+    static Comp Decoration(string color, float roundness) =>
+        new Comp("Image").Set("Color", color).Set("Roundness", roundness > 0 ? roundness : null).Set("RaycastTarget", false);
 
     static Node StartScreen(Theme t)
     {
@@ -68,10 +72,10 @@ internal static class SceneKit
             .Add(
                 new Node("TapButton").With(Full(), new Comp("Image").Set("Color", "#00000000"),
                     new Comp("Button").Set("onClick", new[] { new Click("StartCanvas", "StartCanvas", "OnClick") })),
-                new Node("TitleBand").With(Rect(top, V2(0, -50), V2(820, 270)), new Comp("Image").Set("Color", "#10182cb0").Set("Roundness", 0.22f)),
+                new Node("TitleBand").With(Rect(top, V2(0, -50), V2(820, 270)), Decoration("#10182cb0", 0.22f)),
                 new Node("LevelText").With(Rect(top, V2(0, -75), V2(800, 150)), Label("Level 1", 120, "#ffffff", bold: true)),
                 new Node("Tagline").With(Rect(top, V2(0, -230), V2(800, 70)), Label(t.Tagline, 46, t.Accent, outline: false)),
-                new Node("TapPill").With(Rect(bottom, V2(0, 150), V2(640, 140)), new Comp("Image").Set("Color", t.Accent).Set("Roundness", 0.5f)),
+                new Node("TapPill").With(Rect(bottom, V2(0, 150), V2(640, 140)), Decoration(t.Accent, 0.5f)),
                 new Node("TapText").With(Rect(bottom, V2(0, 150), V2(640, 140), new Vector2(0.5f, 0)), Label("TAP TO START", 64, "#1b1b24", bold: true, outline: false)),
                 new Node("HowTo").With(Rect(bottom, V2(0, 320), V2(1000, 80)), Label("Swipe across the ropes to cut them", 44, "#ffffff")));
     }
@@ -88,7 +92,7 @@ internal static class SceneKit
                         new Comp("Button").Set("onClick", new[] { new Click("InGameCanvas", "InGameCanvas", "Restart") }))
                     .Add(new Node("Label").With(Full(), Label("RESTART", 44, "#1b1b24", bold: true, outline: false))),
                 new Node("Hint").With(Rect(new Vector2(0, 1), V2(40, -60), V2(560, 90)), Label("Cut the ropes!", 50, "#ffffff", bold: true)),
-                new Node("CameraStrip").With(Stretch(Vector2.Zero, new Vector2(1, 0.2f)), new Comp("Image").Set("Color", "#ffffff1c"))
+                new Node("CameraStrip").With(Stretch(Vector2.Zero, new Vector2(1, 0.2f)), Decoration("#ffffff1c", 0f))
                     .Add(new Node("Label").With(Full(), Label("<   DRAG HERE TO TURN   >", 40, "#ffffffc0"))));
     }
 
