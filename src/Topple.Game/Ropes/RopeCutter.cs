@@ -27,12 +27,9 @@ public sealed class RopeCutter : Behaviour
     readonly List<Rope> _cuttedRopes = new();
     int cuttedRopeCount;
 
-    // Projected trail points and particles, reused between releases so the cut test allocates nothing.
-    Vector2[] _trailScreen = new Vector2[64];
-    Vector2[] _particleScreen = new Vector2[64];
-    int[] _particleStamp = new int[64];
-    float[] _cx = new float[64], _cy = new float[64], _ex = new float[64], _ey = new float[64];
-    int _stamp;
+    // Reused between releases so the cut test allocates nothing.
+    readonly ScreenTrail _screenTrail = new();
+    readonly ParticleProjection _particles = new();
 
     /// <summary>Every tear so far, in order; a rope torn twice is listed twice. The live list.</summary>
     public IReadOnlyList<Rope> CuttedRopes => _cuttedRopes;
@@ -103,7 +100,6 @@ public sealed class RopeCutter : Behaviour
 
         bool toreAny = false;
         bool trailProjected = false;
-        int trailCount = 0;
         for (int i = 0; i < ropes.Length; i++)
         {
             var rope = ropes[i];
@@ -111,19 +107,19 @@ public sealed class RopeCutter : Behaviour
             // Handlers of the events below may move things, so the trail is projected again after a tear.
             if (!trailProjected)
             {
-                trailCount = ProjectTrail(trail, cam);
+                _screenTrail.Project(trail, cam);
                 trailProjected = true;
             }
-            if (trailCount < 2) break;
+            if (_screenTrail.Count < 2) break;
 
-            BeginRope(rope);
+            _particles.Begin(rope);
             var elements = rope.Elements;
             for (int e = 0; e < elements.Count; e++)
             {
                 var element = elements[e];
-                var a = ProjectParticle(cam, rope, element.Particle1);
-                var b = ProjectParticle(cam, rope, element.Particle2);
-                if (!CrossesTrail(a, b, trailCount)) continue;
+                var a = _particles.Get(cam, rope, element.Particle1);
+                var b = _particles.Get(cam, rope, element.Particle2);
+                if (!_screenTrail.Crosses(a, b)) continue;
 
                 TearAt(rope, element);
                 toreAny = true;
@@ -146,110 +142,6 @@ public sealed class RopeCutter : Behaviour
         OnRopeCut?.Invoke(rope);
         cuttedRopeCount++;
         if (cuttedRopeCount == ropes.Length) OnAllRopesCut?.Invoke();
-    }
-
-    bool CrossesTrail(Vector2 a, Vector2 b, int trailCount)
-    {
-        int segments = trailCount - 1;
-        int width = Vector<float>.Count;
-        var ax = new Vector<float>(a.X);
-        var ay = new Vector<float>(a.Y);
-        var fx = new Vector<float>(b.X - a.X);
-        var fy = new Vector<float>(b.Y - a.Y);
-        var two = new Vector<float>(2f);
-        var tiny = new Vector<float>(1e-30f);
-        for (int first = 0; first < segments; first += width)
-        {
-            // Most pieces of the swipe are nowhere near the element: reject them, several at a time, from
-            // the numerators alone and only where the full test surely answers false (r negative or well
-            // past 1). The pieces left are tested in order with the full test.
-            var cx = new Vector<float>(_cx, first);
-            var cy = new Vector<float>(_cy, first);
-            var ex = new Vector<float>(_ex, first);
-            var ey = new Vector<float>(_ey, first);
-            var rNum = (ay - cy) * ex - (ax - cx) * ey;
-            var den = fx * ey - fy * ex;
-            var absR = Vector.Abs(rNum);
-            var absDen = Vector.Abs(den);
-            var farPastOne = Vector.GreaterThan(absR, two * absDen);
-            var negative = Vector.Xor(Vector.LessThan(rNum, Vector<float>.Zero), Vector.LessThan(den, Vector<float>.Zero))
-                & Vector.GreaterThan(absR, absDen * tiny);
-            var rejected = farPastOne | negative;
-            if (Vector.EqualsAll(rejected, new Vector<int>(-1))) continue;
-            int end = Math.Min(first + width, segments);
-            for (int k = first; k < end; k++)
-            {
-                if (rejected[k - first] != 0) continue;
-                if (SegmentSegmentIntersection(a, b, _trailScreen[k], _trailScreen[k + 1], out _, out _)) return true;
-            }
-        }
-        return false;
-    }
-
-    int ProjectTrail(TrailRenderer trail, Camera cam)
-    {
-        int count = trail.PositionCount;
-        if (count > _trailScreen.Length) _trailScreen = new Vector2[Math.Max(count, _trailScreen.Length * 2)];
-        for (int j = 0; j < count; j++) _trailScreen[j] = Project(cam, trail.GetPosition(j));
-
-        // The pieces of the swipe as start points and offsets, padded to whole vectors.
-        int padded = (Math.Max(count - 1, 0) + Vector<float>.Count - 1) / Vector<float>.Count * Vector<float>.Count;
-        if (_cx.Length < padded)
-        {
-            int size = Math.Max(padded, _cx.Length * 2);
-            _cx = new float[size];
-            _cy = new float[size];
-            _ex = new float[size];
-            _ey = new float[size];
-        }
-        for (int j = 0; j + 1 < count; j++)
-        {
-            var c = _trailScreen[j];
-            var d = _trailScreen[j + 1];
-            _cx[j] = c.X;
-            _cy[j] = c.Y;
-            _ex[j] = d.X - c.X;
-            _ey[j] = d.Y - c.Y;
-        }
-        return count;
-    }
-
-    // Neighbouring elements share a particle: each particle is projected once per rope and cut test.
-    void BeginRope(Rope rope)
-    {
-        int count = rope.ParticleCount;
-        if (_particleStamp.Length < count)
-        {
-            _particleStamp = new int[Math.Max(count, _particleStamp.Length * 2)];
-            _particleScreen = new Vector2[_particleStamp.Length];
-            _stamp = 0;
-        }
-        if (++_stamp == int.MaxValue)
-        {
-            Array.Clear(_particleStamp);
-            _stamp = 1;
-        }
-    }
-
-    Vector2 ProjectParticle(Camera cam, Rope rope, int particle)
-    {
-        bool cached = (uint)particle < (uint)_particleStamp.Length;
-        if (cached && _particleStamp[particle] == _stamp) return _particleScreen[particle];
-        var screen = Project(cam, rope.GetParticlePosition(particle));
-        if (cached)
-        {
-            _particleStamp[particle] = _stamp;
-            _particleScreen[particle] = screen;
-        }
-        return screen;
-    }
-
-    static Vector2 Project(Camera cam, Vector4 world) => Project(cam, new Vector3(world.X, world.Y, world.Z));
-
-    static Vector2 Project(Camera cam, Vector3 world)
-    {
-        var screen = cam.WorldToScreenPoint(world);
-        return new Vector2(screen.X, screen.Y);
     }
 
     void PlayCutSound()
