@@ -41,92 +41,92 @@ internal static class LevelBook
     static Vector3 LowRight(Vector3 s) => V(s.X / 2, -s.Y / 2 + 0.3f, 0);
 
     /// <summary>A roof rope with its anchor straight above the hook.</summary>
-    static RopeSpec Hold(string name, Vector3 hook, float cy, float? cursor = null, Vector3? push = null, float slack = 0f) =>
+    static RopePlan Hold(string name, Vector3 hook, float cy, float? cursor = null, Vector3? push = null, float slack = 0f) =>
         new(name, hook, V(hook.X, Top, hook.Z), cursor, push, slack);
 
     /// <summary>A side rope whose anchor stands a little out from the face, so the rope clears the wall.</summary>
-    static RopeSpec Side(string name, Vector3 hook, float cy, float rise = 5f, float? cursor = null)
+    static RopePlan Side(string name, Vector3 hook, float cy, float rise = 5f, float? cursor = null)
     {
         var outward = Vector3.Normalize(V(hook.X, 0, hook.Z)) * 1.2f;
         return new(name, hook, V(hook.X + outward.X, cy + hook.Y + rise, hook.Z + outward.Z), cursor);
     }
 
-    public static IEnumerable<LevelSpec> All()
+    public static IEnumerable<LevelPlan> All()
     {
         var s = Size(2.4f, 10f, 2.4f);
         const float cy = 8f;
 
-        yield return new LevelSpec("0T", Plain, s, cy,
+        yield return new LevelPlan("0T", Plain, s, cy,
             new[] { Hold("RopeRoof", TopRight(s), cy), Side("RopeSide", MidLeft(s), cy) },
             Solution: new[] { "RopeRoof" }, Wrong: new[] { "RopeSide", "RopeRoof" },
             Note: "first play: one cut of the roof rope flips the tower on its side rope; cutting both drops it on the planter");
 
-        yield return new LevelSpec("0", Plain, s, cy,
+        yield return new LevelPlan("0", Plain, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSide", MidLeft(s), cy) },
             Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSide" },
             Note: "cutting all three drops the tower onto the planter");
 
-        yield return new LevelSpec("1", Plain with { WallA = M("tower_mint", "#bfe3d0"), WallB = M("tower_sky", "#b9d7ef") }, s, cy,
+        yield return new LevelPlan("1", Plain with { WallA = M("tower_mint", "#bfe3d0"), WallB = M("tower_sky", "#b9d7ef") }, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy), Side("RopeLowL", LowLeft(s), cy, rise: 7f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeLowL" }, Wrong: new[] { "RopeRoofL", "RopeSideR", "RopeLowL", "RopeRoofR" },
             Note: "keep the right side rope; cutting all four drops it on the planter");
 
-        yield return new LevelSpec("2", Brick, s, cy,
+        yield return new LevelPlan("2", Brick, s, cy,
             new[] { Hold("RopeRoofF", TopFront(s), cy, cursor: 1.05f), Hold("RopeRoofB", TopBack(s), cy, cursor: 1.05f), Side("RopeFront", MidFront(s), cy) },
             Solution: new[] { "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofF", "RopeRoofB", "RopeFront" },
             Note: "flips away from the camera; all three cut drops it");
 
-        yield return new LevelSpec("3", Brick, s, cy,
+        yield return new LevelPlan("3", Brick, s, cy,
             new[] { Hold("RopeCrane", TopLeft(s) + V(0, 0.2f, 0), cy, push: V(0, 80f, 0)), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy) },
             Solution: new[] { "RopeRoofR", "RopeCrane" }, Wrong: new[] { "RopeSideR", "RopeRoofR", "RopeCrane" },
             Note: "the crane rope lifts the left corner while whole and keeps the tower from flipping; all three cut drops it in the fountain");
 
         var tall = Size(2.4f, 11f, 2.4f);
-        yield return new LevelSpec("4", Office, tall, 8.5f,
+        yield return new LevelPlan("4", Office, tall, 8.5f,
             new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f), Hold("RopeRoofF", TopFront(tall), 8.5f), Side("RopeLowR", LowRight(tall), 8.5f, rise: 7f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF" }, Wrong: new[] { "RopeLowR", "RopeRoofL", "RopeRoofF", "RopeRoofR" },
             Note: "hanging from the low corner turns it upside down; cutting that one too drops it in the fountain");
 
-        yield return new LevelSpec("5", Office, tall, 8.5f,
+        yield return new LevelPlan("5", Office, tall, 8.5f,
             new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f), Side("RopeSideL", MidLeft(tall), 8.5f), Side("RopeSideR", MidRight(tall), 8.5f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeSideR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSideL", "RopeSideR" },
             BaseMass: 2000f, SelfForcer: true,
             Note: "cut loose it keeps driving the way it moved; all four cut drops it");
 
-        yield return new LevelSpec("6", Warehouse, s, cy,
+        yield return new LevelPlan("6", Warehouse, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy, slack: 3.5f), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy), Hold("RopeRoofB", TopBack(s), cy), Side("RopeFront", MidFront(s), cy) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeFront", "RopeRoofR", "RopeRoofF", "RopeRoofB" },
             Note: "four roof ropes, the left one loose: keeping it instead of the front rope drops the hall on the crates");
 
         var wide = Size(3.6f, 8.5f, 2.4f);
-        yield return new LevelSpec("7", Warehouse, wide, 7.5f,
+        yield return new LevelPlan("7", Warehouse, wide, 7.5f,
             new[] { Hold("RopeRoofL", TopLeft(wide), 7.5f), Hold("RopeRoofR", TopRight(wide), 7.5f), Side("RopeSideL", MidLeft(wide), 7.5f, cursor: 1.05f), Side("RopeSideR", MidRight(wide), 7.5f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeSideR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSideL", "RopeSideR" },
             Note: "a wide hall: all four cut drops it on the stall below");
 
         var slim = Size(2f, 12f, 2f);
-        yield return new LevelSpec("8", Lighthouse, slim, 9.5f,
+        yield return new LevelPlan("8", Lighthouse, slim, 9.5f,
             new[] { Hold("RopeRoofL", TopLeft(slim), 9.5f), Hold("RopeRoofR", TopRight(slim), 9.5f, slack: 4f), Side("RopeLowL", LowLeft(slim), 9.5f, rise: 7f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeLowL" },
             Note: "the lighthouse turns over on its low rope; the loose roof rope cannot hold it up and it drops on the sandcastle");
 
-        yield return new LevelSpec("9", Lighthouse, slim, 9.5f,
+        yield return new LevelPlan("9", Lighthouse, slim, 9.5f,
             new[] { Hold("RopeRoofF", TopFront(slim), 9.5f, cursor: 1.05f), Hold("RopeRoofB", TopBack(slim), 9.5f), Side("RopeBack", MidBack(slim), 9.5f) },
             Solution: new[] { "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofF", "RopeRoofB", "RopeBack" },
             Note: "flips towards the camera");
 
-        yield return new LevelSpec("10", Adobe, Size(2.6f, 9f, 2.6f), 7.5f,
+        yield return new LevelPlan("10", Adobe, Size(2.6f, 9f, 2.6f), 7.5f,
             new[] { Hold("RopeRoofL", TopLeft(Size(2.6f, 9f, 2.6f)), 7.5f), Hold("RopeRoofR", TopRight(Size(2.6f, 9f, 2.6f)), 7.5f), Side("RopeSideL", MidLeft(Size(2.6f, 9f, 2.6f)), 7.5f), Side("RopeLowR", LowRight(Size(2.6f, 9f, 2.6f)), 7.5f, rise: 6f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeLowR" }, Wrong: new[] { "RopeSideL", "RopeLowR", "RopeRoofL", "RopeRoofR" },
             Note: "either side rope alone wins; cutting both and the roof drops it on the rocks");
 
-        yield return new LevelSpec("11", Adobe, s, cy,
+        yield return new LevelPlan("11", Adobe, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy), Hold("RopeRoofB", TopBack(s), cy), Side("RopeSideR", MidRight(s), cy) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB", "RopeSideR" },
             Note: "five ropes; all cut drops it on the rocks");
 
         var big = Size(4f, 10f, 4f);
-        yield return new LevelSpec("Bench", Office with { Nx = 5, Ny = 8, Nz = 5 }, big, cy,
+        yield return new LevelPlan("Bench", Office with { Nx = 5, Ny = 8, Nz = 5 }, big, cy,
             new[] { Hold("RopeRoofL", TopLeft(big), cy), Hold("RopeRoofR", TopRight(big), cy), Side("RopeSide", MidLeft(big), cy) },
             Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeSide" },
             Note: "200 pieces: the frame-cost case, not in the level list");

@@ -10,13 +10,13 @@ internal static class Tower
 {
     public const string PieceLayer = "BuildingPiece";
 
-    public static Node Build(LevelSpec spec)
+    public static Node Build(LevelPlan level)
     {
-        var size = spec.Size;
+        var size = level.Size;
         var half = size / 2;
         var root = new Node("Building");
-        var b = new Node("Base") { Position = V(0, spec.CentreY, 0) }
-            .With(Body(spec.BaseMass, false), Box(size));
+        var b = new Node("Base") { Position = V(0, level.CentreY, 0) }
+            .With(Body(level.BaseMass, false), Box(size));
         // The dust below the building while it hangs high, and the probes that find the ground.
         b.Add(Effects.Smoke("Dust", V(0, -half.Y, 0), "#d9cfc1c0", playOnAwake: false, rate: 8, size: 1.1f));
         var probes = new List<Ref>();
@@ -26,18 +26,18 @@ internal static class Tower
             probes.Add(new Ref($"Base/{n}"));
         }
         b.With(new Comp("SmokeEmitter").Set("smoke", new Ref("Base/Dust")).Set("rayOrigins", probes).Set("minThreshold", 1.5f));
-        if (spec.SelfForcer) b.With(new Comp("SelfForcerAfterAllRopesCut"));
+        if (level.SelfForcer) b.With(new Comp("SelfForcerAfterAllRopesCut"));
         // The collapser sits below the base, where the base's smoke emitter finds it, and holds the pieces.
         var pieces = new Node("Pieces");
         b.Add(pieces);
-        AddPieces(pieces, spec);
+        AddPieces(pieces, level);
 
         var anchors = new Node("Anchors");
         var group = new Node("RopeGroup")
             .With(new Comp("AudioSource").Set("Volume", 0.8f), new Comp("RopeCutter").Set("audioClips", new[] { "cut1", "cut2", "cut3" }), new Comp("RopeDestroyer"));
         string pin = MaterialBook.Define("pin", "#3b4252", 0.6f);
         string hookMat = MaterialBook.Define("hook", "#c9ced6", 0.8f);
-        foreach (var r in spec.Ropes)
+        foreach (var r in level.Ropes)
         {
             anchors.Add(new Node($"Pin{r.Name}") { Position = r.Anchor }
                 .With(new Comp("PinPointDestroyer"))
@@ -52,20 +52,20 @@ internal static class Tower
                 var forcer = new Comp("CollapsableForcer")
                     .Set("ropeForcePositionHolder", new Ref(end)).Set("toForce", new Ref("Base"))
                     .Set("forceData", new System.Text.Json.Nodes.JsonObject { ["dir"] = Comp.ToNode(Vector3.Normalize(push)), ["strenght"] = Math.Round(push.Length(), 3) });
-                group.Add(RopeNode(r, end, spec.CentreY).With(forcer));
+                group.Add(RopeNode(r, end, level.CentreY).With(forcer));
             }
             else
             {
                 end = $"Base/Hook{r.Name}";
                 b.Add(new Node($"Hook{r.Name}") { Position = r.Attach }.With(Mesh("Sphere", hookMat, shadows: false)).Sized(0.28f, 0.28f, 0.28f));
-                group.Add(RopeNode(r, end, spec.CentreY));
+                group.Add(RopeNode(r, end, level.CentreY));
             }
         }
 
         var effects = new Node("Effects").Add(
-            Effects.Smoke("MainSmoke", V(0, spec.CentreY + half.Y, 0), "#bdb6aa90", playOnAwake: true, rate: 3, size: 0.7f),
+            Effects.Smoke("MainSmoke", V(0, level.CentreY + half.Y, 0), "#bdb6aa90", playOnAwake: true, rate: 3, size: 0.7f),
             Effects.Debris("FallingPieces", "#8d8173"));
-        if (spec.Explosion) effects.Add(Effects.Explosion("Explosion", V(0, spec.CentreY, 0), "#ffcf6b"));
+        if (level.Explosion) effects.Add(Effects.Explosion("Explosion", V(0, level.CentreY, 0), "#ffcf6b"));
         var audio = new Node("Audio").Add(
             new Node("Hit").With(Sound("thud")),
             new Node("Crowd").With(Sound("crowd", 0.6f)));
@@ -76,13 +76,13 @@ internal static class Tower
             .Set("hitSource", new Ref("Audio/Hit"))
             .Set("crowdSource", new Ref("Audio/Crowd"))
             .Set("_fallingPieceParticle", new Ref("Effects/FallingPieces"))
-            .Set("additionalExplosion", spec.Explosion ? new Ref("Effects/Explosion") : null)
+            .Set("additionalExplosion", level.Explosion ? new Ref("Effects/Explosion") : null)
             .Set("forces", V(4f, 0f, 7f));
         pieces.With(collapser);
         return root.Add(b, anchors, group, effects, audio);
     }
 
-    static Node RopeNode(RopeSpec r, string end, float centreY)
+    static Node RopeNode(RopePlan r, string end, float centreY)
     {
         // Dark rope on pale skies and walls; it reddens as it stretches.
         string rope = MaterialBook.Define("rope_tow", "#4a2f1d", 0.2f);
@@ -99,10 +99,10 @@ internal static class Tower
     }
 
     /// <summary>Fills the building's box with a grid of blocks, windows on the outer faces, and a roof.</summary>
-    static void AddPieces(Node b, LevelSpec spec)
+    static void AddPieces(Node b, LevelPlan level)
     {
-        var s = spec.Style;
-        var size = spec.Size;
+        var s = level.Style;
+        var size = level.Size;
         float roofH = 0.6f;
         var body = new Vector3(size.X, size.Y - roofH, size.Z);
         var cell = new Vector3(body.X / s.Nx, body.Y / s.Ny, body.Z / s.Nz);
