@@ -8,6 +8,7 @@ public abstract class EngineTest : IDisposable
     protected EngineTest()
     {
         EngineState.Reset();
+        Log.Lines.Clear();
         Loop = new GameLoop(new FixedClock(1f / 60f));
         Input.Source = Script;
     }

@@ -5,6 +5,7 @@ internal sealed class BuildRun(Scene scene)
 {
     readonly Dictionary<MaterialDef, Material> _materials = new();
     readonly List<Pending> _pending = new();
+    readonly List<(IContentChecked Component, Where Where)> _checked = new();
 
     readonly record struct Pending(Component Target, ContentMember? Member, ValuePlan? Plan, List<BindingPlan>? Bindings, RefScope Scope, Where Where);
 
@@ -23,6 +24,9 @@ internal sealed class BuildRun(Scene scene)
     public void QueueField(Component target, ContentMember member, ValuePlan plan, RefScope scope, Where where) =>
         _pending.Add(new Pending(target, member, plan, null, scope, where));
 
+    /// <summary>Check this component once every field of the file is set.</summary>
+    public void QueueCheck(IContentChecked component, Where where) => _checked.Add((component, where));
+
     public void QueueBindings(Component button, List<BindingPlan> bindings, RefScope scope, Where where) =>
         _pending.Add(new Pending(button, null, null, bindings, scope, where));
 
@@ -35,6 +39,13 @@ internal sealed class BuildRun(Scene scene)
             else ObjectBuilder.SetMember(p.Target, p.Member!, p.Plan!.Create(this, p.Scope), p.Where);
         }
         _pending.Clear();
+        foreach (var (component, where) in _checked)
+            if (component.ContentProblem() is { } problem)
+            {
+                Log.Error(where.Describe(problem + "; it is left out"));
+                Lifecycle.DestroyNow((Component)component);
+            }
+        _checked.Clear();
     }
 
     /// <summary>Remove what a failed build made; none of it was created yet, so no callback runs.</summary>
@@ -43,5 +54,6 @@ internal sealed class BuildRun(Scene scene)
         foreach (var go in Tops) Lifecycle.DestroyNow(go);
         Tops.Clear();
         _pending.Clear();
+        _checked.Clear();
     }
 }

@@ -86,6 +86,7 @@ internal static class ObjectBuilder
             component ??= Add(go, cp);
             foreach (var (member, value, where) in cp.Fields) run.QueueField(component, member, value, scope, where);
             if (cp.OnClick != null) run.QueueBindings(component, cp.OnClick, scope, cp.Where);
+            if (component is IContentChecked check) run.QueueCheck(check, cp.Where);
         }
         foreach (var child in plan.Children) Build(child, go.Transform, scope, run);
         return go;

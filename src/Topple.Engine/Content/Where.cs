@@ -8,11 +8,14 @@ internal readonly record struct Where(string File, string? ObjectPath = null, st
     public Where Index(int i) => this with { Member = (Member ?? "") + $"[{i}]" };
 
     /// <summary>An error naming this place: content error in FILE at PATH (Component.field): what.</summary>
-    public ContentException Fail(string what)
+    public ContentException Fail(string what) => new(Describe(what));
+
+    /// <summary>The message of a fault here: content error in FILE at PATH (Component.field): what.</summary>
+    public string Describe(string what)
     {
         var text = "content error in " + File;
         if (!string.IsNullOrEmpty(ObjectPath)) text += " at " + ObjectPath;
         if (!string.IsNullOrEmpty(Member)) text += " (" + Member + ")";
-        return new ContentException(text + ": " + what);
+        return text + ": " + what;
     }
 }

@@ -15,7 +15,7 @@ namespace Topple.Engine;
 /// the tether. A tear removes the torn element and the tether. Particles are on the "Rope" layer, which
 /// collides with the ground only.
 /// </remarks>
-public sealed class Rope : Renderer
+public sealed class Rope : Renderer, IContentChecked
 {
     const float ChainSlack = 1.02f;
     const float ChainSoftness = 1e-3f;
@@ -34,6 +34,14 @@ public sealed class Rope : Renderer
     Transform? _end;
     int _resolution = 20;
     float _length;
+
+    /// <summary>A rope file must give it two ends and at least two particles.</summary>
+    public string? ContentProblem()
+    {
+        if (_resolution < 2) return $"a rope needs at least two particles, Resolution is {_resolution}";
+        if (_start == null || _end == null) return "a rope needs both StartAttachment and EndAttachment";
+        return null;
+    }
 
     /// <summary>Where the rope starts (particle 0).</summary>
     public Transform? StartAttachment { get => _start; set { _start = value; Relayout(); } }

@@ -128,3 +128,43 @@ public static class OtherTwin
 {
     public sealed class ContentTwin : Component;
 }
+
+public sealed class RopeContentTests : EngineTest
+{
+    readonly TempContentRoot _root = new();
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _root.Dispose();
+    }
+
+    [Theory]
+    [InlineData("\"Resolution\": 1, \"StartAttachment\": { \"ref\": \"Anchor\" }, \"EndAttachment\": { \"ref\": \"Base\" }", "at Building/Ropes/Bad (Rope): a rope needs at least two particles, Resolution is 1; it is left out")]
+    [InlineData("\"StartAttachment\": { \"ref\": \"Anchor\" }", "at Building/Ropes/Bad (Rope): a rope needs both StartAttachment and EndAttachment; it is left out")]
+    public void LoadTemplate_RopeThatCannotBeBuilt_IsLeftOutWithOneErrorAndTheRestLoads(string badFields, string expected)
+    {
+        _root.SceneList("Startup");
+        _root.Write("scenes/Startup.json", """{ "objects": [] }""");
+        _root.Write("Resources/Collapsables/CPIBuildings/7.json", $$"""
+        { "solution": [], "root": { "name": "Building", "children": [
+            { "name": "Anchor", "position": [0, 10, 0] },
+            { "name": "Base", "position": [0, 5, 0], "components": [ { "type": "Rigidbody", "Mass": 10 }, { "type": "BoxCollider" } ] },
+            { "name": "Ropes", "children": [
+              { "name": "Good", "components": [ { "type": "Rope", "StartAttachment": { "ref": "Anchor" }, "EndAttachment": { "ref": "Base" } } ] },
+              { "name": "Bad", "components": [ { "type": "Rope", {{badFields}} } ] } ] } ] } }
+        """);
+        Topple.Engine.Content.Install(_root.Path);
+        SceneManager.LoadSceneNow(0);
+
+        var building = Resources.Load("Collapsables/CPIBuildings/7")!.Instantiate();
+        Frames(3);
+
+        var error = Assert.Single(Log.Lines, l => l.Contains("it is left out"));
+        Assert.Contains("content error in Resources/Collapsables/CPIBuildings/7.json", error);
+        Assert.EndsWith(expected, error);
+        var ropes = building.GetComponentsInChildren<Rope>();
+        Assert.Equal("Good", Assert.Single(ropes).Name);
+        Assert.True(ropes[0].IsSimulated);
+    }
+}
