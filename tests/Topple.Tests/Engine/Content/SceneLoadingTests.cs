@@ -56,16 +56,21 @@ public sealed class SceneLoadingTests : EngineTest
         _root.Dispose();
     }
 
+    /// <summary>Install the fixture's one-scene list and load its town.</summary>
+    void LoadTown()
+    {
+        _root.SceneList("Town");
+        _root.Write("scenes/Town.json", Town);
+        Topple.Engine.Content.Install(_root.Path);
+        SceneManager.LoadSceneNow(0);
+    }
+
     GameObject Root(string name) => SceneManager.ActiveScene.Roots.Single(r => r.Name == name);
 
     [Fact]
     public void LoadScene_Fixture_BuildsObjectsTransformsComponentsAndReferences()
     {
-        _root.SceneList("Town");
-        _root.Write("scenes/Town.json", Town);
-        Topple.Engine.Content.Install(_root.Path);
-
-        SceneManager.LoadSceneNow(0);
+        LoadTown();
 
         var scene = SceneManager.ActiveScene;
         Assert.Equal("Town", scene.Name);
@@ -104,11 +109,7 @@ public sealed class SceneLoadingTests : EngineTest
     [Fact]
     public void LoadScene_PrefabWithOverrides_ReplacesHeaderMergesComponentsAndAppendsChildren()
     {
-        _root.SceneList("Town");
-        _root.Write("scenes/Town.json", Town);
-        Topple.Engine.Content.Install(_root.Path);
-
-        SceneManager.LoadSceneNow(0);
+        LoadTown();
 
         var house = Root("House1");
         Assert.Equal(Layers.NameToLayer("Structure"), house.Layer);
@@ -129,11 +130,7 @@ public sealed class SceneLoadingTests : EngineTest
     [Fact]
     public void LoadScene_Fixture_SetsFieldsBeforeAwakeAndCreatesAllBeforeAnyStart()
     {
-        _root.SceneList("Town");
-        _root.Write("scenes/Town.json", Town);
-        Topple.Engine.Content.Install(_root.Path);
-
-        SceneManager.LoadSceneNow(0);
+        LoadTown();
 
         Assert.Equal(new[] { "Awake House1", "Awake Probe" }, ContentProbe.Calls);
         Assert.Equal("Door", Root("Probe").GetComponent<ContentProbe>()!.TargetSeenInAwake);
@@ -145,11 +142,7 @@ public sealed class SceneLoadingTests : EngineTest
     [Fact]
     public void LoadScene_ButtonBinding_PressCallsTheBoundMethod()
     {
-        _root.SceneList("Town");
-        _root.Write("scenes/Town.json", Town);
-        Topple.Engine.Content.Install(_root.Path);
-
-        SceneManager.LoadSceneNow(0);
+        LoadTown();
         var button = Root("Canvas").Transform.Find("Start")!.GameObject.GetComponent<Button>()!;
         button.Press();
 
@@ -161,11 +154,7 @@ public sealed class SceneLoadingTests : EngineTest
     [Fact]
     public void LoadScene_TwiceFromCache_GivesFreshObjectsAndCollections()
     {
-        _root.SceneList("Town");
-        _root.Write("scenes/Town.json", Town);
-        Topple.Engine.Content.Install(_root.Path);
-
-        SceneManager.LoadSceneNow(0);
+        LoadTown();
         var first = Root("Probe").GetComponent<ContentProbe>()!;
         SceneManager.LoadSceneNow(0);
         var second = Root("Probe").GetComponent<ContentProbe>()!;

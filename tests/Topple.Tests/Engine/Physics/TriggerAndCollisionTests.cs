@@ -72,13 +72,7 @@ public sealed class TriggerAndCollisionTests : EngineTest
     [Fact]
     public void OnCollisionEnter_ColliderOnChildOfBody_ReportedToBodyObjectToo()
     {
-        PhysicsScene.Ground();
-        var root = new GameObject("Body");
-        root.Transform.Position = new Vector3(0, 2, 0);
-        var child = new GameObject("Shape");
-        child.Transform.SetParent(root.Transform, false);
-        child.AddComponent<SphereCollider>().Radius = 0.5f;
-        root.AddComponent<Rigidbody>();
+        var (root, child) = BodyWithChildShape();
         var rootLog = root.AddComponent<ContactRecorder>();
         var childLog = child.AddComponent<ContactRecorder>();
 
@@ -92,13 +86,7 @@ public sealed class TriggerAndCollisionTests : EngineTest
     [Fact]
     public void OnCollisionEnter_OnlyTheBodyObjectListens_ItAloneIsCalled_SwitchedOffListenerIsNot()
     {
-        PhysicsScene.Ground();
-        var root = new GameObject("Body");
-        root.Transform.Position = new Vector3(0, 2, 0);
-        var child = new GameObject("Shape");
-        child.Transform.SetParent(root.Transform, false);
-        child.AddComponent<SphereCollider>().Radius = 0.5f;
-        root.AddComponent<Rigidbody>();
+        var (root, _) = BodyWithChildShape();
         var rootLog = root.AddComponent<ContactRecorder>();
         var other = PhysicsScene.Box("Other", new Vector3(3, 2, 0), Vector3.One);
         var offLog = other.GameObject.AddComponent<ContactRecorder>();
@@ -139,5 +127,18 @@ public sealed class TriggerAndCollisionTests : EngineTest
 
         Assert.True(piece.Transform.Position.Y < -3f);
         Assert.InRange(other.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    /// <summary>A sphere collider on the child of a rigid body, two metres above the ground.</summary>
+    static (GameObject Root, GameObject Child) BodyWithChildShape()
+    {
+        PhysicsScene.Ground();
+        var root = new GameObject("Body");
+        root.Transform.Position = new Vector3(0, 2, 0);
+        var child = new GameObject("Shape");
+        child.Transform.SetParent(root.Transform, false);
+        child.AddComponent<SphereCollider>().Radius = 0.5f;
+        root.AddComponent<Rigidbody>();
+        return (root, child);
     }
 }
