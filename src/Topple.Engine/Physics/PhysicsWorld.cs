@@ -47,7 +47,7 @@ public sealed class PhysicsWorld : IDisposable
     public int RigidbodyCount => _bodies.Count;
 
     /// <summary>Advance the simulation by one fixed step: kinematic bodies follow, dynamic ones write their pose back.</summary>
-    public void Step(float dt)
+    internal void Step(float dt)
     {
         if (_disposed || !(dt > 0) || !float.IsFinite(dt)) return;
         _colliders.ResolvePending();
@@ -64,7 +64,7 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Send the trigger entries and collision begins of the last step to the objects involved.</summary>
-    public void DispatchCallbacks()
+    internal void DispatchCallbacks()
     {
         _triggers.Dispatch();
         _collisions.Dispatch();

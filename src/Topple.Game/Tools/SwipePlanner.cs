@@ -85,16 +85,14 @@ internal static class SwipePlanner
         var list = new List<(Vector2, Vector2)>(rope.Elements.Count);
         foreach (var element in rope.Elements)
         {
-            var a = camera.WorldToScreenPoint(Xyz(rope.GetParticlePosition(element.Particle1)));
-            var b = camera.WorldToScreenPoint(Xyz(rope.GetParticlePosition(element.Particle2)));
+            var a = camera.WorldToScreenPoint(rope.GetParticleWorldPosition(element.Particle1));
+            var b = camera.WorldToScreenPoint(rope.GetParticleWorldPosition(element.Particle2));
             // A part behind the camera has no sensible image; keep clear of it by skipping it.
             if (a.Z <= 0f || b.Z <= 0f) continue;
             list.Add((new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)));
         }
         return list;
     }
-
-    static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
 
     /// <summary>Shortest distance between segments ab and cd in the plane.</summary>
     internal static float Distance(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
