@@ -3,7 +3,8 @@ using Raylib_cs;
 
 namespace Topple.Engine.Backend;
 
-/// <summary>Diffuse and ambient lighting from one directional light, a soft highlight, and distance haze towards the sky.</summary>
+/// <summary>Diffuse and ambient lighting from one directional light with soft shadows from a shadow map, a soft
+/// highlight, and distance haze towards the sky.</summary>
 internal sealed class LitShader : IDisposable
 {
     const string Vertex = """
@@ -13,12 +14,21 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 lightViewProj;
+        uniform vec3 lightDir;
+        uniform vec4 shadowParams;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec3 fragShadow;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // Look the shadow up a little off the surface along its normal, more where the light grazes it,
+            // so a surface never shadows itself.
+            float ndl = clamp(-dot(fragNormal, normalize(lightDir)), 0.0, 1.0);
+            vec3 offset = fragNormal * shadowParams.x * (0.6 + 1.6 * (1.0 - ndl));
+            fragShadow = (lightViewProj * vec4(fragPosition + offset, 1.0)).xyz * 0.5 + 0.5;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -27,6 +37,7 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec3 fragShadow;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -36,7 +47,44 @@ internal sealed class LitShader : IDisposable
         uniform float fogDensity;
         uniform float gloss;
         uniform float unlit;
+        uniform sampler2D shadowMap;
+        // Shadow sphere centre and radius; texel size in world units, depth units per world unit, resolution, on.
+        uniform vec4 shadowSphere;
+        uniform vec4 shadowParams;
         out vec4 finalColor;
+
+        // 1 where the light reaches the point, 0 in full shadow, blended over a 3x3 texel footprint for soft edges.
+        float sunlight(float ndl)
+        {
+            if (shadowParams.w < 0.5) return 1.0;
+            float edge = length(fragPosition - shadowSphere.xyz) / shadowSphere.w;
+            if (edge >= 1.0) return 1.0;
+            vec3 s = fragShadow;
+            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
+            // A small depth bias that grows with the slope keeps grazing surfaces clean too.
+            float slope = sqrt(1.0 - ndl * ndl) / max(ndl, 0.25);
+            float depth = s.z - shadowParams.x * shadowParams.y * (0.5 + slope);
+            float size = shadowParams.z;
+            vec2 t = s.xy * size;
+            vec2 cell = floor(t);
+            vec2 f = t - cell;
+            ivec2 base = ivec2(cell);
+            int last = int(size) - 1;
+            float sum = 0.0;
+            for (int y = -1; y <= 1; y++)
+            {
+                float wy = y == -1 ? 1.0 - f.y : (y == 1 ? f.y : 1.0);
+                for (int x = -1; x <= 1; x++)
+                {
+                    float wx = x == -1 ? 1.0 - f.x : (x == 1 ? f.x : 1.0);
+                    ivec2 c = clamp(base + ivec2(x, y), ivec2(0), ivec2(last));
+                    sum += (depth <= texelFetch(shadowMap, c, 0).r ? 1.0 : 0.0) * wx * wy;
+                }
+            }
+            // Shadows thin out towards the sphere's rim instead of ending on a line.
+            return mix(sum / 4.0, 1.0, smoothstep(0.8, 1.0, edge));
+        }
+
         void main()
         {
             vec3 base = colDiffuse.rgb;
@@ -44,10 +92,13 @@ internal sealed class LitShader : IDisposable
             vec3 toLight = -normalize(lightDir);
             vec3 toView = normalize(viewPos - fragPosition);
             // Wrapped diffuse keeps the shaded sides from going flat; a sky-and-ground ambient gives shape.
-            float diffuse = max(dot(n, toLight) * 0.8 + 0.2, 0.0);
+            // A shadow takes the direct part away and leaves the wrap, so shadowed ground looks like a shaded side.
+            float direct = max(dot(n, toLight), 0.0) * 0.8;
+            float sun = direct > 0.0 ? sunlight(direct * 1.25) : 1.0;
+            float diffuse = max(dot(n, toLight) * 0.8 + 0.2, 0.0) - direct * (1.0 - sun);
             vec3 sky = ambient * (0.85 + 0.25 * n.y);
             vec3 h = normalize(toLight + toView);
-            float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, gloss)) * gloss * 0.6;
+            float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, gloss)) * gloss * 0.6 * sun;
             float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0) * 0.12;
             vec3 lit = base * (sky + lightColor * diffuse) + lightColor * highlight + rim * fogColor;
             vec3 color = mix(lit, base, unlit);
@@ -59,6 +110,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogDensity, _gloss, _unlit;
+    readonly int _lightViewProj, _shadowSphere, _shadowParams;
 
     public LitShader()
     {
@@ -71,6 +123,13 @@ internal sealed class LitShader : IDisposable
         _fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
         _gloss = Raylib.GetShaderLocation(Shader, "gloss");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _lightViewProj = Raylib.GetShaderLocation(Shader, "lightViewProj");
+        _shadowSphere = Raylib.GetShaderLocation(Shader, "shadowSphere");
+        _shadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
+        // Raylib binds a material's maps to texture units and points these locations at them: the shadow map
+        // rides in the BRDF slot, which nothing else here uses.
+        unsafe { Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(Shader, "shadowMap"); }
+        SetShadows(null);
     }
 
     public Shader Shader { get; }
@@ -83,6 +142,19 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Shade with the given shadow map frame, or without shadows when null.</summary>
+    public void SetShadows(ShadowFrame? frame)
+    {
+        if (frame is not ShadowFrame f)
+        {
+            Raylib.SetShaderValue(Shader, _shadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
+            return;
+        }
+        Raylib.SetShaderValueMatrix(Shader, _lightViewProj, Matrix4x4.Transpose(f.ViewProjection));
+        Raylib.SetShaderValue(Shader, _shadowSphere, new Vector4(f.Center, f.Radius), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _shadowParams, new Vector4(f.TexelSize, 1f / f.DepthRange, f.Resolution, 1f), ShaderUniformDataType.Vec4);
     }
 
     public void SetSurface(float gloss, bool unlit)

@@ -4,14 +4,24 @@ using Raylib_cs;
 namespace Topple.Engine.Backend;
 
 /// <summary>
-/// Draws the 3D view from the main camera: lit primitives, ropes as lit tubes, particles as soft billboards and
-/// the swipe trail as a glowing ribbon; transparent surfaces after opaque ones, farthest first.
+/// Draws the 3D view from the main camera: lit primitives with soft shadows from the scene's light, ropes as lit
+/// tubes, particles as soft billboards and the swipe trail as a glowing ribbon; transparent surfaces after opaque
+/// ones, farthest first.
 /// The view is the camera's own matrices, so what is drawn lands exactly where the camera projects it.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    const int ShadowResolution = 2048;
+    // Shadows reach this many times the camera's distance from the world origin, where the level stands.
+    const float ShadowReachFactor = 2f;
+    const float MinShadowDistance = 30f, MaxShadowDistance = 120f;
+    // Casters this far beyond the shadowed sphere towards the light still shade it (tall scenery behind the view).
+    const float CasterReach = 120f;
+    static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
+
     readonly LitShader _lit = new();
     readonly MeshLibrary _meshes = new();
+    readonly ShadowMap _shadows = new(ShadowResolution);
     readonly Raylib_cs.Material _material;
     readonly Texture2D _softDot;
     readonly List<MeshRenderer> _opaque = new();
@@ -21,11 +31,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<TrailRenderer> _trails = new();
     readonly Comparison<(float Depth, Renderer Renderer)> _farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     Light? _light;
+    int _groundLayer;
 
     public SceneRenderer()
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit.Shader;
+        if (_shadows.Available) _material.Maps[(int)MaterialMapIndex.Brdf].Texture = _shadows.Depth;
         var dot = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
         _softDot = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -36,12 +48,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var camera = Camera.Main;
         var background = camera?.Background ?? new Color(0.12f, 0.13f, 0.18f);
+        if (camera != null)
+        {
+            Collect();
+            DrawShadowMap(camera);
+        }
         Raylib.ClearBackground(ToRl(background));
         // A gentle sky gradient: a little deeper overhead, lighter towards the horizon.
         Raylib.DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, ToRl(Scale(background, 0.88f)), ToRl(Color.Lerp(background, Color.White, 0.22f)));
         if (camera == null) return;
 
-        Collect();
         var cam3 = new Camera3D(camera.Transform.Position, camera.Transform.Position + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(cam3);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
@@ -68,6 +84,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    void DrawShadowMap(Camera camera)
+    {
+        if (!_shadows.Available)
+        {
+            _lit.SetShadows(null);
+            return;
+        }
+        var frame = ShadowFrame.Fit(_light?.Transform.Forward ?? DefaultLightDirection, camera.Transform.Position, camera.Transform.Forward,
+            camera.FieldOfView, Screen.Width / (float)Math.Max(1, Screen.Height), camera.NearClip, ShadowDistance(camera),
+            _shadows.Resolution, CasterReach);
+        _groundLayer = Layers.NameToLayer("Ground");
+        _shadows.Begin(frame);
+        foreach (var r in _opaque) CastFrom(r);
+        foreach (var (_, r) in _transparent) if (r is MeshRenderer mr) CastFrom(mr);
+        foreach (var rope in _ropes)
+        {
+            if (!rope.CastShadows || (rope.SharedMaterial?.Color.A ?? 1f) < 0.5f) continue;
+            float d = MathF.Max(rope.Thickness, 0.005f);
+            var elements = rope.Elements;
+            int count = rope.ParticleCount;
+            for (int i = 0; i < elements.Count; i++)
+            {
+                var e = elements[i];
+                if (e.Particle1 >= count || e.Particle2 >= count) continue;
+                if (SegmentMatrix(rope.GetParticleWorldPosition(e.Particle1), rope.GetParticleWorldPosition(e.Particle2), d) is Matrix4x4 world)
+                    _shadows.Draw(_meshes.RopeSegment, world);
+            }
+        }
+        _shadows.End();
+        _lit.SetShadows(frame);
+    }
+
+    static float ShadowDistance(Camera camera) => Math.Clamp(camera.Transform.Position.Length() * ShadowReachFactor,
+        MinShadowDistance, Math.Min(MaxShadowDistance, camera.FarClip));
+
+    void CastFrom(MeshRenderer r)
+    {
+        // The ground takes shadows but casts none: it has nothing under it to shade.
+        if (!r.CastShadows || r.GameObject.Layer == _groundLayer || (r.SharedMaterial?.Color.A ?? 1f) < 0.5f) return;
+        _shadows.Draw(_meshes.Get(r.Shape), MeshLibrary.LocalFix(r.Shape) * r.Transform.LocalToWorldMatrix);
     }
 
     void Collect()
@@ -165,15 +223,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (e.Particle1 >= count || e.Particle2 >= count) continue;
             var a = rope.GetParticleWorldPosition(e.Particle1);
             var b = rope.GetParticleWorldPosition(e.Particle2);
-            var axis = b - a;
-            float len = axis.Length();
-            if (len < 1e-5f) continue;
-            var rot = RotationFromUp(axis / len);
-            var world = Matrix4x4.CreateScale(d, len, d) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(a);
+            if (SegmentMatrix(a, b, d) is not Matrix4x4 world) continue;
             Submit(_meshes.RopeSegment, world, material);
             // A bead at each joint rounds the bends.
             Submit(_meshes.RopeJoint, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(b), material);
         }
+    }
+
+    /// <summary>Where the unit rope segment goes to join a and b with the given thickness; null when they meet.</summary>
+    static Matrix4x4? SegmentMatrix(Vector3 a, Vector3 b, float thickness)
+    {
+        var axis = b - a;
+        float len = axis.Length();
+        if (len < 1e-5f) return null;
+        var rot = RotationFromUp(axis / len);
+        return Matrix4x4.CreateScale(thickness, len, thickness) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(a);
     }
 
     static Quaternion RotationFromUp(Vector3 dir)
@@ -288,6 +352,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _lit.Dispose();
+        _shadows.Dispose();
         _meshes.Dispose();
         Raylib.UnloadTexture(_softDot);
     }
