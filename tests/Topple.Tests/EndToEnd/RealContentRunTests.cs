@@ -43,6 +43,18 @@ public sealed class RealContentRunTests : IDisposable
     }
 
     [Fact]
+    public void CheckLevels_ShippedLevels_AreEachWonByTheirSolutionAndLostByTheirWrongCut()
+    {
+        var run = GameProcess.Run("check-levels", "--data-dir", Path.Combine(_dir, "check"), "--content-dir", RepoContent);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        var rows = Regex.Matches(run.Stdout, @"^check (\S+) (.+) solution=(\w+) wrong=(\w+)$", RegexOptions.Multiline);
+        Assert.True(rows.Count >= 8, run.Stdout);
+        foreach (Match row in rows)
+            Assert.True(row.Groups[3].Value == "win" && row.Groups[4].Value == "fail", row.Value);
+        Assert.Contains($"{rows.Count} levels, {rows.Count} ok", run.Stdout);
+    }
+
+    [Fact]
     public void Autoplay_KilledMidRun_LeavesAReadablePreferencesFile()
     {
         string data = Path.Combine(_dir, "killed");
