@@ -46,8 +46,15 @@ public static class Program
     static int Run(Options options)
     {
         string dataDir = options.ResolveDataDir();
-        Directory.CreateDirectory(dataDir);
-        Log.OpenFile(Path.Combine(dataDir, "topple.log"));
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            Log.OpenFile(Path.Combine(dataDir, "topple.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"cannot keep data in {dataDir} ({e.Message}); pass --data-dir with a folder you can write to", e);
+        }
         string contentRoot = ContentRoot(options);
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         ComponentRegistry.Register(typeof(Program).Assembly);

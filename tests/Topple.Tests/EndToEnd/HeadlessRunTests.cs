@@ -95,6 +95,17 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("--headless", run.Stderr);
     }
 
+    [Fact]
+    public void Start_DataDirThatIsAFile_SaysWhichFolderAndExitsWith1()
+    {
+        string file = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(file, "");
+        var run = GameProcess.Run("--headless", "--frames", "5", "--data-dir", file, "--content-dir", GameProcess.FixtureContent);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"cannot keep data in {file}", run.Stderr);
+        Assert.Contains("--data-dir", run.Stderr);
+    }
+
     [Theory]
     [InlineData("--frames", "ten")]
     [InlineData("--frames", "0")]
