@@ -8,7 +8,7 @@ internal static class MaterialBook
     static readonly SortedDictionary<string, (string Color, float Gloss, bool Unlit)> Entries = new(StringComparer.Ordinal);
 
     /// <summary>Registers a material and returns its name, so definitions read as values.</summary>
-    public static string Define(string name, string color, float gloss = 0.1f, bool unlit = false)
+    public static string Material(string name, string color, float gloss = 0.1f, bool unlit = false)
     {
         if (Entries.TryGetValue(name, out var old) && old != (color, gloss, unlit))
             throw new InvalidOperationException($"material \"{name}\" is defined twice with different looks");

@@ -2,19 +2,19 @@ using System.Numerics;
 using Topple.ContentGen.Model;
 using static Topple.ContentGen.Kit.Parts;
 using static Topple.ContentGen.Kit.Structures;
+using static Topple.ContentGen.Kit.MaterialBook;
 
 namespace Topple.ContentGen.Kit;
 
 /// <summary>The themed structures and decorations the scenes are dressed with, all made of primitives.</summary>
 internal static class Props
 {
-    static string M(string name, string color, float gloss = 0.1f, bool unlit = false) => MaterialBook.Define(name, color, gloss, unlit);
 
     /// <summary>A house: four wall blocks, a pitched roof, a door and windows.</summary>
     public static Node House(string name, string wall, string roof, string trim, float w = 3.2f, float h = 3.4f, float d = 3f, bool explosion = false)
     {
-        string glass = M("window", "#9fd3f0", 0.7f);
-        string door = M("door", "#6b4228");
+        string glass = Material("window", "#9fd3f0", 0.7f);
+        string door = Material("door", "#6b4228");
         var pieces = new List<Node>();
         float hw = w / 2, hh = h / 2;
         for (int i = 0; i < 2; i++)
@@ -52,8 +52,8 @@ internal static class Props
     /// <summary>A market stall: posts, counter, a striped canopy and a crate of fruit.</summary>
     public static Node Stall(string name, string stripeA, string stripeB, string fruit, bool explosion = false)
     {
-        string wood = M("wood", "#a8753f");
-        string crate = M("crate", "#c89a5b");
+        string wood = Material("wood", "#a8753f");
+        string crate = Material("crate", "#c89a5b");
         var pieces = new List<Node>();
         float w = 3f, d = 2f;
         foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
@@ -74,10 +74,10 @@ internal static class Props
         var pieces = new List<Node>();
         for (int i = 0; i < 3; i++)
             pieces.Add(P($"Board{i}", "Cube", i == 1 ? stripe : wall, V(-0.8f + i * 0.8f, 1.4f, 0), V(0.8f, 2f, 2f)));
-        pieces.Add(P("Deck", "Cube", M("deck", "#c9a36b"), V(0, 0.2f, -0.3f), V(2.8f, 0.2f, 2.8f)));
+        pieces.Add(P("Deck", "Cube", Material("deck", "#c9a36b"), V(0, 0.2f, -0.3f), V(2.8f, 0.2f, 2.8f)));
         pieces.Add(P("RoofL", "Cube", roof, V(-0.62f, 2.75f, 0), V(1.55f, 0.15f, 2.4f), V(0, 0, 28)));
         pieces.Add(P("RoofR", "Cube", roof, V(0.62f, 2.75f, 0), V(1.55f, 0.15f, 2.4f), V(0, 0, -28)));
-        pieces.Add(P("Door", "Cube", M("hutdoor", "#fefefe"), V(0, 1.2f, -1.02f), V(0.6f, 1.3f, 0.05f)));
+        pieces.Add(P("Door", "Cube", Material("hutdoor", "#fefefe"), V(0, 1.2f, -1.02f), V(0.6f, 1.3f, 0.05f)));
         return Plain(name, V(2.8f, 3.3f, 2.8f), 1.5f, pieces);
     }
 
@@ -100,7 +100,7 @@ internal static class Props
             var dir = Geo.Around(1.1f, yaw);
             pieces.Add(P($"Frond{i}", "Cube", leaf, V(x + dir.X, y + 0.1f, dir.Z), V(0.45f, 0.08f, 2.2f), V(18, yaw, 0)));
         }
-        string nut = M("coconut", "#5b3a1e");
+        string nut = Material("coconut", "#5b3a1e");
         pieces.Add(P("Nut0", "Sphere", nut, V(x + 0.2f, y - 0.25f, 0.15f), V(0.3f, 0.3f, 0.3f)));
         pieces.Add(P("Nut1", "Sphere", nut, V(x - 0.15f, y - 0.25f, -0.15f), V(0.3f, 0.3f, 0.3f)));
         return Plain(name, V(2.6f, y + 0.6f, 2.6f), 1f, pieces);
@@ -134,8 +134,8 @@ internal static class Props
     /// <summary>A layered cake with icing, candles and a cherry.</summary>
     public static Node Cake(string name, string sponge, string icing, string cherry, float scale = 1f)
     {
-        string candle = M("candle", "#fff3c4");
-        string flame = M("flame", "#ffb300", 0, unlit: true);
+        string candle = Material("candle", "#fff3c4");
+        string flame = Material("flame", "#ffb300", 0, unlit: true);
         float s = scale;
         var pieces = new List<Node>
         {
@@ -157,7 +157,7 @@ internal static class Props
     /// <summary>A lollipop: stick and swirl disc.</summary>
     public static Node Lollipop(string name, string candyA, string candyB)
     {
-        string stick = M("stick", "#fbf6ee");
+        string stick = Material("stick", "#fbf6ee");
         return Plain(name, V(1.8f, 4.4f, 0.6f), 1f, new[]
         {
             P("Stick", "Cylinder", stick, V(0, 1.6f, 0), V(0.14f, 3.2f, 0.14f)),
@@ -170,7 +170,7 @@ internal static class Props
     /// <summary>A candy cane of red and white rings with a hooked top.</summary>
     public static Node CandyCane(string name)
     {
-        string red = M("cane_red", "#e2243b", 0.5f), white = M("cane_white", "#fbf4f4", 0.5f);
+        string red = Material("cane_red", "#e2243b", 0.5f), white = Material("cane_white", "#fbf4f4", 0.5f);
         var pieces = new List<Node>();
         for (int i = 0; i < 6; i++)
             pieces.Add(P($"Ring{i}", "Cylinder", i % 2 == 0 ? red : white, V(0, 0.3f + i * 0.6f, 0), V(0.35f, 0.6f, 0.35f)));

@@ -2,13 +2,13 @@ using System.Numerics;
 using Topple.ContentGen.Model;
 using static Topple.ContentGen.Kit.Parts;
 using static Topple.ContentGen.Kit.Structures;
+using static Topple.ContentGen.Kit.MaterialBook;
 
 namespace Topple.ContentGen.Kit;
 
 /// <summary>Low structures that stand right under the hanging building: a straight drop lands in them.</summary>
 internal static class Targets
 {
-    static string M(string name, string color, float gloss = 0.1f, bool unlit = false) => MaterialBook.Define(name, color, gloss, unlit);
 
     public static Node Fountain(string name, string stone, string water)
     {
@@ -45,7 +45,7 @@ internal static class Targets
         {
             P("Keep", "Cube", sand, V(0, 0.45f, 0), V(1.6f, 0.9f, 1.6f)),
             P("Flag", "Cube", flag, V(0.15f, 1.45f, 0), V(0.3f, 0.2f, 0.03f)),
-            P("Pole", "Cylinder", M("pole_white", "#ffffff"), V(0, 1.2f, 0), V(0.05f, 0.6f, 0.05f)),
+            P("Pole", "Cylinder", Material("pole_white", "#ffffff"), V(0, 1.2f, 0), V(0.05f, 0.6f, 0.05f)),
         };
         int k = 0;
         foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })

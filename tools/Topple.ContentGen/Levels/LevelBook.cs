@@ -1,6 +1,7 @@
 using System.Numerics;
 using Topple.ContentGen.Kit;
 using static Topple.ContentGen.Kit.Parts;
+using static Topple.ContentGen.Kit.MaterialBook;
 
 namespace Topple.ContentGen.Levels;
 
@@ -17,14 +18,13 @@ internal static class LevelBook
 
     const float Top = 17f;
 
-    static string M(string name, string color, float gloss = 0.1f) => MaterialBook.Define(name, color, gloss);
 
-    static TowerStyle Plain => new(M("tower_cream", "#f2e3c6"), M("tower_sand", "#e6cfa3"), M("glass", "#7fc4e8", 0.8f), M("roof_red", "#c8553d"), M("trim_white", "#fbf7ef"), 2, 8, 2);
-    static TowerStyle Brick => new(M("brick", "#b5543a"), M("brick_dark", "#9a4430"), M("glass", "#7fc4e8", 0.8f), M("roof_slate", "#4a4f5c"), M("trim_white", "#fbf7ef"), 2, 8, 2);
-    static TowerStyle Office => new(M("office_blue", "#5f87b8", 0.5f), M("office_steel", "#8fa9c6", 0.5f), M("glass_dark", "#2f4a6e", 0.9f), M("roof_slate", "#4a4f5c"), M("steel", "#c7ced8", 0.6f), 2, 10, 2);
-    static TowerStyle Warehouse => new(M("warehouse_green", "#6f9e6a"), M("warehouse_olive", "#88ad74"), M("glass", "#7fc4e8", 0.8f), M("roof_tin", "#a9b1b8", 0.6f), M("wood", "#a8753f"), 3, 7, 2);
-    static TowerStyle Lighthouse => new(M("light_white", "#f6f4ef"), M("light_red", "#d8383a"), M("glass_gold", "#ffe08a", 0.8f), M("roof_navy", "#263a5e"), M("trim_white", "#fbf7ef"), 2, 9, 2);
-    static TowerStyle Adobe => new(M("adobe", "#d39a62"), M("adobe_light", "#e2b37f"), M("adobe_shade", "#6b4a2f"), M("adobe_roof", "#b9784a"), M("adobe_trim", "#f1dcc0"), 2, 7, 2);
+    static TowerStyle Plain => new(Material("tower_cream", "#f2e3c6"), Material("tower_sand", "#e6cfa3"), Material("glass", "#7fc4e8", 0.8f), Material("roof_red", "#c8553d"), Material("trim_white", "#fbf7ef"), 2, 8, 2);
+    static TowerStyle Brick => new(Material("brick", "#b5543a"), Material("brick_dark", "#9a4430"), Material("glass", "#7fc4e8", 0.8f), Material("roof_slate", "#4a4f5c"), Material("trim_white", "#fbf7ef"), 2, 8, 2);
+    static TowerStyle Office => new(Material("office_blue", "#5f87b8", 0.5f), Material("office_steel", "#8fa9c6", 0.5f), Material("glass_dark", "#2f4a6e", 0.9f), Material("roof_slate", "#4a4f5c"), Material("steel", "#c7ced8", 0.6f), 2, 10, 2);
+    static TowerStyle Warehouse => new(Material("warehouse_green", "#6f9e6a"), Material("warehouse_olive", "#88ad74"), Material("glass", "#7fc4e8", 0.8f), Material("roof_tin", "#a9b1b8", 0.6f), Material("wood", "#a8753f"), 3, 7, 2);
+    static TowerStyle Lighthouse => new(Material("light_white", "#f6f4ef"), Material("light_red", "#d8383a"), Material("glass_gold", "#ffe08a", 0.8f), Material("roof_navy", "#263a5e"), Material("trim_white", "#fbf7ef"), 2, 9, 2);
+    static TowerStyle Adobe => new(Material("adobe", "#d39a62"), Material("adobe_light", "#e2b37f"), Material("adobe_shade", "#6b4a2f"), Material("adobe_roof", "#b9784a"), Material("adobe_trim", "#f1dcc0"), 2, 7, 2);
 
     static Vector3 Size(float w, float h, float d) => V(w, h, d);
 
@@ -66,7 +66,7 @@ internal static class LevelBook
             Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSide" },
             Note: "cutting all three drops the tower onto the planter");
 
-        yield return new LevelPlan("1", Plain with { WallA = M("tower_mint", "#bfe3d0"), WallB = M("tower_sky", "#b9d7ef") }, s, cy,
+        yield return new LevelPlan("1", Plain with { WallA = Material("tower_mint", "#bfe3d0"), WallB = Material("tower_sky", "#b9d7ef") }, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy), Side("RopeLowL", LowLeft(s), cy, rise: 7f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeLowL" }, Wrong: new[] { "RopeRoofL", "RopeSideR", "RopeLowL", "RopeRoofR" },
             Note: "keep the right side rope; cutting all four drops it on the planter");

@@ -35,8 +35,8 @@ internal static class Tower
         var anchors = new Node("Anchors");
         var group = new Node("RopeGroup")
             .With(new Comp("AudioSource").Set("Volume", 0.8f), new Comp("RopeCutter").Set("audioClips", new[] { "cut1", "cut2", "cut3" }), new Comp("RopeDestroyer"));
-        string pin = MaterialBook.Define("pin", "#3b4252", 0.6f);
-        string hookMat = MaterialBook.Define("hook", "#c9ced6", 0.8f);
+        string pin = MaterialBook.Material("pin", "#3b4252", 0.6f);
+        string hookMat = MaterialBook.Material("hook", "#c9ced6", 0.8f);
         foreach (var r in level.Ropes)
         {
             anchors.Add(new Node($"Pin{r.Name}") { Position = r.Anchor }
@@ -85,7 +85,7 @@ internal static class Tower
     static Node RopeNode(RopePlan r, string end, float centreY)
     {
         // Dark rope on pale skies and walls; it reddens as it stretches.
-        string rope = MaterialBook.Define("rope_tow", "#4a2f1d", 0.2f);
+        string rope = MaterialBook.Material("rope_tow", "#4a2f1d", 0.2f);
         float span = Vector3.Distance(r.Anchor, r.Attach + new Vector3(0, centreY, 0));
         // A rope with a length cursor is authored slack by its divisor; the cursor pulls it taut before play.
         // A loose rope is authored longer than its span; it sags while the others hold.

@@ -14,7 +14,7 @@ internal static class SceneKit
 
     public static List<Node> Common(Theme t)
     {
-        MaterialBook.Define("trail", "#ffe45c", 0, unlit: true);
+        MaterialBook.Material("trail", "#ffe45c", 0, unlit: true);
         return new List<Node>
         {
             Ground(t),
