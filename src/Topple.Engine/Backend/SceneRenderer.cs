@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> _opaque = new();
     readonly List<(float Depth, Renderer Renderer)> _transparent = new();
     readonly List<Rope> _ropes = new();
+    readonly List<(Matrix4x4 Segment, Vector3 End)> _segments = new();
     readonly List<ParticleSystem> _particles = new();
     readonly List<TrailRenderer> _trails = new();
     readonly Comparison<(float Depth, Renderer Renderer)> _farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
@@ -103,16 +104,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var rope in _ropes)
         {
             if (!rope.CastShadows || (rope.SharedMaterial?.Color.A ?? 1f) < 0.5f) continue;
-            float d = MathF.Max(rope.Thickness, 0.005f);
-            var elements = rope.Elements;
-            int count = rope.ParticleCount;
-            for (int i = 0; i < elements.Count; i++)
-            {
-                var e = elements[i];
-                if (e.Particle1 >= count || e.Particle2 >= count) continue;
-                if (SegmentMatrix(rope.GetParticleWorldPosition(e.Particle1), rope.GetParticleWorldPosition(e.Particle2), d) is Matrix4x4 world)
-                    _shadows.Draw(_meshes.RopeSegment, world);
-            }
+            foreach (var (segment, _) in RopeSegments(rope)) _shadows.Draw(_meshes.RopeSegment, segment);
         }
         _shadows.End();
         _lit.SetShadows(frame);
@@ -214,7 +206,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var material = rope.SharedMaterial;
         if ((material?.Color.A ?? 1f) <= 0.003f) return;
-        float d = MathF.Max(rope.Thickness, 0.005f);
+        float d = TubeDiameter(rope);
+        foreach (var (segment, end) in RopeSegments(rope))
+        {
+            Submit(_meshes.RopeSegment, segment, material);
+            // A bead at each joint rounds the bends.
+            Submit(_meshes.RopeJoint, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(end), material);
+        }
+    }
+
+    static float TubeDiameter(Rope rope) => MathF.Max(rope.Thickness, 0.005f);
+
+    /// <summary>The tube pieces of a rope's whole elements, each with the world point where it ends; reuses one buffer.</summary>
+    List<(Matrix4x4 Segment, Vector3 End)> RopeSegments(Rope rope)
+    {
+        _segments.Clear();
+        float d = TubeDiameter(rope);
         var elements = rope.Elements;
         int count = rope.ParticleCount;
         for (int i = 0; i < elements.Count; i++)
@@ -223,11 +230,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (e.Particle1 >= count || e.Particle2 >= count) continue;
             var a = rope.GetParticleWorldPosition(e.Particle1);
             var b = rope.GetParticleWorldPosition(e.Particle2);
-            if (SegmentMatrix(a, b, d) is not Matrix4x4 world) continue;
-            Submit(_meshes.RopeSegment, world, material);
-            // A bead at each joint rounds the bends.
-            Submit(_meshes.RopeJoint, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(b), material);
+            if (SegmentMatrix(a, b, d) is Matrix4x4 world) _segments.Add((world, b));
         }
+        return _segments;
     }
 
     /// <summary>Where the unit rope segment goes to join a and b with the given thickness; null when they meet.</summary>
