@@ -22,6 +22,7 @@ internal static class GameStatics
         BuildingCollapser.ResetStatics();
         RopeCutter.ResetStatics();
         TutorialCanvas.tutorialStarted = false;
+        DevCanvas.ResetStatics();
         ThemeCollapser.ResetStatics();
         SmokeEmitter.ResetStatics();
         RagdollHandler.ResetStatics();
