@@ -1,5 +1,3 @@
-using Topple.Engine;
-using Topple.Engine.Backend;
 using Topple.Game.Collapsers;
 using Topple.Game.SaveData;
 using Topple.Game.Spawners;

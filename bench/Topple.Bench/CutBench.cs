@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Topple.Engine;
 using Topple.Game.Ropes;
 using Topple.Game.UI;
 

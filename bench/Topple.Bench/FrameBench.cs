@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Topple.Engine;
 
 namespace Topple.Bench;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Topple.Engine;
 
 namespace Topple.Bench;
 

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Topple.Engine;
 using Topple.Game.SceneManagement;
 using Topple.Game.Spawners;
 

@@ -1,5 +1,3 @@
-using Topple.Engine;
-using Topple.Engine.Backend;
 using Topple.Game.Tools;
 
 namespace Topple.Game;

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Animation;
+
+using Topple.Engine.Core;
 
 /// <summary>
 /// Plays named states through triggers. Every trigger is recorded (<see cref="LastTrigger"/>, <see cref="History"/>,

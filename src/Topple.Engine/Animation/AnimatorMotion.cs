@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Topple.Engine;
-
+namespace Topple.Engine.Animation;
 /// <summary>A small procedural motion that an <see cref="Animator"/> plays when its trigger fires: an offset pose reached over a duration.</summary>
 public sealed class AnimatorMotion
 {

@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Animation;
 /// <summary>
 /// A float curve: keyframes from time to value, joined by straight lines or, when <see cref="Smooth"/>,
 /// by smooth cubic pieces through the keys. Before the first key and after the last the end values hold.

@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Animation;
 /// <summary>One point of a <see cref="Curve"/>: a value at a time.</summary>
 public struct Keyframe
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Animation;
+
+using Topple.Engine.Core;
 
 /// <summary>
 /// An offset added on top of whatever else moves an object: each frame the previous offset is taken off

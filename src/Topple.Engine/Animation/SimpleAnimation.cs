@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Animation;
+
+using Topple.Engine.Core;
 
 /// <summary>
 /// Plays one small procedural clip on its object, on top of whatever else moves it. Clips by name:

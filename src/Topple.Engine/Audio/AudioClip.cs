@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Audio;
 /// <summary>A sound as mono samples from -1 to 1.</summary>
 public sealed class AudioClip(string name, float[] samples, int sampleRate = 44100)
 {

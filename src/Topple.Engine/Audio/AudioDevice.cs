@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Audio;
 /// <summary>Where sound goes. The default plays nothing; the window backend sets a real one when a device opens.</summary>
 public class AudioDevice
 {

@@ -1,4 +1,6 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Audio;
+
+using Topple.Engine.Core;
 
 /// <summary>Plays a clip. With no audio device it only keeps time, so the game runs silent.</summary>
 public sealed class AudioSource : Component

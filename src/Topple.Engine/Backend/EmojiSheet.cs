@@ -5,6 +5,8 @@ using RlImage = Raylib_cs.Image;
 
 namespace Topple.Engine.Backend;
 
+using Topple.Engine.Core;
+
 /// <summary>
 /// The sprite sheet of inline emoji, painted in code: 25 cells, 5 by 5. Faces for watching (0, 2, 6, 9, 14, 18,
 /// 19, 21, 23), fright (8, 13, 16, 20), anger (4, 5, 7, 12, 15, 24) and joy (1, 2, 3, 10, 11, 17, 22).

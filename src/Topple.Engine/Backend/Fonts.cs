@@ -2,6 +2,8 @@ using Raylib_cs;
 
 namespace Topple.Engine.Backend;
 
+using Topple.Engine.Core;
+
 /// <summary>The UI's fonts: DejaVu Sans Book and Bold from the system, raylib's built-in font where they are missing.</summary>
 internal sealed class Fonts : IDisposable
 {

@@ -3,6 +3,8 @@ using Raylib_cs;
 
 namespace Topple.Engine.Backend;
 
+using Topple.Engine.Rendering;
+
 /// <summary>Diffuse and ambient lighting from one directional light with soft shadows from a shadow map, a soft
 /// highlight, and distance haze towards the sky.</summary>
 internal sealed class LitShader : IDisposable

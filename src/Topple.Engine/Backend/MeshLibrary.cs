@@ -3,6 +3,8 @@ using Raylib_cs;
 
 namespace Topple.Engine.Backend;
 
+using Topple.Engine.Rendering;
+
 /// <summary>
 /// The primitive meshes, made once: cube 1×1×1, sphere of diameter 1, cylinder and cone of diameter 1 and
 /// height 1 (cone pointing up), plane 1×1 facing up, capsule of diameter 1 and height 2 (the capsule

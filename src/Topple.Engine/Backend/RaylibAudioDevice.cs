@@ -2,6 +2,9 @@ using Raylib_cs;
 
 namespace Topple.Engine.Backend;
 
+using Topple.Engine.Audio;
+using Topple.Engine.Core;
+
 /// <summary>Plays clips through raylib's audio device: one voice per source, extra voices for one-shots, loops restarted each frame.</summary>
 internal sealed unsafe class RaylibAudioDevice : AudioDevice, IDisposable
 {

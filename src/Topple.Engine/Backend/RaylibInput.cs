@@ -3,6 +3,8 @@ using Raylib_cs;
 
 namespace Topple.Engine.Backend;
 
+using Topple.Engine.Input;
+
 /// <summary>Input from the window: the mouse as the primary pointer (origin bottom left), keys, the wheel, and touches where the platform has them.</summary>
 internal sealed class RaylibInput : IInputSource
 {

@@ -3,6 +3,14 @@ using Raylib_cs;
 
 namespace Topple.Engine.Backend;
 
+using Transform = Topple.Engine.Core.Transform;
+using Color = Topple.Engine.Core.Color;
+using Material = Topple.Engine.Rendering.Material;
+using Topple.Engine.Core;
+using Topple.Engine.Physics;
+using Topple.Engine.Rendering;
+using Topple.Engine.Ropes;
+
 /// <summary>
 /// Draws the 3D view from the main camera: lit primitives with soft shadows from the scene's light, ropes as lit
 /// tubes, particles as soft billboards and the swipe trail as a glowing ribbon; transparent surfaces after opaque

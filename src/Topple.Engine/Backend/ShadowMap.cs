@@ -3,6 +3,9 @@ using Raylib_cs;
 
 namespace Topple.Engine.Backend;
 
+using Topple.Engine.Core;
+using Topple.Engine.Rendering;
+
 /// <summary>
 /// A depth texture seen from the directional light, drawn with a depth-only shader before the scene, that the lit
 /// shader samples for shadows. When the driver cannot give a depth framebuffer it stays unavailable and the scene

@@ -3,6 +3,11 @@ using Raylib_cs;
 
 namespace Topple.Engine.Backend;
 
+using Transform = Topple.Engine.Core.Transform;
+using Image = Topple.Engine.UI.Image;
+using Topple.Engine.Core;
+using Topple.Engine.UI;
+
 /// <summary>Draws the canvases over the 3D view: images, rounded panels, text with outlines and inline emoji.</summary>
 internal sealed class UiRenderer : IDisposable
 {

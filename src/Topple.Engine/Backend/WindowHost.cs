@@ -3,6 +3,10 @@ using Raylib_cs;
 
 namespace Topple.Engine.Backend;
 
+using Topple.Engine.Audio;
+using Topple.Engine.Core;
+using Topple.Engine.Input;
+
 /// <summary>Runs the game in a native portrait window: real-time frames, drawing, sound, input from the window or a script.</summary>
 public static class WindowHost
 {

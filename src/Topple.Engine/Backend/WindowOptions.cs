@@ -1,5 +1,7 @@
 namespace Topple.Engine.Backend;
 
+using Topple.Engine.Input;
+
 /// <summary>How the window runs: its size, when to stop, where input comes from, whether to save a screenshot.</summary>
 public sealed class WindowOptions
 {

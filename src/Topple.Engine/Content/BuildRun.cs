@@ -1,4 +1,8 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Content;
+
+using Topple.Engine.Core;
+using Topple.Engine.Rendering;
+using Topple.Engine.UI;
 
 /// <summary>One build of a file: the objects it made, the shared material instances, and field values waiting until every object exists.</summary>
 internal sealed class BuildRun(Scene scene)

@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Content;
 /// <summary>A component entry: its type, the fields it sets in file order, and a button's click bindings.</summary>
 internal sealed class ComponentPlan(Type type, Where where)
 {

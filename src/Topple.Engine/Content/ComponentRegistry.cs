@@ -1,6 +1,8 @@
 using System.Reflection;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Content;
+
+using Topple.Engine.Core;
 
 /// <summary>Maps the short class names that content files use to component types of the engine and registered game assemblies.</summary>
 public static class ComponentRegistry

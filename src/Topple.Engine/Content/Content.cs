@@ -1,4 +1,8 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Content;
+
+using Topple.Engine.Audio;
+using Topple.Engine.Core;
+using Topple.Engine.Storage;
 
 /// <summary>The content root: installs the scene list and the scene builder, and reads prefabs and shared materials from it.</summary>
 public static class Content

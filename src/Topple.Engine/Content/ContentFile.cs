@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Content;
 /// <summary>One content file being read: its name as errors show it and the materials it may name.</summary>
 internal sealed class ContentFile(string name, Dictionary<string, MaterialDef> materials)
 {

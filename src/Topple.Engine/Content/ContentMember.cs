@@ -1,6 +1,8 @@
 using System.Reflection;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Content;
+
+using Topple.Engine.Core;
 
 /// <summary>A field or settable property that content may set, found by its exact name on a class or its bases.</summary>
 internal sealed class ContentMember

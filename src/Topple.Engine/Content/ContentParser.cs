@@ -1,7 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Content;
+
+using Topple.Engine.Core;
+using Topple.Engine.Physics;
+using Topple.Engine.UI;
 
 /// <summary>Reads scene, prefab and template files into plans, checking every key, type, value and reference on the way.</summary>
 internal sealed class ContentParser

@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Content;
 /// <summary>Turns names of content files into full paths that are sure to lie inside a folder, links resolved.</summary>
 internal static class ContentPaths
 {

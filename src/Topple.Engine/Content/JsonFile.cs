@@ -1,7 +1,6 @@
 using System.Text.Json;
 
-namespace Topple.Engine;
-
+namespace Topple.Engine.Content;
 /// <summary>Reads content JSON (comments and trailing commas allowed) and the small checks every reader needs.</summary>
 internal static class JsonFile
 {

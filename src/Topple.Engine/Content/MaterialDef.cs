@@ -1,6 +1,9 @@
 using System.Text.Json;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Content;
+
+using Topple.Engine.Core;
+using Topple.Engine.Rendering;
 
 /// <summary>A material as content describes it: { "color": "#b5543a", "glossiness": 0.1, "unlit": false }.</summary>
 internal sealed class MaterialDef

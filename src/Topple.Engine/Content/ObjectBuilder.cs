@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Reflection;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Content;
+
+using Topple.Engine.Core;
+using Topple.Engine.UI;
 
 /// <summary>Makes scene objects from plans: the tree and its components first, then every field once all objects of the file exist.</summary>
 internal static class ObjectBuilder

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Topple.Engine;
-
+namespace Topple.Engine.Content;
 /// <summary>An object of a content file as read: what it sets, its components and children; a prefab instance names its prefab.</summary>
 internal sealed class ObjectPlan
 {

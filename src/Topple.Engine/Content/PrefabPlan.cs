@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Content;
 /// <summary>A parsed prefab file: { "root": object }.</summary>
 internal sealed class PrefabPlan(string file, ObjectPlan root)
 {

@@ -1,4 +1,6 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Content;
+
+using Topple.Engine.Core;
 
 /// <summary>How reference paths of one file resolve: from a scene's root names, or relative to a template's or prefab's root.</summary>
 internal abstract class RefScope

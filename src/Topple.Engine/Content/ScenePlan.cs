@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Content;
 /// <summary>A parsed scene file: its root objects in order.</summary>
 internal sealed class ScenePlan(string file, List<ObjectPlan> objects)
 {

@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Content;
 /// <summary>"did you mean" hints for misspelt names.</summary>
 internal static class Suggest
 {

@@ -1,7 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Content;
+
+using Topple.Engine.Audio;
+using Topple.Engine.Core;
+using Topple.Engine.Rendering;
 
 /// <summary>Checks a JSON value against the C# type of the field it sets and turns it into a <see cref="ValuePlan"/>.</summary>
 internal static class ValueCompiler

@@ -1,4 +1,6 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Content;
+
+using Topple.Engine.Core;
 
 /// <summary>A field value read from content, made fresh for each object built from it.</summary>
 internal abstract class ValuePlan

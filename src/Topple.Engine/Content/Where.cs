@@ -1,4 +1,6 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Content;
+
+using Topple.Engine.Core;
 
 /// <summary>Where in the content a value sits: file, object path and component.field, for error messages.</summary>
 internal readonly record struct Where(string File, string? ObjectPath = null, string? Member = null)

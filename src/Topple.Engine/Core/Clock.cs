@@ -1,7 +1,6 @@
 using System.Diagnostics;
 
-namespace Topple.Engine;
-
+namespace Topple.Engine.Core;
 /// <summary>Where a frame's real duration comes from.</summary>
 public interface IClock
 {

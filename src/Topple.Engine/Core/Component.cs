@@ -1,4 +1,7 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Core;
+
+using Topple.Engine.Physics;
+using Topple.Engine.Routines;
 
 /// <summary>
 /// A piece of behaviour on a scene object. The engine calls, in this order: Awake when created,

@@ -1,4 +1,12 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Core;
+
+using Topple.Engine.Content;
+using Topple.Engine.Input;
+using Topple.Engine.Physics;
+using Topple.Engine.Routines;
+using Topple.Engine.Services;
+using Topple.Engine.Storage;
+using Topple.Engine.UI;
 
 /// <summary>Resets the engine's global state, so that a test or a new run starts clean.</summary>
 public static class EngineState

@@ -1,4 +1,9 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Core;
+
+using Topple.Engine.Input;
+using Topple.Engine.Routines;
+using Topple.Engine.Services;
+using Topple.Engine.UI;
 
 /// <summary>
 /// Runs frames: poll input, physics steps (FixedUpdate, step routines, the world step, then trigger and

@@ -1,4 +1,6 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Core;
+
+using Topple.Engine.Physics;
 
 /// <summary>A node of the scene graph: a name, a layer, an active flag, a transform and components.</summary>
 public sealed class GameObject

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Topple.Engine;
-
+namespace Topple.Engine.Core;
 /// <summary>The one source of random draws, seeded so that a run can be replayed.</summary>
 public static class GameRandom
 {

@@ -1,6 +1,9 @@
 using System.Reflection;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Core;
+
+using Topple.Engine.Physics;
+using Topple.Engine.Routines;
 
 /// <summary>Calls components in the documented order and applies structural changes at one point of the frame.</summary>
 internal static class Lifecycle

@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Core;
 /// <summary>The debug log: echoed to stderr and, once a file is set, appended to it.</summary>
 public static class Log
 {

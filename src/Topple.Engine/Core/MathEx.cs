@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Topple.Engine;
-
+namespace Topple.Engine.Core;
 /// <summary>Vector and rotation helpers in the engine's convention (y up, degrees, Euler z then x then y).</summary>
 public static class MathEx
 {

@@ -1,4 +1,6 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Core;
+
+using Topple.Engine.Physics;
 
 /// <summary>A loaded scene: its root objects and its physics world.</summary>
 public sealed class Scene

@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Core;
 /// <summary>How a load treats the current scene; only replacing it is supported.</summary>
 public enum LoadSceneMode { Single }
 

@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Core;
 /// <summary>The size of the game's view in pixels.</summary>
 public static class Screen
 {

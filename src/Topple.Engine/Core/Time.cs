@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Core;
 /// <summary>The engine clock: game time scaled by <see cref="TimeScale"/>, real time, the physics step.</summary>
 public static class Time
 {

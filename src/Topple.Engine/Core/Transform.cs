@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Topple.Engine;
-
+namespace Topple.Engine.Core;
 /// <summary>Position, rotation and scale of a scene object, local to its parent, and its ordered children.</summary>
 public sealed class Transform
 {

@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Input;
 /// <summary>A device or script that reports input once per frame.</summary>
 public interface IInputSource
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Topple.Engine;
-
+namespace Topple.Engine.Input;
 /// <summary>The one input facade: mouse as the primary pointer, keys, touches, the "Fire1" button.</summary>
 public static class Input
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Topple.Engine;
-
+namespace Topple.Engine.Input;
 /// <summary>What the input devices report for one frame. Sources fill it; <see cref="Input"/> reads it.</summary>
 public sealed class InputState
 {

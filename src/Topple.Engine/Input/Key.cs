@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Input;
 /// <summary>Keyboard keys the game reads.</summary>
 public enum Key
 {

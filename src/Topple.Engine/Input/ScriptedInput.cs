@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Topple.Engine;
-
+namespace Topple.Engine.Input;
 /// <summary>Input played from a script: tests and the autoplayer press, drag, release and type through it.</summary>
 public sealed class ScriptedInput : IInputSource
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 

@@ -4,7 +4,9 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Physics;
+
+using Topple.Engine.Ropes;
 
 /// <summary>Makes the Jitter2 bodies and shapes that stand for rigid bodies, colliders and rope particles.</summary>
 internal static class BodyBuilder

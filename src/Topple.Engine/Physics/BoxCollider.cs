@@ -1,8 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Topple.Engine;
-
+namespace Topple.Engine.Physics;
 /// <summary>A box of the given size in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {

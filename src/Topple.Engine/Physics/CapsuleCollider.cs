@@ -1,8 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Topple.Engine;
-
+namespace Topple.Engine.Physics;
 /// <summary>A capsule along an axis: 0 x, 1 y, 2 z; the height includes both caps.</summary>
 public sealed class CapsuleCollider : Collider
 {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Physics;
+
+using Topple.Engine.Core;
 
 /// <summary>A collision shape on an object; it belongs to the rigid body on the object or its nearest ancestor, else it is static.</summary>
 public abstract class Collider : Component

@@ -1,8 +1,7 @@
 using Jitter2;
 using Jitter2.Dynamics;
 
-namespace Topple.Engine;
-
+namespace Topple.Engine.Physics;
 /// <summary>
 /// Where each collider's shape lives: on the rigid body above it, or on a static body of its own.
 /// Colliders switched on wait here until the next step or query places them.

@@ -1,7 +1,9 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Physics;
+
+using Topple.Engine.Ropes;
 
 /// <summary>A simulation shape placed in its body's frame, tagged with the collider or rope it stands for.</summary>
 internal sealed class ColliderShape(RigidBodyShape inner, JVector translation, JMatrix transformation)

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Physics;
+
+using Topple.Engine.Core;
 
 /// <summary>A collision that began in the last physics step, as seen by one of the two colliders.</summary>
 public sealed class Collision(Collider collider, Rigidbody? rigidbody, ContactPoint contact, Vector3 relativeVelocity)

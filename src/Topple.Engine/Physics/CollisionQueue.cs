@@ -1,8 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace Topple.Engine;
-
+namespace Topple.Engine.Physics;
 /// <summary>
 /// Collision begins, recorded inside Jitter2's step (where the world must not change) and sent after it.
 /// </summary>

@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Physics;
 /// <summary>Rigid bodies by depth in the hierarchy, then creation: parents come before their children.</summary>
 internal sealed class DepthOrder : IComparer<Rigidbody>
 {

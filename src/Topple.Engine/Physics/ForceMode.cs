@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Physics;
 /// <summary>How a force is applied: over the step (with or without mass) or at once (with or without mass).</summary>
 public enum ForceMode
 {

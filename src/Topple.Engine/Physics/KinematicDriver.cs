@@ -3,8 +3,7 @@ using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Topple.Engine;
-
+namespace Topple.Engine.Physics;
 /// <summary>
 /// Moves kinematic bodies by velocity before each substep, so that their contacts stay soft: towards the
 /// pose they hold relative to the nearest body above them, or towards their transform.

@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Physics;
 /// <summary>Named physics layers (0 to 31) and which pairs of layers collide.</summary>
 public static class Layers
 {

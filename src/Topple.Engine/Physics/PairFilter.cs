@@ -1,8 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Topple.Engine;
-
+namespace Topple.Engine.Physics;
 /// <summary>
 /// Decides which shape pairs reach the solver: layers, switched-off colliders and a body's own pieces are
 /// skipped; trigger pairs are tested for overlap, recorded, and never solved.

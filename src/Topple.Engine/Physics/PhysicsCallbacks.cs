@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Physics;
+
+using Topple.Engine.Core;
 
 /// <summary>Sends trigger entries and collision begins to the components of a collider's object and of its body's object.</summary>
 internal static class PhysicsCallbacks

@@ -3,7 +3,10 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Physics;
+
+using Topple.Engine.Core;
+using Topple.Engine.Ropes;
 
 /// <summary>
 /// One scene's physics world over Jitter2: deterministic solving, two substeps, solver iterations (6, 4).

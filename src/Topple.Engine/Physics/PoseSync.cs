@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Physics;
+
+using Topple.Engine.Core;
 
 /// <summary>Keeps simulation bodies and transforms in step: transform versions tell which side moved.</summary>
 internal static class PoseSync

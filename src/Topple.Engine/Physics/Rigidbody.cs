@@ -2,7 +2,9 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Physics;
+
+using Topple.Engine.Core;
 
 /// <summary>A rigid body. Dynamic bodies write their pose to the transform; kinematic ones follow it.</summary>
 public sealed class Rigidbody : Component

@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Physics;
 /// <summary>
 /// Which trigger pairs overlap: the pair filter records them during a step, this diffs them against the
 /// step before and holds the new entries until they are sent.

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Rendering;
+
+using Topple.Engine.Core;
 
 /// <summary>A perspective camera; the most recently enabled one is <see cref="Main"/>.</summary>
 public sealed class Camera : Component

@@ -1,4 +1,6 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Rendering;
+
+using Topple.Engine.Core;
 
 /// <summary>The scene's directional light, shining along its object's forward axis.</summary>
 public sealed class Light : Component

@@ -1,4 +1,6 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Rendering;
+
+using Topple.Engine.Core;
 
 /// <summary>A surface: named colour properties, "_BaseColor" the main one. Alpha below 1 is blended.</summary>
 public sealed class Material

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Rendering;
+
+using Topple.Engine.Core;
 
 /// <summary>One living particle of a <see cref="ParticleSystem"/>, in world space.</summary>
 public struct Particle

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Rendering;
+
+using Topple.Engine.Core;
 
 /// <summary>
 /// Emits and moves particles: smoke, dust, sparks, explosions. Particles live in world space, so a moving

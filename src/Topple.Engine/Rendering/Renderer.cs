@@ -1,4 +1,6 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Rendering;
+
+using Topple.Engine.Core;
 
 /// <summary>Something drawn with a material. The first read of <see cref="Material"/> makes a private copy of the shared one.</summary>
 public abstract class Renderer : Component

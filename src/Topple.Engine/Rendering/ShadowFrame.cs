@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Rendering;
+
+using Topple.Engine.Core;
 
 /// <summary>
 /// The directional light's orthographic view for a shadow map: a sphere around the near part of the camera's view,

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Rendering;
+
+using Topple.Engine.Core;
 
 /// <summary>A trail following its object: lays points while emitting, each living <see cref="Lifetime"/> seconds.</summary>
 public sealed class TrailRenderer : Renderer

@@ -2,7 +2,12 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Ropes;
+
+using Topple.Engine.Content;
+using Topple.Engine.Core;
+using Topple.Engine.Physics;
+using Topple.Engine.Rendering;
 
 /// <summary>
 /// A rope of particles joined by elements, fastened at both ends; drawn as a lit tube through the

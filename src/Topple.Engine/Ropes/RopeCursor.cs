@@ -1,4 +1,6 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Ropes;
+
+using Topple.Engine.Core;
 
 /// <summary>Lengthens or shortens the rope on the same object.</summary>
 public sealed class RopeCursor : Component

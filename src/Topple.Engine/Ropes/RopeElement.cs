@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Ropes;
 /// <summary>One segment of a rope: it joins two particles, named by their indices along the rope.</summary>
 public sealed class RopeElement
 {

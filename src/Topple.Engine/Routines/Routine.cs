@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Routines;
+
+using Topple.Engine.Core;
 
 /// <summary>A running routine, owned by the component that started it.</summary>
 public sealed class Routine

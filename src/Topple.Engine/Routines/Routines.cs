@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Routines;
+
+using Topple.Engine.Core;
 
 /// <summary>Schedules routines: each runs to its first wait at once, then resumes where its wait says.</summary>
 internal static class Routines

@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Routines;
 /// <summary>What a routine waits for before its next step. Yield null to wait for the next frame.</summary>
 public sealed class Wait
 {

@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Services;
+
+using Topple.Engine.Core;
 
 /// <summary>A local analytics client: progression events appended as JSON lines to analytics.jsonl in the data directory.</summary>
 public static class AnalyticsClient

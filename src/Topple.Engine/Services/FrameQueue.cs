@@ -1,4 +1,6 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Services;
+
+using Topple.Engine.Core;
 
 /// <summary>Actions posted to run at the start of a later frame, on the main thread (service callbacks).</summary>
 internal static class FrameQueue

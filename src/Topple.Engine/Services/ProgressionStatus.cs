@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Services;
 /// <summary>The stage of a level that a progression event reports.</summary>
 public enum ProgressionStatus
 {

@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.Services;
 /// <summary>A local social-network SDK: initialises (on a later frame, or at once) and records app activations.</summary>
 public static class SocialSdk
 {

@@ -1,6 +1,8 @@
 using System.Text.Json;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Storage;
+
+using Topple.Engine.Core;
 
 /// <summary>Integer settings by key, kept in preferences.json in the data directory; in memory until a directory is opened.</summary>
 public static class Preferences

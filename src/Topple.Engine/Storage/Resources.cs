@@ -1,4 +1,7 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Storage;
+
+using Topple.Engine.Content;
+using Topple.Engine.Core;
 
 /// <summary>The resource store: building templates by path under the content root's Resources folder.</summary>
 public static class Resources

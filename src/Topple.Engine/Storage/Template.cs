@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Storage;
+
+using Topple.Engine.Content;
+using Topple.Engine.Core;
 
 /// <summary>A building template read from the resource store: the object tree, where it stands, and the rope plans that win and lose.</summary>
 public sealed class Template

@@ -1,4 +1,6 @@
-namespace Topple.Engine;
+namespace Topple.Engine.UI;
+
+using Topple.Engine.Core;
 
 /// <summary>A clickable UI element: a press and release inside its rectangle calls its click handlers.</summary>
 public sealed class Button : Component

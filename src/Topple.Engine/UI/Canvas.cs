@@ -1,4 +1,6 @@
-namespace Topple.Engine;
+namespace Topple.Engine.UI;
+
+using Topple.Engine.Core;
 
 /// <summary>
 /// A canvas: its UI children are drawn over the 3D view, higher sort orders on top. A screen canvas covers

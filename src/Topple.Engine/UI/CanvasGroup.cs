@@ -1,4 +1,6 @@
-namespace Topple.Engine;
+namespace Topple.Engine.UI;
+
+using Topple.Engine.Core;
 
 /// <summary>Fades and enables a whole UI subtree at once.</summary>
 public sealed class CanvasGroup : Component

@@ -1,4 +1,6 @@
-namespace Topple.Engine;
+namespace Topple.Engine.UI;
+
+using Topple.Engine.Core;
 
 /// <summary>A filled rectangle, optionally with rounded corners, or a sprite of the emoji sheet.</summary>
 public sealed class Image : Component

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.UI;
+
+using Topple.Engine.Core;
 
 /// <summary>
 /// The rectangle of a UI element inside its parent's rectangle, in canvas units (a 1080 by 1920 portrait

@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.UI;
 /// <summary>Reads the rich-text form of a text element: plain text with inline sprites written &lt;sprite=N&gt;.</summary>
 public static class RichText
 {

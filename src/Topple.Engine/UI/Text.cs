@@ -1,4 +1,6 @@
-namespace Topple.Engine;
+namespace Topple.Engine.UI;
+
+using Topple.Engine.Core;
 
 /// <summary>A line or block of text in a TrueType font; inline sprites are written &lt;sprite=N&gt;.</summary>
 public sealed class Text : Component

@@ -1,3 +1,3 @@
-namespace Topple.Engine;
+namespace Topple.Engine.UI;
 
 public enum TextAlignment { Left, Center, Right }

@@ -1,5 +1,4 @@
-namespace Topple.Engine;
-
+namespace Topple.Engine.UI;
 /// <summary>Lays rich text out in lines: breaks at new lines, and wraps lines wider than the box at spaces.</summary>
 public static class TextLayout
 {

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.UI;
+
+using Topple.Engine.Core;
+using Topple.Engine.Input;
 
 /// <summary>
 /// Routes the primary pointer to buttons. A press and a release both inside the rectangle of the same clickable

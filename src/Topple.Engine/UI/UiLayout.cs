@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.UI;
+
+using Topple.Engine.Core;
+using Topple.Engine.Rendering;
 
 /// <summary>
 /// Lays out UI in pixels (origin bottom left). Screen canvases use a 1080 by 1920 reference canvas scaled

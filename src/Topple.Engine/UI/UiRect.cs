@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Topple.Engine;
-
+namespace Topple.Engine.UI;
 /// <summary>A rectangle in screen pixels with the origin at the bottom left.</summary>
 public readonly record struct UiRect(float X, float Y, float Width, float Height)
 {

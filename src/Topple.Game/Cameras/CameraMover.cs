@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Topple.Engine;
 using Topple.Game.Collapsers;
 using Topple.Game.Crowd;
 using Topple.Game.Spawners;

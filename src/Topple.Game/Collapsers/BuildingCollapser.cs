@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Topple.Engine;
 
 namespace Topple.Game.Collapsers;
 

@@ -1,4 +1,3 @@
-using Topple.Engine;
 using Topple.Game.Ropes;
 
 namespace Topple.Game.Collapsers;

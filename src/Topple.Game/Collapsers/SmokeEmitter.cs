@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Topple.Engine;
 using Topple.Game.SaveData;
 
 namespace Topple.Game.Collapsers;

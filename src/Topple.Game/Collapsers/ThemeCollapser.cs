@@ -1,5 +1,4 @@
 using System.Collections;
-using Topple.Engine;
 using Topple.Game.Crowd;
 
 namespace Topple.Game.Collapsers;

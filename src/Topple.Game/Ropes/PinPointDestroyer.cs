@@ -1,4 +1,3 @@
-using Topple.Engine;
 using Topple.Game.Collapsers;
 
 namespace Topple.Game.Ropes;

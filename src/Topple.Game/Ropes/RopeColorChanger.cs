@@ -1,5 +1,4 @@
 using System.Collections;
-using Topple.Engine;
 
 namespace Topple.Game.Ropes;
 

@@ -1,4 +1,3 @@
-using Topple.Engine;
 
 namespace Topple.Game.SaveData;
 

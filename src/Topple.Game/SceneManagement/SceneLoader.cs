@@ -1,4 +1,3 @@
-using Topple.Engine;
 using Topple.Game.Utility;
 
 namespace Topple.Game.SceneManagement;

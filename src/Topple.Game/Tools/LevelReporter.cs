@@ -1,4 +1,3 @@
-using Topple.Engine;
 using Topple.Game.Collapsers;
 using Topple.Game.SaveData;
 using Topple.Game.Spawners;

@@ -1,4 +1,3 @@
-using Topple.Engine;
 using Topple.Game.SceneManagement;
 
 namespace Topple.Game.UI;

@@ -1,4 +1,3 @@
-using Topple.Engine;
 using Topple.Game.SaveData;
 
 namespace Topple.Game.UI;

@@ -1,4 +1,3 @@
-using Topple.Engine;
 using Xunit;
 
 namespace Topple.Tests.Engine;

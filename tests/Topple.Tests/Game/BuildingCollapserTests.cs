@@ -1,5 +1,4 @@
 using System.Numerics;
-using Topple.Engine;
 using Topple.Game.Collapsers;
 using Xunit;
 

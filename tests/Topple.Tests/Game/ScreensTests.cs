@@ -1,5 +1,4 @@
 using System.Numerics;
-using Topple.Engine;
 using Topple.Game.SaveData;
 using Topple.Game.SceneManagement;
 using Topple.Game.UI;

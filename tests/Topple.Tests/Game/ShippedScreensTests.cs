@@ -1,4 +1,3 @@
-using Topple.Engine;
 using Topple.Game.UI;
 using Topple.Game.Utility;
 using Xunit;

@@ -1,7 +1,8 @@
-using Topple.Engine;
 using Xunit;
 
 namespace Topple.Tests.Engine.Content;
+
+using Content = Topple.Engine.Content.Content;
 
 public sealed class ContentErrorTests : EngineTest
 {
@@ -73,7 +74,7 @@ public sealed class ContentErrorTests : EngineTest
     public void LoadScene_BadInput_ThrowsNamingFileObjectAndFieldAndLeavesNothingBehind(string scene, string[] expected)
     {
         _root.Write("scenes/Bad.json", scene);
-        Topple.Engine.Content.Install(_root.Path);
+        Content.Install(_root.Path);
 
         var e = Assert.Throws<ContentException>(() => SceneManager.LoadSceneNow(0));
 
@@ -87,7 +88,7 @@ public sealed class ContentErrorTests : EngineTest
     {
         _root.Write("prefabs/tree.json", """{ "root": { "name": "Tree", "children": [ { "name": "Crown", "components": [ { "type": "Rigidbody", "Mass": true } ] } ] } }""");
         _root.Write("scenes/Bad.json", """{ "objects": [ { "name": "Park", "children": [ { "prefab": "prefabs/tree.json" } ] } ] }""");
-        Topple.Engine.Content.Install(_root.Path);
+        Content.Install(_root.Path);
 
         var e = Assert.Throws<ContentException>(() => SceneManager.LoadSceneNow(0));
 
@@ -100,7 +101,7 @@ public sealed class ContentErrorTests : EngineTest
         _root.Write("prefabs/a.json", """{ "root": { "name": "A", "children": [ { "prefab": "prefabs/b.json" } ] } }""");
         _root.Write("prefabs/b.json", """{ "root": { "name": "B", "children": [ { "prefab": "prefabs/a.json" } ] } }""");
         _root.Write("scenes/Bad.json", """{ "objects": [ { "prefab": "prefabs/a.json" } ] }""");
-        Topple.Engine.Content.Install(_root.Path);
+        Content.Install(_root.Path);
 
         var e = Assert.Throws<ContentException>(() => SceneManager.LoadSceneNow(0));
 
@@ -154,7 +155,7 @@ public sealed class RopeContentTests : EngineTest
               { "name": "Good", "components": [ { "type": "Rope", "StartAttachment": { "ref": "Anchor" }, "EndAttachment": { "ref": "Base" } } ] },
               { "name": "Bad", "components": [ { "type": "Rope", {{badFields}} } ] } ] } ] } }
         """);
-        Topple.Engine.Content.Install(_root.Path);
+        Content.Install(_root.Path);
         SceneManager.LoadSceneNow(0);
 
         var building = Resources.Load("Collapsables/CPIBuildings/7")!.Instantiate();

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Topple.Engine;
 using Xunit;
 
 namespace Topple.Tests.Engine.Content;
+
+using Content = Topple.Engine.Content.Content;
 
 public sealed class SceneLoadingTests : EngineTest
 {
@@ -61,7 +62,7 @@ public sealed class SceneLoadingTests : EngineTest
     {
         _root.SceneList("Town");
         _root.Write("scenes/Town.json", Town);
-        Topple.Engine.Content.Install(_root.Path);
+        Content.Install(_root.Path);
         SceneManager.LoadSceneNow(0);
     }
 
@@ -170,7 +171,7 @@ public sealed class SceneLoadingTests : EngineTest
     public void Install_SceneList_MapsBuildIndicesToScenePaths()
     {
         _root.SceneList("Startup", "Simple 1", "City3");
-        Topple.Engine.Content.Install(_root.Path);
+        Content.Install(_root.Path);
 
         Assert.Equal(3, SceneManager.SceneCount);
         Assert.Equal("scenes/Simple 1.json", SceneManager.GetScenePathByBuildIndex(1));
@@ -184,7 +185,7 @@ public sealed class SceneLoadingTests : EngineTest
     public void Install_BadSceneList_ThrowsNamingTheFile(string list, string expected)
     {
         _root.Write("scenes/scenes.json", list);
-        var e = Assert.Throws<ContentException>(() => Topple.Engine.Content.Install(_root.Path));
+        var e = Assert.Throws<ContentException>(() => Content.Install(_root.Path));
         Assert.Contains(expected, e.Message);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Topple.Engine;
 
 namespace Topple.Tests.Engine.Physics;
 

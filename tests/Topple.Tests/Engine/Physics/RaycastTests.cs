@@ -1,8 +1,9 @@
 using System.Numerics;
-using Topple.Engine;
 using Xunit;
 
 namespace Topple.Tests.Engine.Physics;
+
+using Physics = Topple.Engine.Physics.Physics;
 
 public sealed class RaycastTests : EngineTest
 {
@@ -18,7 +19,7 @@ public sealed class RaycastTests : EngineTest
         piece.Transform.Position = new Vector3(0, 2, 0);
         piece.AddComponent<BoxCollider>();
 
-        bool found = global::Topple.Engine.Physics.Raycast(new Vector3(0, 10, 0), Vector3.UnitY * -3f, out var hit, maxDistance, Layers.GetMask(layers));
+        bool found = Physics.Raycast(new Vector3(0, 10, 0), Vector3.UnitY * -3f, out var hit, maxDistance, Layers.GetMask(layers));
 
         Assert.Equal(expected != null, found);
         if (expected == null) return;
@@ -35,7 +36,7 @@ public sealed class RaycastTests : EngineTest
         var box = PhysicsScene.Box("Box", new Vector3(5, 6, 0), Vector3.One, layer: Layers.NameToLayer("BuildingPiece"));
         Seconds(0.5f);
 
-        Assert.True(global::Topple.Engine.Physics.Raycast(new Vector3(5, 20, 0), -Vector3.UnitY, out var hit, 100f, Layers.GetMask("BuildingPiece")));
+        Assert.True(Physics.Raycast(new Vector3(5, 20, 0), -Vector3.UnitY, out var hit, 100f, Layers.GetMask("BuildingPiece")));
         Assert.Equal(box.Transform.Position.Y + 0.5f, hit.Point.Y, 2);
         Assert.Same(box, hit.Rigidbody);
     }

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Topple.Engine;
 using Xunit;
 
 namespace Topple.Tests.Engine.Physics;
+
+using Physics = Topple.Engine.Physics.Physics;
 
 public sealed class RigidbodyTests : EngineTest
 {
@@ -22,7 +23,7 @@ public sealed class RigidbodyTests : EngineTest
     [Fact]
     public void Step_KinematicChildOfSpinningBody_FollowsItsParent()
     {
-        global::Topple.Engine.Physics.Gravity = Vector3.Zero;
+        Physics.Gravity = Vector3.Zero;
         var parent = PhysicsScene.Box("Base", Vector3.Zero, new Vector3(2, 1, 2), mass: 50f);
         var child = PhysicsScene.Box("Piece", new Vector3(1.5f, 0.5f, 0), Vector3.One, parent: parent.Transform);
         child.IsKinematic = true;
@@ -86,7 +87,7 @@ public sealed class RigidbodyTests : EngineTest
     [InlineData(ForceMode.Acceleration, 100f, 2f)]
     public void AddForce_EachMode_ChangesVelocityByItsRule(ForceMode mode, float amount, float expectedSpeed)
     {
-        global::Topple.Engine.Physics.Gravity = Vector3.Zero;
+        Physics.Gravity = Vector3.Zero;
         var box = PhysicsScene.Box("Box", Vector3.Zero, Vector3.One, mass: 2f);
         box.Drag = 0;
         box.AddForce(new Vector3(amount, 0, 0), mode);
@@ -96,7 +97,7 @@ public sealed class RigidbodyTests : EngineTest
     [Fact]
     public void AddForceAtPosition_OffCentre_TurnsTheBody()
     {
-        global::Topple.Engine.Physics.Gravity = Vector3.Zero;
+        Physics.Gravity = Vector3.Zero;
         var box = PhysicsScene.Box("Box", Vector3.Zero, Vector3.One);
         box.AddForceAtPosition(new Vector3(0, 0, 1), new Vector3(0.5f, 0, 0), ForceMode.Impulse);
 

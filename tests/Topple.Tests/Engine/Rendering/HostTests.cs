@@ -1,5 +1,3 @@
-using Topple.Engine;
-using Topple.Engine.Backend;
 using Xunit;
 
 namespace Topple.Tests.Engine.Rendering;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Topple.Engine;
 using Topple.Tests.Engine.Physics;
 using Xunit;
 using Xunit.Abstractions;

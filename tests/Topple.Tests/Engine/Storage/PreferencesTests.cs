@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Topple.Engine;
 using Xunit;
 
 namespace Topple.Tests.Engine.Storage;

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Topple.Engine;
 using Topple.Tests.Engine.Content;
 using Xunit;
 
 namespace Topple.Tests.Engine.Storage;
+
+using Content = Topple.Engine.Content.Content;
 
 public sealed class ResourcesTests : EngineTest
 {
@@ -23,7 +24,7 @@ public sealed class ResourcesTests : EngineTest
         ContentProbe.Calls.Clear();
         _root.SceneList("Town");
         _root.Write("Resources/Collapsables/CPIBuildings/1.json", Building);
-        Topple.Engine.Content.Install(_root.Path);
+        Content.Install(_root.Path);
     }
 
     public override void Dispose()

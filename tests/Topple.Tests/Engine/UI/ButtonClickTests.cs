@@ -1,5 +1,4 @@
 using System.Numerics;
-using Topple.Engine;
 using Xunit;
 
 namespace Topple.Tests.Engine.UI;

@@ -1,4 +1,3 @@
-using Topple.Engine;
 using Topple.Game.Collapsers;
 using Xunit;
 using static Topple.Tests.Game.SceneryKit;

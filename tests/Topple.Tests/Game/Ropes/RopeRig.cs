@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using Topple.Engine;
 using Topple.Game.Ropes;
 using Topple.Game.UI;
 
