@@ -1,13 +1,21 @@
 
 namespace Topple.Tests;
 
-/// <summary>A clean engine per test, stepped frame by frame with a fixed clock.</summary>
+/// <summary>
+/// A clean engine per test, stepped frame by frame with a fixed clock. An error line in the engine's log
+/// (a component or routine that threw, a missing resource, a content fault) fails the test unless the test
+/// declared it first with <see cref="ExpectError"/>.
+/// </summary>
 public abstract class EngineTest : IDisposable
 {
+    readonly List<string> _errors = new();
+    readonly List<string> _expected = new();
+
     protected EngineTest()
     {
         EngineState.Reset();
         Log.Lines.Clear();
+        Log.LineWritten += NoteError;
         Loop = new GameLoop(new FixedClock(1f / 60f));
         Input.Source = Script;
     }
@@ -24,5 +32,21 @@ public abstract class EngineTest : IDisposable
         while (Time.GameTime < end - 1e-5f) Loop.RunFrame();
     }
 
-    public virtual void Dispose() => EngineState.Reset();
+    /// <summary>Declare that this test provokes error lines containing <paramref name="fragment"/>; they do not fail it.</summary>
+    protected void ExpectError(string fragment) => _expected.Add(fragment);
+
+    void NoteError(string line)
+    {
+        if (line.StartsWith("error: ", StringComparison.Ordinal)) _errors.Add(line);
+    }
+
+    public virtual void Dispose()
+    {
+        Log.LineWritten -= NoteError;
+        EngineState.Reset();
+        var unexpected = _errors.Where(e => !_expected.Any(e.Contains)).ToList();
+        if (unexpected.Count > 0)
+            throw new Xunit.Sdk.XunitException(
+                "the engine logged errors this test did not expect (declare them with ExpectError):\n" + string.Join("\n", unexpected));
+    }
 }

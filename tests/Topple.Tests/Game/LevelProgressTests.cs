@@ -72,6 +72,7 @@ public sealed class LevelProgressTests : GameTest
     [Fact]
     public void SceneLoaded_MissingTemplate_LogsAndSpawnsNothing()
     {
+        ExpectError("Collapsables/CPIBuildings/missing");
         Game("0", "missing");
         LevelSave.Level = 1;
         Load(1);

@@ -65,10 +65,10 @@ internal static class SceneryKit
         var go = new GameObject(name);
         go.Transform.Position = position;
         go.SetActive(false);
-        go.AddComponent<Rigidbody>();
+        var body = go.AddComponent<Rigidbody>();
         go.AddComponent<BoxCollider>();
         var emitter = go.AddComponent<SmokeEmitter>();
-        ChildOf(go, "Collapser").AddComponent<BuildingCollapser>();
+        ChildOf(go, "Collapser").AddComponent<BuildingCollapser>().baseRig = body;
         go.SetActive(true);
         return emitter;
     }

@@ -145,6 +145,7 @@ public sealed class RopeContentTests : EngineTest
     [InlineData("\"StartAttachment\": { \"ref\": \"Anchor\" }", "at Building/Ropes/Bad (Rope): a rope needs both StartAttachment and EndAttachment; it is left out")]
     public void LoadTemplate_RopeThatCannotBeBuilt_IsLeftOutWithOneErrorAndTheRestLoads(string badFields, string expected)
     {
+        ExpectError(expected);
         _root.SceneList("Startup");
         _root.Write("scenes/Startup.json", """{ "objects": [] }""");
         _root.Write("Resources/Collapsables/CPIBuildings/7.json", $$"""

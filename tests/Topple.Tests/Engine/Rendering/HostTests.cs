@@ -18,6 +18,7 @@ public sealed class HostTests : EngineTest
     public void WindowRun_NoDisplay_ReturnsErrorWithoutOpeningAWindow()
     {
         if (!OperatingSystem.IsLinux()) return;
+        ExpectError("no display was found");
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         try

@@ -72,6 +72,7 @@ public sealed class ResourcesTests : EngineTest
     [Fact]
     public void Load_MissingTemplate_GivesNullAndOneErrorWithTheFullPath()
     {
+        ExpectError("not found");
         int before = Log.Lines.Count;
 
         Assert.Null(Resources.Load("Collapsables/CPIBuildings/99"));
@@ -89,6 +90,7 @@ public sealed class ResourcesTests : EngineTest
     public void Load_NameLeavingTheRoot_IsRefusedWithOneError(string name, string shownPath)
     {
         _root.Write("x.json", Building);
+        ExpectError("refused");
         int before = Log.Lines.Count;
 
         Assert.Null(Resources.Load(name));
@@ -104,6 +106,7 @@ public sealed class ResourcesTests : EngineTest
         Directory.CreateDirectory(_outside);
         File.WriteAllText(Path.Combine(_outside, "evil.json"), Building);
         Directory.CreateSymbolicLink(Path.Combine(_root.Path, "Resources", "Collapsables", "Linked"), _outside);
+        ExpectError("outside the content folder");
         int before = Log.Lines.Count;
 
         Assert.Null(Resources.Load("Collapsables/Linked/evil"));

@@ -71,7 +71,7 @@ public sealed class SmokeEmitterTests : GameTest
         var root = new GameObject("Building");
         root.SetActive(false);
         var basis = ChildOf(root, "Base");
-        basis.AddComponent<Rigidbody>();
+        var body = basis.AddComponent<Rigidbody>();
         basis.AddComponent<BoxCollider>();
         var emitter = basis.AddComponent<SmokeEmitter>();
         var holder = at switch
@@ -80,7 +80,7 @@ public sealed class SmokeEmitterTests : GameTest
             CollapserAt.BelowBase => ChildOf(basis, "Collapser"),
             _ => root,
         };
-        holder.AddComponent<BuildingCollapser>();
+        holder.AddComponent<BuildingCollapser>().baseRig = body;
         root.SetActive(true);
         var stall = Structure();
         Frames(1);
