@@ -62,7 +62,7 @@ public sealed class PhysicsWorld : IDisposable
         _kinematics.BeginStep();
         World.Step(dt, MultiThreaded);
         PoseSync.WriteBack(_bodies);
-        foreach (var rope in _ropes) rope.ReadParticles();
+        foreach (var rope in _ropes) rope.ReadParticles(dt / World.SubstepCount);
         _triggers.Update();
     }
 

@@ -60,6 +60,13 @@ public sealed class Rope : Renderer, IContentChecked
     public float Length { get => _length; set { _length = value; Relayout(); } }
     /// <summary>Mass of each particle in kilograms.</summary>
     public float ParticleMass { get; set; } = 0.1f;
+    /// <summary>Pull in newtons that would stretch the rope to twice its rest length (the default: a 10 kg load
+    /// stretches it by a quarter). The simulation holds the rope at its rest length for steadiness;
+    /// <see cref="CalculateLength"/> adds the stretch this stiffness gives under the load the rope carries.</summary>
+    public float Stiffness { get; set; } = 400f;
+
+    /// <summary>The pull in newtons that the rope carried at the last physics step: 0 while slack or torn.</summary>
+    public float Tension { get; private set; }
 
     /// <summary>The elements in order along the rope; a torn rope lacks the torn ones.</summary>
     public IReadOnlyList<RopeElement> Elements { get { LayOut(); return _elements; } }
@@ -91,13 +98,21 @@ public sealed class Rope : Renderer, IContentChecked
         return _positions[index];
     }
 
-    /// <summary>Length along the particles of the rope's elements as it hangs now.</summary>
+    /// <summary>
+    /// The rope's length as it hangs now: along its particles (the drawn chain is a little longer than the rope,
+    /// which is taken out) or between its ends, whichever is longer; while it carries a load, its rest length
+    /// stretched by that load.
+    /// </summary>
     public float CalculateLength()
     {
         LayOut();
         float sum = 0;
         foreach (var e in _elements) sum += Vector3.Distance(_positions[e.Particle1], _positions[e.Particle2]);
-        return sum;
+        float hanging = sum / ChainSlack;
+        // A whole rope is never shorter than the straight line between its ends.
+        if (!IsTorn && _positions.Length > 1) hanging = MathF.Max(hanging, Vector3.Distance(_positions[0], _positions[^1]));
+        if (!(Tension > 0f) || !(Stiffness > 0f)) return hanging;
+        return MathF.Max(hanging, RestLength * (1f + Tension / Stiffness));
     }
 
     /// <summary>Split the rope at an element; false (and nothing changes) when the element is not part of it.</summary>
@@ -112,6 +127,7 @@ public sealed class Rope : Renderer, IContentChecked
         if (_segments.Remove(element, out var segment)) Remove(segment);
         Remove(_tether);
         _tether = null;
+        Tension = 0f;
         Wake(element.Particle1);
         Wake(element.Particle2);
         return true;
@@ -230,9 +246,12 @@ public sealed class Rope : Renderer, IContentChecked
         return (PhysicsWorld.BodyAbove(attachment) ?? world.World.NullBody, attachment.Position);
     }
 
-    internal void ReadParticles()
+    internal void ReadParticles(float substepDt)
     {
         for (int i = 0; i < _particles.Length; i++) _positions[i] = _particles[i].Position;
+        // The tether's impulse of the last substep over that substep is the pull it held.
+        float pull = _tether is { IsValid: true } ? MathF.Abs(_tether.Impulse) / substepDt : 0f;
+        Tension = float.IsFinite(pull) ? pull : 0f;
     }
 
     void Wake(int particle)
@@ -254,6 +273,7 @@ public sealed class Rope : Renderer, IContentChecked
         Remove(_endPin);
         _tether = null;
         _startPin = _endPin = null;
+        Tension = 0f;
     }
 
     void Teardown()
@@ -268,6 +288,7 @@ public sealed class Rope : Renderer, IContentChecked
     /// <summary>The world went away with its scene: drop the simulation without touching it.</summary>
     internal void Forget()
     {
+        Tension = 0f;
         _segments.Clear();
         _tether = null;
         _startPin = _endPin = null;

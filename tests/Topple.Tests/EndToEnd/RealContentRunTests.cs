@@ -12,15 +12,7 @@ public sealed class RealContentRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    static string RepoContent
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Topple.slnx"))) return Path.Combine(d.FullName, "content");
-            throw new DirectoryNotFoundException("the repository's content folder was not found above the test binaries");
-        }
-    }
+    static string RepoContent => ShippedContent.Root;
 
     static readonly Regex LevelLine = new(@"^level \d+ \S+ .+ (win|fail) \d+\.\d\d$", RegexOptions.Multiline);
 

@@ -7,21 +7,13 @@ namespace Topple.Tests.Game;
 /// <summary>The start screens of the shipped theme scenes, tapped where a player taps them.</summary>
 public sealed class ShippedScreensTests : GameTest
 {
-    static string RepoContent()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Topple.slnx"))) return Path.Combine(d.FullName, "content");
-        throw new DirectoryNotFoundException("the repository's content folder was not found above the test binaries");
-    }
-
     public static TheoryData<int> ThemeScenes() => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9 };
 
     [Theory]
     [MemberData(nameof(ThemeScenes))]
     public void StartScreen_TappedOnAnyOfItsParts_StartsTheLevel(int buildIndex)
     {
-        ComponentRegistry.Register(typeof(StartCanvas).Assembly);
-        Content.Install(RepoContent());
+        ShippedContent.Install();
         SceneManager.LoadSceneNow(buildIndex);
         var parts = SceneManager.ActiveScene.Find("StartCanvas")!.Transform.Children.Select(c => c.GameObject.Name).ToArray();
         Assert.Contains("LevelText", parts);

@@ -52,13 +52,13 @@ internal static class Tower
                 var forcer = new Comp("CollapsableForcer")
                     .Set("ropeForcePositionHolder", new Ref(end)).Set("toForce", new Ref("Base"))
                     .Set("forceData", new System.Text.Json.Nodes.JsonObject { ["dir"] = Comp.ToNode(Vector3.Normalize(push)), ["strenght"] = Math.Round(push.Length(), 3) });
-                group.Add(RopeNode(r, end, level.CentreY).With(forcer));
+                group.Add(RopeNode(r, end, level).With(forcer));
             }
             else
             {
                 end = $"Base/Hook{r.Name}";
                 b.Add(new Node($"Hook{r.Name}") { Position = r.Attach }.With(Mesh("Sphere", hookMat, shadows: false)).Sized(0.28f, 0.28f, 0.28f));
-                group.Add(RopeNode(r, end, level.CentreY));
+                group.Add(RopeNode(r, end, level));
             }
         }
 
@@ -82,19 +82,22 @@ internal static class Tower
         return root.Add(b, anchors, group, effects, audio);
     }
 
-    static Node RopeNode(RopePlan r, string end, float centreY)
+    static Node RopeNode(RopePlan r, string end, LevelPlan level)
     {
         // Dark rope on pale skies and walls; it reddens as it stretches.
         string rope = MaterialBook.Material("rope_tow", "#4a2f1d", 0.2f);
-        float span = Vector3.Distance(r.Anchor, r.Attach + new Vector3(0, centreY, 0));
+        float span = Vector3.Distance(r.Anchor, r.Attach + new Vector3(0, level.CentreY, 0));
+        // The building's whole weight stretches a rope by a quarter: a rope sharing the load shows a clear
+        // tint, one left holding alone turns fully red (at a fifth).
+        float stiffness = MathF.Round(4f * level.BaseMass * 9.81f);
         // A rope with a length cursor is authored slack by its divisor; the cursor pulls it taut before play.
         // A loose rope is authored longer than its span; it sags while the others hold.
         float? length = r.CursorDivide is { } d ? span * d : r.Slack > 0 ? span + r.Slack : null;
         var n = new Node(r.Name).On("Rope").With(
             new Comp("Rope").Set("StartAttachment", new Ref($"Anchors/Pin{r.Name}")).Set("EndAttachment", new Ref(end))
-                .Set("Resolution", Math.Clamp((int)(span * 3), 8, 30)).Set("Thickness", 0.15f).Set("Length", length).Set("SharedMaterial", rope),
+                .Set("Resolution", Math.Clamp((int)(span * 3), 8, 30)).Set("Thickness", 0.15f).Set("Length", length).Set("Stiffness", stiffness).Set("SharedMaterial", rope),
             new Comp("RopeColorChanger").Set("targetColor", "#ff2d20").Set("restColor", "#4a2f1d"));
-        if (r.CursorDivide is { } div) n.With(new Comp("CursorController").Set("lenghtDivide", div));
+        if (r.CursorDivide is { } div) n.With(new Comp("RopeCursor"), new Comp("CursorController").Set("lenghtDivide", div));
         return n;
     }
 

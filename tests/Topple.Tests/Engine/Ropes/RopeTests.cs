@@ -28,6 +28,8 @@ public sealed class RopeTests(ITestOutputHelper output) : EngineTest
             rope.StartAttachment = anchor.Transform;
             rope.EndAttachment = fastening.Transform;
             rope.Resolution = 40;
+            // The base's weight stretches each of the four ropes by a sixteenth.
+            rope.Stiffness = 4f * mass * 9.81f;
             ropes[i++] = rope;
         }
         return (baseBody, ropes);
@@ -97,6 +99,56 @@ public sealed class RopeTests(ITestOutputHelper output) : EngineTest
         Assert.Equal(rest * 0.8f, ropes[0].RestLength, 3);
         Assert.True(baseBody.Transform.Position.Y > BaseStart.Y + 0.4f, $"base at {baseBody.Transform.Position}");
         Assert.All(ropes, r => Assert.InRange(r.CalculateLength(), r.RestLength * 0.95f, r.RestLength * 1.07f));
+    }
+
+    /// <summary>A box hanging straight down from one rope, or resting on the ground below a slack one.</summary>
+    [Theory]
+    [InlineData(10f, 400f, 1.245f)]     // 98 N on 400 N: a quarter longer
+    [InlineData(10f, 4000f, 1.0245f)]
+    [InlineData(40f, 800f, 1.49f)]
+    public void CalculateLength_LoadedRope_StretchesByItsLoadOverItsStiffness(float mass, float stiffness, float expected)
+    {
+        var box = PhysicsScene.Box("Load", new Vector3(0, 5, 0), new Vector3(0.5f, 0.5f, 0.5f), mass);
+        var rope = HangingRope(box.Transform, new Vector3(0, 8, 0), stiffness);
+        Seconds(2f);
+
+        Assert.Equal(mass * 9.81f, rope.Tension, mass * 0.2f);
+        Assert.Equal(expected, rope.CalculateLength() / rope.RestLength, 2);
+    }
+
+    [Fact]
+    public void CalculateLength_SlackOrTornRope_CarriesNothingAndReadsNoStretch()
+    {
+        PhysicsScene.Ground();
+        var resting = PhysicsScene.Box("Resting", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f), 10f);
+        var slack = HangingRope(resting.Transform, new Vector3(0, 4, 0), 400f, length: 5f);
+        var hanging = PhysicsScene.Box("Hanging", new Vector3(3, 3, 0), new Vector3(0.5f, 0.5f, 0.5f), 10f);
+        var torn = HangingRope(hanging.Transform, new Vector3(3, 6, 0), 400f);
+        Seconds(1f);
+        Assert.True(torn.Tension > 50f);
+
+        torn.Tear(torn.Elements[5]);
+        torn.RebuildConstraints();
+        Seconds(1f);
+
+        foreach (var rope in new[] { slack, torn })
+        {
+            Assert.Equal(0f, rope.Tension);
+            Assert.InRange(rope.CalculateLength(), 0f, rope.RestLength * 1.01f);
+        }
+    }
+
+    static Rope HangingRope(Transform load, Vector3 anchorAt, float stiffness, float length = 0f)
+    {
+        var anchor = new GameObject("Anchor");
+        anchor.Transform.Position = anchorAt;
+        var rope = new GameObject("Rope").AddComponent<Rope>();
+        rope.StartAttachment = anchor.Transform;
+        rope.EndAttachment = load;
+        rope.Resolution = 12;
+        rope.Length = length;
+        rope.Stiffness = stiffness;
+        return rope;
     }
 
     [Fact]
