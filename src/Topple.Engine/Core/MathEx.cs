@@ -86,6 +86,34 @@ public static class MathEx
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
+    /// <summary>Angle in degrees between two vectors, 0 to 180; 0 when either is (nearly) zero.</summary>
+    public static float Angle(Vector3 from, Vector3 to)
+    {
+        float denominator = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        if (denominator < 1e-15f) return 0f;
+        float cos = Math.Clamp(Vector3.Dot(from, to) / denominator, -1f, 1f);
+        return MathF.Acos(cos) * Rad2Deg;
+    }
+
+    /// <summary>
+    /// The angle in degrees from one vector to another, positive when turning <paramref name="from"/> towards
+    /// <paramref name="to"/> is a positive rotation about <paramref name="axis"/> (forward turns to right about up).
+    /// Its size is the plain angle between the two, so it lies in [-180, 180].
+    /// </summary>
+    public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
+    {
+        float angle = Angle(from, to);
+        return Vector3.Dot(axis, Vector3.Cross(from, to)) < 0f ? -angle : angle;
+    }
+
+    /// <summary>A vector turned by degrees about an axis, in the sense of <see cref="SignedAngle"/>.</summary>
+    public static Vector3 RotateAbout(Vector3 v, Vector3 axis, float degrees)
+    {
+        var unit = Normalized(axis);
+        if (unit == Vector3.Zero) return v;
+        return Vector3.Transform(v, Quaternion.CreateFromAxisAngle(unit, degrees * Deg2Rad));
+    }
+
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {

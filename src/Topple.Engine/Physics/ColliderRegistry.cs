@@ -14,6 +14,9 @@ internal sealed class ColliderRegistry(World world, CollisionQueue collisions)
     /// <summary>Colliders on static bodies of their own.</summary>
     public List<Collider> Statics { get; } = new();
 
+    /// <summary>Static colliders placed or moved since the last step: their trigger overlaps with resting colliders are looked for.</summary>
+    public List<Collider> MovedStatics { get; } = new();
+
     /// <summary>A collider was switched on: its shape comes back, or it waits to be placed.</summary>
     public void Enabled(Collider c)
     {
@@ -97,6 +100,7 @@ internal sealed class ColliderRegistry(World world, CollisionQueue collisions)
             c.StaticBody = null;
         }
         Statics.Clear();
+        MovedStatics.Clear();
         _pending.Clear();
     }
 
@@ -113,6 +117,7 @@ internal sealed class ColliderRegistry(World world, CollisionQueue collisions)
         c.Shape = shape;
         c.StaticVersion = PoseSync.VersionOf(c.Transform);
         Statics.Add(c);
+        MovedStatics.Add(c);
         collisions.Track(shape);
     }
 
@@ -126,6 +131,7 @@ internal sealed class ColliderRegistry(World world, CollisionQueue collisions)
             collisions.Ignore(c.StaticBody);
             world.Remove(c.StaticBody);
             Statics.Remove(c);
+            MovedStatics.Remove(c);
             c.StaticBody = null;
         }
         else if (shape.Owner is { Body: { } body } owner)

@@ -18,6 +18,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<Rigidbody> _bodies = new();
     readonly List<Rope> _ropes = new();
     readonly TriggerTracker _triggers = new();
+    readonly StaticOverlapScan _staticScan = new();
     readonly CollisionQueue _collisions = new();
     readonly ColliderRegistry _colliders;
     readonly KinematicDriver _kinematics;
@@ -63,6 +64,8 @@ public sealed class PhysicsWorld : IDisposable
         World.Step(dt, MultiThreaded);
         PoseSync.WriteBack(_bodies);
         foreach (var rope in _ropes) rope.ReadParticles(dt / World.SubstepCount);
+        _staticScan.Scan(_colliders.MovedStatics, World.DynamicTree, _triggers.Filter);
+        _colliders.MovedStatics.Clear();
         _triggers.Update();
     }
 
@@ -183,7 +186,7 @@ public sealed class PhysicsWorld : IDisposable
             else PoseSync.PlaceIfMoved(rb);
         }
         if (resort) _bodies.Sort(DepthOrder.Instance);
-        PoseSync.PlaceStatics(_colliders.Statics);
+        PoseSync.PlaceStatics(_colliders.Statics, _colliders.MovedStatics);
     }
 
     // ---- colliders ----

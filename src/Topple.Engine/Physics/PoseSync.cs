@@ -50,8 +50,8 @@ internal static class PoseSync
         }
     }
 
-    /// <summary>Before a step: static colliders whose transform moved go there.</summary>
-    public static void PlaceStatics(List<Collider> statics)
+    /// <summary>Before a step: static colliders whose transform moved go there, and are listed as moved.</summary>
+    public static void PlaceStatics(List<Collider> statics, List<Collider> moved)
     {
         foreach (var c in statics)
         {
@@ -60,6 +60,7 @@ internal static class PoseSync
             c.StaticVersion = version;
             c.StaticBody!.Position = c.Transform.TransformPoint(c.Center);
             c.StaticBody.Orientation = c.Transform.Rotation;
+            moved.Add(c);
         }
     }
 

@@ -11,4 +11,8 @@ public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Di
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
     /// <summary>The transform of the collider hit.</summary>
     public Transform Transform => Collider.Transform;
+    /// <summary>The object of the collider hit.</summary>
+    public GameObject GameObject => Collider.GameObject;
+    /// <summary>The physics layer of the object hit.</summary>
+    public int Layer => Collider.GameObject.Layer;
 }

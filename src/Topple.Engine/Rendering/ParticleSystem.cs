@@ -69,6 +69,14 @@ public sealed class ParticleSystem : Component
         Emit(Burst);
     }
 
+    /// <summary>Move the system to a world position and play a burst there, in a colour given now (or its own).</summary>
+    public void PlayAt(Vector3 position, Color? color = null)
+    {
+        Transform.Position = position;
+        if (color is { } c) StartColor = c;
+        Play();
+    }
+
     /// <summary>Stop emitting; living particles finish their lives.</summary>
     public void Stop()
     {

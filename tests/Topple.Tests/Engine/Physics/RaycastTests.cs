@@ -40,4 +40,26 @@ public sealed class RaycastTests : EngineTest
         Assert.Equal(box.Transform.Position.Y + 0.5f, hit.Point.Y, 2);
         Assert.Same(box, hit.Rigidbody);
     }
+
+    [Theory]
+    [InlineData(-1, 0, 0, -1, 0, 0)]   // from the left: the left face
+    [InlineData(0, 0, 1, 0, 0, 1)]     // from behind: the back face
+    [InlineData(0, 1, 0, 0, 1, 0)]     // from above: the top
+    public void Raycast_ReportsTheLayerAndTheNormalOfTheFaceHit(float fromX, float fromY, float fromZ, float nx, float ny, float nz)
+    {
+        var wall = new GameObject("Wall") { Layer = Layers.NameToLayer("Water") };
+        wall.Transform.Position = new Vector3(0, 2, 0);
+        wall.Transform.Rotation = MathEx.Euler(0, 30, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+        var from = new Vector3(fromX, fromY, fromZ);
+        var turned = Vector3.Transform(from, wall.Transform.Rotation);
+
+        Assert.True(global::Topple.Engine.Physics.Raycast(wall.Transform.Position + turned * 5f, -turned, out var hit, 10f, ~0));
+
+        Assert.Equal(Layers.NameToLayer("Water"), hit.Layer);
+        Assert.Same(wall, hit.GameObject);
+        var expected = Vector3.Transform(new Vector3(nx, ny, nz), wall.Transform.Rotation);
+        Assert.True(Vector3.Dot(hit.Normal, expected) > 0.999f, $"normal {hit.Normal}, expected {expected}");
+        Assert.Equal(4f, hit.Distance, 2);
+    }
 }

@@ -91,4 +91,26 @@ public sealed class ParticleSystemTests : EngineTest
         Seconds(1f);
         Assert.InRange(ps.GetParticle(0).Position.Y, -5.5f, -4.3f);
     }
+
+    [Fact]
+    public void PlayAt_BurstsWhereAndInTheColourGiven_ParticlesAlreadyAliveKeepTheirs()
+    {
+        var parent = new GameObject("Spawner");
+        parent.Transform.Position = new System.Numerics.Vector3(1, 0, 0);
+        var ps = Make(p => { p.Burst = 5; p.EmissionRate = 0; p.StartLifetime = 2f; p.ShapeRadius = 0.1f; p.StartSpeed = 0; });
+        ps.Transform.SetParent(parent.Transform, false);
+        Frames();
+
+        ps.PlayAt(new System.Numerics.Vector3(10, 2, -3), new Color(1, 0, 0));
+        ps.PlayAt(new System.Numerics.Vector3(-4, 0, 0));
+
+        Assert.Equal(10, ps.ParticleCount);
+        for (int i = 0; i < 10; i++)
+        {
+            var p = ps.GetParticle(i);
+            var centre = i < 5 ? new System.Numerics.Vector3(10, 2, -3) : new System.Numerics.Vector3(-4, 0, 0);
+            Assert.InRange(System.Numerics.Vector3.Distance(p.Position, centre), 0f, 0.1001f);
+            Assert.Equal(new Color(1, 0, 0), p.Color);
+        }
+    }
 }
