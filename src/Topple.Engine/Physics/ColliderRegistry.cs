@@ -14,7 +14,7 @@ internal sealed class ColliderRegistry(World world, CollisionQueue collisions)
     /// <summary>Colliders on static bodies of their own.</summary>
     public List<Collider> Statics { get; } = new();
 
-    /// <summary>Static colliders placed or moved since the last step: their trigger overlaps with resting colliders are looked for.</summary>
+    /// <summary>Static colliders moved since the last step: their trigger overlaps with resting colliders are looked for.</summary>
     public List<Collider> MovedStatics { get; } = new();
 
     /// <summary>A collider was switched on: its shape comes back, or it waits to be placed.</summary>
@@ -117,7 +117,6 @@ internal sealed class ColliderRegistry(World world, CollisionQueue collisions)
         c.Shape = shape;
         c.StaticVersion = PoseSync.VersionOf(c.Transform);
         Statics.Add(c);
-        MovedStatics.Add(c);
         collisions.Track(shape);
     }
 

@@ -28,6 +28,9 @@ public static class Layers
         CollidesWith[RopeLayer] = 0;
         for (int i = 0; i < 32; i++) CollidesWith[i] &= ~(1u << RopeLayer);
         SetCollision(RopeLayer, 8, true);
+        // People stand on the ground and pass each other: only what enters them matters.
+        SetCollision(13, 13, false);
+        SetCollision(13, 8, false);
     }
 
     /// <summary>Name a layer.</summary>

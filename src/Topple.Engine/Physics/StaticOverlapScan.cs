@@ -1,11 +1,11 @@
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Physics;
 
 /// <summary>
-/// Trigger overlaps the broad phase never looks for: a collider without a rigid body that game code moves (or
-/// that has just appeared) against other resting colliders, static or asleep. A person walked by its position
+/// Trigger overlaps the broad phase never looks for: a collider without a rigid body that game code moves,
+/// against other resting colliders, static or asleep. A person walked by its position
 /// into the sea is such a pair.
 /// </summary>
 internal sealed class StaticOverlapScan

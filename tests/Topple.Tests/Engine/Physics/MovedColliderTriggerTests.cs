@@ -57,19 +57,23 @@ public sealed class MovedColliderTriggerTests : EngineTest
     }
 
     [Fact]
-    public void PlacedInsideAStillCollider_ReportsTheEntry_SolidPairWithoutTriggerReportsNothing()
+    public void PlacedInsideAStillCollider_ReportsNothingUntilItMoves_TwoStillSolidsNeverMeet()
     {
         var (pool, poolLog) = Pool(trigger: false);
-        var (_, walkerLog) = Walker(new Vector3(6, 0, 0));
-        var solid = new GameObject("Crate");
-        solid.Transform.Position = new Vector3(6, 0.5f, 0);
-        solid.AddComponent<BoxCollider>();
-        var crateLog = solid.AddComponent<ContactRecorder>();
+        var (walker, walkerLog) = Walker(new Vector3(6, 0, 0));
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = new Vector3(6, 0.5f, 0);
+        crate.AddComponent<BoxCollider>();
+        var crateLog = crate.AddComponent<ContactRecorder>();
+        Frames(2);
+        Assert.Empty(poolLog.Triggers);
+        Assert.Empty(walkerLog.Triggers);
+
+        walker.Transform.Position += new Vector3(0.05f, 0, 0);
         Frames(2);
 
         Assert.Single(poolLog.Triggers);
         Assert.Equal(2, walkerLog.Triggers.Count);
-        // Two still solid colliders neither collide nor trigger.
         Assert.DoesNotContain(crateLog.Triggers, c => c.GameObject == pool);
         Assert.Empty(crateLog.Collisions);
     }

@@ -54,7 +54,7 @@ public sealed class RaycastTests : EngineTest
         var from = new Vector3(fromX, fromY, fromZ);
         var turned = Vector3.Transform(from, wall.Transform.Rotation);
 
-        Assert.True(global::Topple.Engine.Physics.Raycast(wall.Transform.Position + turned * 5f, -turned, out var hit, 10f, ~0));
+        Assert.True(Physics.Raycast(wall.Transform.Position + turned * 5f, -turned, out var hit, 10f, ~0));
 
         Assert.Equal(Layers.NameToLayer("Water"), hit.Layer);
         Assert.Same(wall, hit.GameObject);
