@@ -17,6 +17,17 @@ public static class Preferences
     /// <summary>The file the settings are written to, or null while they live only in memory.</summary>
     public static string? FilePath => _path;
 
+    /// <summary>The largest file read; a real one is a few hundred bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>How many damaged copies (preferences.json.bad, .bad.2, ...) are kept before no more are made.</summary>
+    const int MaxSetAsideCopies = 100;
+
+    /// <summary>Reads the file (at most the given bytes); tests replace it to simulate a read the system refuses.</summary>
+    internal static BoundedFileReader ReadFile { get; set; } = BoundedFile.Read;
+
+    internal delegate byte[] BoundedFileReader(string path, int maxBytes, out bool truncated);
+
     /// <summary>Called between writing the temporary file and moving it over the real one; tests use it to break a write.</summary>
     internal static Action<string>? BeforeReplace { get; set; }
 
@@ -33,13 +44,28 @@ public static class Preferences
             return;
         }
         _path = Path.Combine(Path.GetFullPath(dataDir), FileName);
-        if (!File.Exists(_path)) return;
-        if (!TryRead(_path, out var read, out var problem))
+        byte[] bytes;
+        bool truncated;
+        try { bytes = ReadFile(_path, MaxFileBytes, out truncated); }
+        catch (FileNotFoundException) { return; }
+        catch (DirectoryNotFoundException) { return; }
+        catch (UnauthorizedAccessException e)
         {
-            SetAside(_path, problem);
+            Log.Warning($"preferences file {_path} cannot be read: no permission ({e.Message}); it is not corrupt and is left as it is; " +
+                        "this run uses default settings and saves none of them");
+            _path = null;
             return;
         }
+        catch (IOException e)
+        {
+            SetAside(_path, new List<string> { $"it cannot be read as a file ({e.Message})" }, 0);
+            return;
+        }
+        var read = new Dictionary<string, int>(StringComparer.Ordinal);
+        var problems = PreferencesReader.Read(bytes, read);
+        if (truncated) problems.Insert(0, $"it is larger than {MaxFileBytes / 1024} KB and only its start was read");
         foreach (var (k, v) in read) Values[k] = v;
+        if (problems.Count > 0) SetAside(_path, problems, read.Count);
     }
 
     /// <summary>The integer under a key, or the default when there is none.</summary>
@@ -67,62 +93,46 @@ public static class Preferences
         _path = null;
         _saveFailureLogged = false;
         BeforeReplace = null;
+        ReadFile = BoundedFile.Read;
     }
 
-    static bool TryRead(string path, out Dictionary<string, int> values, out string problem)
+    /// <summary>
+    /// Move a damaged file to the first free name preferences.json.bad, .bad.2, ... so no earlier copy is ever replaced,
+    /// and say once what was wrong. When it cannot be moved, nothing is saved this run, so it is not overwritten either.
+    /// </summary>
+    static void SetAside(string path, List<string> problems, int kept)
     {
-        values = new Dictionary<string, int>(StringComparer.Ordinal);
-        problem = "";
-        try
+        string? moved = null;
+        string failure = "";
+        for (int n = 1; n <= MaxSetAsideCopies && moved == null; n++)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            string candidate = n == 1 ? path + ".bad" : $"{path}.bad.{n}";
+            if (File.Exists(candidate) || Directory.Exists(candidate) || IsLink(candidate)) continue;
+            try
             {
-                problem = $"it holds a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object of integers";
-                return false;
+                File.Move(path, candidate, overwrite: false);
+                moved = candidate;
             }
-            foreach (var p in doc.RootElement.EnumerateObject())
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int v))
-                {
-                    problem = $"\"{p.Name}\" is {p.Value.GetRawText()}, not an integer";
-                    return false;
-                }
-                values[p.Name] = v;
+                failure = e.Message;
+                if (File.Exists(candidate)) continue;
+                break;
             }
-            return true;
         }
-        catch (JsonException e)
-        {
-            problem = $"it is not valid JSON (line {e.LineNumber + 1})";
-            return false;
-        }
-        catch (IOException e)
-        {
-            problem = $"it cannot be read ({e.Message})";
-            return false;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            problem = $"it cannot be read ({e.Message})";
-            return false;
-        }
+        string shown = string.Join("; ", problems.Take(3)) + (problems.Count > 3 ? $"; and {problems.Count - 3} more" : "");
+        string keys = kept == 0 ? "no setting could be read" : $"the {kept} readable setting{(kept == 1 ? " is" : "s are")} kept";
+        string where = moved != null
+            ? $"the damaged file was moved to {moved}"
+            : $"the damaged file could not be moved aside ({(failure.Length > 0 ? failure : "every spare name is taken")}), so this run saves no settings over it";
+        if (moved == null) _path = null;
+        Log.Warning($"preferences file {path} is corrupt: {shown}; {keys}, {where}");
     }
 
-    static void SetAside(string path, string problem)
+    static bool IsLink(string path)
     {
-        string bad = path + ".bad";
-        string where;
-        try
-        {
-            File.Move(path, bad, overwrite: true);
-            where = $"moved it to {bad}";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            where = $"could not move it aside ({e.Message}); it will be replaced on the next save";
-        }
-        Log.Warning($"preferences file {path} is corrupt: {problem}; {where} and started from default settings");
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (IOException) { return false; }
     }
 
     /// <summary>Write to a temporary file, flush it to disk, then rename it over the real file: a crash never leaves a half-written file.</summary>

@@ -48,12 +48,12 @@ public sealed class PreferencesTests : EngineTest
     }
 
     [Theory]
-    [InlineData("not json at all")]
-    [InlineData("[1, 2]")]
-    [InlineData("{ \"Level\": 2.5 }")]
-    [InlineData("{ \"Level\": \"3\" }")]
-    [InlineData("{ \"Level\": 3, ")]
-    public void Open_CorruptFile_IsMovedAsideWithOneWarningAndDefaultsUsed(string corrupt)
+    [InlineData("not json at all", 0)]
+    [InlineData("[1, 2]", 0)]
+    [InlineData("{ \"Level\": 2.5 }", 0)]
+    [InlineData("{ \"Level\": \"3\" }", 0)]
+    [InlineData("{ \"Level\": 3, ", 3)]
+    public void Open_CorruptFile_IsMovedAsideWithOneWarningAndTheReadableKeysKept(string corrupt, int level)
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(FilePath, corrupt);
@@ -66,12 +66,136 @@ public sealed class PreferencesTests : EngineTest
         Assert.Contains(FilePath, line);
         Assert.Equal(corrupt, File.ReadAllText(FilePath + ".bad"));
         Assert.False(File.Exists(FilePath));
-        Assert.Equal(0, Preferences.GetInt("Level"));
+        Assert.Equal(level, Preferences.GetInt("Level"));
 
         Preferences.SetInt("Level", 4);
         EngineState.Reset();
         Preferences.Open(_dir);
         Assert.Equal(4, Preferences.GetInt("Level"));
+    }
+
+    static byte[] Bytes(params object[] parts) => parts.SelectMany(p => p switch
+    {
+        string s => System.Text.Encoding.UTF8.GetBytes(s),
+        byte[] b => b,
+        _ => throw new ArgumentException(p.ToString()),
+    }).ToArray();
+
+    /// <summary>Damaged files that still hold a good "Level": 5 (and "finger": 1 where it comes before the damage).</summary>
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "invalid UTF-8 in a key", Bytes("{ \"Level\": 5, \"", new byte[] { 0xff, 0xfe }, "\": 1, \"finger\": 1 }") },
+        { "invalid UTF-8 in a value", Bytes("{ \"Level\": 5, \"x\": \"", new byte[] { 0xc3 }, "\", \"finger\": 1 }") },
+        { "invalid UTF-8 between keys", Bytes("{ \"Level\": 5, \"finger\": 1, ", new byte[] { 0xff }, " }") },
+        { "escaped lone surrogate key", Bytes("{ \"\\ud800\": 1, \"Level\": 5, \"finger\": 1 }") },
+        { "escaped lone surrogate value", Bytes("{ \"Level\": 5, \"CrowdType\": \"\\udc00x\", \"finger\": 1 }") },
+        { "key of the wrong type", Bytes("{ \"TutorialSkip\": \"yes\", \"Level\": 5, \"finger\": 1, \"AreaType\": 1e3 }") },
+        { "nested object", Bytes("{ \"Dev\": { \"Level\": 9, \"a\": [1, 2] }, \"Level\": 5, \"finger\": 1 }") },
+        { "number beyond int", Bytes("{ \"Level\": 5, \"finger\": 1, \"SeaType\": 99999999999 }") },
+        { "many megabytes", Bytes("{ \"Level\": 5, \"finger\": 1, \"pad\": \"", new string('x', 6 << 20), "\" }") },
+        { "torn tail", Bytes("{ \"Level\": 5, \"finger\": 1, \"Tutor") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void Open_DamagedFile_KeepsEveryReadableKey_SetsTheFileAside_AndSaysSoOnce(string damage, byte[] content)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(FilePath, content);
+        int before = Log.Lines.Count;
+
+        Preferences.Open(_dir);
+
+        var line = Assert.Single(Log.Lines.Skip(before));
+        Assert.StartsWith("warning: ", line);
+        Assert.Contains("corrupt", line);
+        Assert.True(line.Length < 1000, $"{damage}: {line.Length} characters");
+        Assert.Equal(5, Preferences.GetInt("Level"));
+        Assert.Equal(1, Preferences.GetInt("finger"));
+        Assert.Equal(content, File.ReadAllBytes(FilePath + ".bad"));
+
+        Preferences.SetInt("TutorialSkip", 1);
+        EngineState.Reset();
+        Preferences.Open(_dir);
+        Assert.Equal((5, 1, 1), (Preferences.GetInt("Level"), Preferences.GetInt("finger"), Preferences.GetInt("TutorialSkip")));
+    }
+
+    [Fact]
+    public void Open_ByteOrderMark_IsReadAsAnyOtherFile()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(FilePath, Bytes(new byte[] { 0xef, 0xbb, 0xbf }, "{ \"Level\": 5 }"));
+        int before = Log.Lines.Count;
+
+        Preferences.Open(_dir);
+
+        Assert.Equal(5, Preferences.GetInt("Level"));
+        Assert.Empty(Log.Lines.Skip(before));
+        Assert.False(File.Exists(FilePath + ".bad"));
+    }
+
+    [Fact]
+    public void Open_DamagedAgain_NeverOverwritesAnEarlierCopy()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath + ".bad", "first");
+        foreach (var damaged in new[] { "second", "third" })
+        {
+            File.WriteAllText(FilePath, damaged);
+            EngineState.Reset();
+            Preferences.Open(_dir);
+        }
+
+        Assert.Equal("first", File.ReadAllText(FilePath + ".bad"));
+        Assert.Equal("second", File.ReadAllText(FilePath + ".bad.2"));
+        Assert.Equal("third", File.ReadAllText(FilePath + ".bad.3"));
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    public async Task Open_PipeOrDevice_NeitherHangsNorReadsForEver_AndIsSetAside(string kind)
+    {
+        Directory.CreateDirectory(_dir);
+        if (kind == "pipe") RunTool("mkfifo", FilePath);
+        else File.CreateSymbolicLink(FilePath, "/dev/zero");
+        int before = Log.Lines.Count;
+
+        await Task.Run(() => Preferences.Open(_dir)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Contains("not a regular file", Assert.Single(Log.Lines.Skip(before)));
+        Assert.False(File.Exists(FilePath));
+        Assert.Equal(0, Preferences.GetInt("Level"));
+        Preferences.SetInt("Level", 2);
+        Assert.Equal("{\n  \"Level\": 2\n}", File.ReadAllText(FilePath));
+    }
+
+    static void RunTool(string tool, params string[] args)
+    {
+        using var p = System.Diagnostics.Process.Start(tool, args);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    [Fact]
+    public void Open_FileWithoutReadPermission_IsNotCorrupt_IsKept_AndTheRunUsesDefaults()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, "{ \"Level\": 7 }");
+        // Tests run as root in CI, where a mode of 000 does not stop a read: the refusal is simulated.
+        Preferences.ReadFile = (string path, int max, out bool truncated) => throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+        int before = Log.Lines.Count;
+
+        Preferences.Open(_dir);
+        Preferences.SetInt("Level", 8);
+
+        var line = Assert.Single(Log.Lines.Skip(before));
+        Assert.Contains("no permission", line);
+        Assert.DoesNotContain("corrupt:", line);
+        Assert.Equal("{ \"Level\": 7 }", File.ReadAllText(FilePath));
+        Assert.False(File.Exists(FilePath + ".bad"));
+        Assert.Null(Preferences.FilePath);
+        Assert.Equal(8, Preferences.GetInt("Level"));
     }
 
     [Fact]
