@@ -7,6 +7,7 @@ public static class Program
 {
     const int ExitContentError = 2;
     const int ExitUsage = 64;
+    /// <summary>No display, an I/O failure, a data folder in use or a screenshot that could not be written.</summary>
     const int ExitNoDisplay = 1;
 
     public static int Main(string[] args)
@@ -65,6 +66,13 @@ public static class Program
             return code;
         }
 
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out string lockProblem);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"topple: {lockProblem}");
+            Log.CloseFile();
+            return ExitNoDisplay;
+        }
         Preferences.Open(dataDir);
         AnalyticsClient.Configure(dataDir);
         Content.Install(contentRoot);

@@ -32,7 +32,8 @@ public static class WindowHost
     }
 
     /// <summary>Open the window and run frames until it is closed, the frame limit is reached or the quit
-    /// condition holds. Returns 0 on a normal end, 2 when no window could be opened (the reason is logged).</summary>
+    /// condition holds. Returns 0 on a normal end, 1 when the screenshot could not be written, 2 when no window could be
+    /// opened (the reason is logged).</summary>
     public static int Run(GameLoop loop, WindowOptions options)
     {
         var problem = DisplayProblem();
@@ -94,7 +95,7 @@ public static class WindowHost
                 if (limit is int max && frames >= max) break;
                 if (options.Quit?.Invoke() == true) break;
             }
-            if (!closed && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath, DrawFrame);
+            if (!closed && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath, DrawFrame)) return 1;
         }
         finally
         {
@@ -118,11 +119,19 @@ public static class WindowHost
     }
 
     /// <summary>Draw the current state once more and save it before it is shown, while the back buffer still holds it.</summary>
-    static void SaveScreenshot(string path, Action draw)
+    static bool SaveScreenshot(string path, Action draw)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        try
+        {
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the screenshot could not be written to {full}: its folder cannot be made ({e.Message})");
+            return false;
+        }
         Raylib.BeginDrawing();
         draw();
         Rlgl.DrawRenderBatchActive();
@@ -132,5 +141,6 @@ public static class WindowHost
         Raylib.EndDrawing();
         if (saved) Log.Info($"screenshot saved to {full}");
         else Log.Error($"the screenshot could not be written to {full}; check that the folder is writable and the name ends in .png");
+        return saved;
     }
 }

@@ -11,6 +11,9 @@ public static class Log
     /// <summary>Raised after each line is written.</summary>
     public static event Action<string>? LineWritten;
 
+    /// <summary>The longest message kept; longer ones (a runaway value, a huge exception text) are cut with a note of how much was left out.</summary>
+    public const int MaxMessageLength = 4000;
+
     /// <summary>Whether lines are echoed to standard error.</summary>
     public static bool EchoToStderr { get; set; } = true;
 
@@ -35,14 +38,31 @@ public static class Log
 
     static void Write(string level, string message)
     {
+        message ??= "";
+        if (message.Length > MaxMessageLength)
+            message = $"{message[..MaxMessageLength]}... ({message.Length - MaxMessageLength} more characters left out)";
         string line = level == "info" ? message : $"{level}: {message}";
         lock (Gate)
         {
             Lines.Add(line);
             if (Lines.Count > 10_000) Lines.RemoveRange(0, 5_000);
             if (EchoToStderr) Console.Error.WriteLine(line);
-            _file?.WriteLine($"{DateTime.UtcNow:O} {line}");
+            WriteToFile($"{DateTime.UtcNow:O} {line}");
         }
         LineWritten?.Invoke(line);
+    }
+
+    /// <summary>A log file that cannot be written (a full disk) is given up with one note on stderr; the game goes on.</summary>
+    static void WriteToFile(string line)
+    {
+        if (_file == null) return;
+        try { _file.WriteLine(line); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            try { _file.Dispose(); }
+            catch (IOException) { }
+            _file = null;
+            Console.Error.WriteLine($"warning: the log file cannot be written ({e.Message}); the log goes on on stderr only");
+        }
     }
 }

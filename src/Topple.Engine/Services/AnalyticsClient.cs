@@ -44,6 +44,49 @@ public static class AnalyticsClient
             return;
         }
         _path = Path.Combine(Path.GetFullPath(dataDir), FileName);
+        RepairTornLine(_path);
+    }
+
+    /// <summary>Called after a line is written and before it is flushed; tests use it to break a write half way.</summary>
+    internal static Action<FileStream>? AfterWrite { get; set; }
+
+    /// <summary>
+    /// A run that died mid-write (power cut, killed on a full disk) can leave a last line without its end; it is cut
+    /// off so the file holds whole lines only and the next event starts on a line of its own.
+    /// </summary>
+    static void RepairTornLine(string path)
+    {
+        if (!File.Exists(path)) return;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+            if (!stream.CanSeek || stream.Length == 0) return;
+            long end = stream.Length, wholeLines = LastLineEnd(stream, end);
+            if (wholeLines == end) return;
+            stream.SetLength(wholeLines);
+            stream.Flush(flushToDisk: true);
+            Log.Warning($"analytics: {path} ended in a torn line of {end - wholeLines} bytes (an earlier run stopped mid-write); it was cut off");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"analytics: {path} cannot be checked for a torn last line ({e.Message})");
+        }
+    }
+
+    /// <summary>The length of the file up to and with its last newline (0 when it has none).</summary>
+    static long LastLineEnd(FileStream stream, long end)
+    {
+        var block = new byte[4096];
+        for (long pos = end; pos > 0;)
+        {
+            int n = (int)Math.Min(block.Length, pos);
+            pos -= n;
+            stream.Position = pos;
+            stream.ReadExactly(block, 0, n);
+            int newline = Array.LastIndexOf(block, (byte)'\n', n - 1);
+            if (newline >= 0) return pos + newline + 1;
+        }
+        return 0;
     }
 
     /// <summary>Start the client with its own settings (the data directory configured at start-up).</summary>
@@ -98,20 +141,39 @@ public static class AnalyticsClient
     static void Append(string line)
     {
         if (_path == null) return;
+        FileStream? stream = null;
+        long start = -1;
         try
         {
-            using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            var bytes = Encoding.UTF8.GetBytes(line + "\n");
-            stream.Write(bytes);
+            // One unbuffered write of the whole line; when it fails part way (a full disk) the part is taken back.
+            stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            if (stream.CanSeek) start = stream.Length;
+            stream.Write(Encoding.UTF8.GetBytes(line + "\n"));
+            AfterWrite?.Invoke(stream);
             stream.Flush(flushToDisk: true);
             _writeFailureLogged = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            TakeBack(stream, start);
             if (_writeFailureLogged) return;
             _writeFailureLogged = true;
             Log.Warning($"analytics: could not append to {_path} ({ex.Message}); events are kept in memory only");
         }
+        finally { DisposeQuietly(stream); }
+    }
+
+    static void TakeBack(FileStream? stream, long start)
+    {
+        if (stream == null || start < 0) return;
+        try { if (stream.Length > start) stream.SetLength(start); }
+        catch (IOException) { }
+    }
+
+    static void DisposeQuietly(FileStream? stream)
+    {
+        try { stream?.Dispose(); }
+        catch (IOException) { }
     }
 
     /// <summary>Forget events, file and initialisation: a clean client for the next test or run.</summary>
@@ -121,6 +183,7 @@ public static class AnalyticsClient
         _path = null;
         _writeFailureLogged = false;
         IsInitialized = false;
+        AfterWrite = null;
         UtcNow = static () => DateTime.UtcNow;
     }
 }

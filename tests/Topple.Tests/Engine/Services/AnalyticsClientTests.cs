@@ -54,4 +54,57 @@ public sealed class AnalyticsClientTests : EngineTest
         Assert.Empty(AnalyticsClient.Events);
         Assert.StartsWith("warning: analytics", Assert.Single(Log.Lines.Skip(before)));
     }
+
+    string FilePath => Path.Combine(_dir, "analytics.jsonl");
+
+    const string Line = """{"status":"start","progression":"1","time":"2026-12-22T18:30:00Z"}""";
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData(Line + "\n", Line + "\n")]
+    [InlineData(Line + "\n{\"status\":\"comp", Line + "\n")]
+    [InlineData("{\"status\":\"comp", "")]
+    public void Configure_TornLastLineOfAnEarlierRun_IsCutOff(string before, string after)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, before);
+        int logged = Log.Lines.Count;
+
+        AnalyticsClient.Initialize(_dir);
+        AnalyticsClient.NewProgressionEvent(ProgressionStatus.Start, "1");
+
+        Assert.Equal(after + Line + "\n", File.ReadAllText(FilePath));
+        Assert.Equal(before == after ? 0 : 1, Log.Lines.Skip(logged).Count(l => l.Contains("torn line")));
+    }
+
+    [Fact]
+    public void NewProgressionEvent_WriteFailingHalfWay_LeavesNoPartOfTheLine_AndTheNextEventIsWhole()
+    {
+        AnalyticsClient.Initialize(_dir);
+        AnalyticsClient.NewProgressionEvent(ProgressionStatus.Start, "1");
+        AnalyticsClient.AfterWrite = _ => throw new IOException("No space left on device");
+        int logged = Log.Lines.Count;
+
+        AnalyticsClient.NewProgressionEvent(ProgressionStatus.Complete, "2");
+        AnalyticsClient.NewProgressionEvent(ProgressionStatus.Start, "2");
+        AnalyticsClient.AfterWrite = null;
+        AnalyticsClient.NewProgressionEvent(ProgressionStatus.Start, "1");
+
+        Assert.Equal(Line + "\n" + Line + "\n", File.ReadAllText(FilePath));
+        Assert.Contains("No space left on device", Assert.Single(Log.Lines.Skip(logged)));
+        Assert.Equal(4, AnalyticsClient.Events.Count);
+    }
+
+    [Fact]
+    public void NewProgressionEvent_OnAFullDevice_NeverThrows()
+    {
+        Directory.CreateDirectory(_dir);
+        File.CreateSymbolicLink(FilePath, "/dev/full");
+        AnalyticsClient.Initialize(_dir);
+
+        AnalyticsClient.NewProgressionEvent(ProgressionStatus.Start, "1");
+        AnalyticsClient.NewProgressionEvent(ProgressionStatus.Fail, "1");
+
+        Assert.Equal(2, AnalyticsClient.Events.Count);
+    }
 }

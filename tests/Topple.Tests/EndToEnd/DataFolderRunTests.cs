@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Topple.Engine;
+using Xunit;
+
+namespace Topple.Tests.EndToEnd;
+
+/// <summary>The data folder under trouble: a full disk, a second game on the same folder, a screenshot that cannot be saved.</summary>
+public sealed class DataFolderRunTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("topple-data-").FullName;
+    string DataDir => Path.Combine(_dir, "data");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    GameProcess.Result Play(int frames = 420) => GameProcess.Run(
+        "--headless", "--autoplay", "--frames", frames.ToString(), "--seed", "7",
+        "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent);
+
+    [Fact]
+    public void Autoplay_DiskFullForLogAndAnalytics_PlaysTheLevelAndExits0()
+    {
+        Directory.CreateDirectory(DataDir);
+        foreach (var name in new[] { "topple.log", "analytics.jsonl" })
+            File.CreateSymbolicLink(Path.Combine(DataDir, name), "/dev/full");
+
+        var run = Play();
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Matches(@"^level 0 0T Simple 1 win ", run.Stdout);
+        Assert.Contains("log file cannot be written", run.Stderr);
+        Assert.Contains("could not append", run.Stderr);
+    }
+
+    [Fact]
+    public void Start_DataFolderInUseByAnotherGame_SaysSoAndExits1_AndRunsOnceItIsFree()
+    {
+        Directory.CreateDirectory(DataDir);
+        using (var held = DataFolderLock.TryAcquire(DataDir, out _))
+        {
+            Assert.NotNull(held);
+            var second = Play(frames: 30);
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains($"the data folder {DataDir} is in use by another Topple", second.Stderr);
+            Assert.False(File.Exists(Path.Combine(DataDir, "preferences.json")));
+        }
+        var later = Play(frames: 30);
+        Assert.True(later.ExitCode == 0, later.Stderr);
+    }
+
+    [Fact]
+    public async Task Window_ScreenshotThatCannotBeWritten_Exits1()
+    {
+        Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: install the xvfb package (scripts/test.sh does)");
+        string shot = Path.Combine(_dir, "taken.png");
+        Directory.CreateDirectory(shot);
+        var start = new ProcessStartInfo("/usr/bin/xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { "-a", "dotnet", Path.Combine(AppContext.BaseDirectory, "Topple.dll"),
+                     "--frames", "5", "--screenshot", shot, "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent })
+            start.ArgumentList.Add(arg);
+        using var game = Process.Start(start)!;
+        var err = game.StandardError.ReadToEndAsync();
+        await game.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        await game.WaitForExitAsync(timeout.Token);
+
+        Assert.Equal(1, game.ExitCode);
+        Assert.Contains($"the screenshot could not be written to {shot}", await err);
+    }
+}
