@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Storage;
 
 /// <summary>
 /// Reads a small file whole without trusting what the name points at: a pipe is refused instead of waiting for a

@@ -1,4 +1,4 @@
-namespace Topple.Engine;
+namespace Topple.Engine.Storage;
 
 /// <summary>
 /// Keeps one running game per data folder: an exclusive lock on a file in the folder, held for the whole run and

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Topple.Engine;
+namespace Topple.Engine.Storage;
 
 /// <summary>
 /// Reads the integer settings out of a preferences file, key by key, so one damaged key or a damaged tail never

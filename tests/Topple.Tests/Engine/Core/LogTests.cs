@@ -15,6 +15,7 @@ public sealed class LogTests : EngineTest
     public void Write_LogFileOnAFullDisk_NeverThrows_AndTheLogGoesOn()
     {
         Log.OpenFile("/dev/full");
+        ExpectError("second");
 
         Log.Info("first");
         Log.Error("second");
