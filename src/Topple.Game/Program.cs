@@ -1,4 +1,5 @@
 using Topple.Game.Tools;
+using Topple.Game.UI;
 
 namespace Topple.Game;
 
@@ -57,6 +58,7 @@ public static class Program
         string contentRoot = ContentRoot(options);
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         ComponentRegistry.Register(typeof(Program).Assembly);
+        HandSprite.Register();
         Content.ClipLookup = static name => SoundBank.TryGet(name, out var clip) ? clip : null;
 
         if (options.CheckLevels)

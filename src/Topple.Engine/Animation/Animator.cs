@@ -16,12 +16,15 @@ public sealed class Animator : Component
     AnimatorMotion? _motion;
     Vector3 _fromPosition;
     Quaternion _fromRotation = Quaternion.Identity;
+    Vector3 _fromScale = Vector3.One;
     float _elapsed;
 
     /// <summary>Motions by trigger; a trigger without one is only recorded.</summary>
     public List<AnimatorMotion> Motions { get; set; } = new();
     /// <summary>Speed multiplier of the motions.</summary>
     public float Speed { get; set; } = 1f;
+    /// <summary>A trigger fired when the animator starts (its default state), or null.</summary>
+    public string? EntryTrigger { get; set; }
 
     /// <summary>The trigger set last, or null.</summary>
     public string? LastTrigger { get; private set; }
@@ -43,6 +46,7 @@ public sealed class Animator : Component
             _elapsed = 0f;
             _fromPosition = _offset.Position;
             _fromRotation = _offset.Rotation;
+            _fromScale = _offset.Scale;
         }
         Triggered?.Invoke(name);
     }
@@ -51,6 +55,11 @@ public sealed class Animator : Component
     public void ResetTrigger(string name)
     {
         if (LastTrigger == name) LastTrigger = null;
+    }
+
+    protected override void Start()
+    {
+        if (!string.IsNullOrEmpty(EntryTrigger)) SetTrigger(EntryTrigger);
     }
 
     protected override void LateUpdate()
@@ -70,7 +79,8 @@ public sealed class Animator : Component
         var target = MathEx.Euler(_motion.Rotation);
         var position = Vector3.Lerp(_fromPosition, _motion.Position * w, blend);
         var rotation = Quaternion.Slerp(_fromRotation, Quaternion.Slerp(Quaternion.Identity, target, w), blend);
-        _offset.Apply(Transform, position, rotation);
+        var scale = Vector3.Lerp(_fromScale, Vector3.Lerp(Vector3.One, _motion.Scale, w), blend);
+        _offset.Apply(Transform, position, rotation, scale);
         if (_motion.Mode == MotionMode.Once && u >= 1f) _motion = null;
     }
 

@@ -14,6 +14,7 @@ internal sealed class UiRenderer : IDisposable
     readonly Fonts _fonts = new();
     readonly EmojiSheet _emoji = new();
     readonly List<Canvas> _canvases = new();
+    readonly Dictionary<string, Texture2D?> _painted = new(StringComparer.Ordinal);
 
     public void Draw()
     {
@@ -73,6 +74,11 @@ internal sealed class UiRenderer : IDisposable
         else if (button != null && !UiInput.IsClickable(button))
             color = Color.Lerp(color, new Color(0.6f, 0.6f, 0.6f, color.A), 0.5f);
         var tint = SceneRenderer.ToRl(color with { A = color.A * alpha });
+        if (image.SpriteName != null)
+        {
+            DrawPainted(image.SpriteName, rect, tint);
+            return;
+        }
         if (image.Sprite >= 0)
         {
             float side = MathF.Min(rect.Width, rect.Height);
@@ -88,6 +94,40 @@ internal sealed class UiRenderer : IDisposable
             Raylib.DrawRectangleRounded(ToRl(rect), Math.Clamp(image.Roundness * 2f, 0f, 1f), 12, tint);
         }
         else Raylib.DrawRectangleRec(ToRl(rect), tint);
+    }
+
+    // Fitted inside the rectangle, keeping the picture's shape.
+    void DrawPainted(string name, UiRect rect, Raylib_cs.Color tint)
+    {
+        if (!_painted.TryGetValue(name, out var texture))
+        {
+            texture = Upload(name);
+            _painted[name] = texture;
+        }
+        if (texture is not { } tex) return;
+        float k = MathF.Min(rect.Width / tex.Width, rect.Height / tex.Height);
+        var size = new Vector2(tex.Width * k, tex.Height * k);
+        var fit = new UiRect(rect.Center.X - size.X / 2, rect.Center.Y - size.Y / 2, size.X, size.Y);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), ToRl(fit), Vector2.Zero, 0f, tint);
+    }
+
+    static unsafe Texture2D? Upload(string name)
+    {
+        var sprite = Sprites.Get(name);
+        if (sprite == null)
+        {
+            Log.Warning($"no painted sprite \"{name}\" is registered; images naming it draw nothing");
+            return null;
+        }
+        Texture2D texture;
+        fixed (byte* pixels = sprite.Rgba)
+        {
+            var image = new Raylib_cs.Image { Data = pixels, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
     }
 
     void DrawText(Text text, UiRect rect, float scale, float alpha)
@@ -145,6 +185,8 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var t in _painted.Values)
+            if (t is { } tex) Raylib.UnloadTexture(tex);
         _fonts.Dispose();
         _emoji.Dispose();
     }

@@ -137,6 +137,12 @@ public sealed class GameObject
         else Lifecycle.DeactivateTree(this);
     }
 
+    /// <summary>
+    /// A copy of a live object with its components and children, as the last child of <paramref name="parent"/>
+    /// (or a root of the active scene); every component of the copy is created and enabled before any starts.
+    /// </summary>
+    public static GameObject Instantiate(GameObject original, Transform? parent = null) => ObjectCopy.Copy(original, parent);
+
     /// <summary>Destroy this object and its descendants at the end of the frame.</summary>
     public void Destroy() => Lifecycle.QueueDestroy(this);
 

@@ -89,6 +89,7 @@ public sealed class Rigidbody : Component
     public float AngularDrag { get => _angularDrag; set { _angularDrag = MathF.Max(0, value); AppliedDamping = -1; } }
 
     /// <summary>Linear velocity in world space; given to a kinematic body, it moves the body (and its transform) on at that speed.</summary>
+    [NotCopied]
     public Vector3 Velocity
     {
         get => _isKinematic && KinematicVelocity != Vector3.Zero ? KinematicVelocity : Body != null ? Body.Velocity : _velocity;
@@ -101,6 +102,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Angular velocity in world space, radians per second; given to a kinematic body, it turns it on.</summary>
+    [NotCopied]
     public Vector3 AngularVelocity
     {
         get => _isKinematic && KinematicAngularVelocity != Vector3.Zero ? KinematicAngularVelocity : Body != null ? Body.AngularVelocity : _angularVelocity;
@@ -117,6 +119,7 @@ public sealed class Rigidbody : Component
     internal Vector3 KinematicAngularVelocity { get; private set; }
 
     /// <summary>World position of the object (a kinematic body's target); setting it moves the body at once.</summary>
+    [NotCopied]
     public Vector3 Position
     {
         get => Body != null && !_isKinematic ? (Vector3)Body.Position - Vector3.Transform(CenterOfMass, (Quaternion)Body.Orientation) : Transform.Position;
@@ -128,6 +131,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>World rotation of the object; setting it turns the body at once.</summary>
+    [NotCopied]
     public Quaternion Rotation
     {
         get => Body != null && !_isKinematic ? (Quaternion)Body.Orientation : Transform.Rotation;

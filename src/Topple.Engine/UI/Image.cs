@@ -2,7 +2,7 @@ namespace Topple.Engine.UI;
 
 using Topple.Engine.Core;
 
-/// <summary>A filled rectangle, optionally with rounded corners, or a sprite of the emoji sheet.</summary>
+/// <summary>A filled rectangle, optionally with rounded corners, a sprite of the emoji sheet, or a painted sprite.</summary>
 public sealed class Image : Component
 {
     public Color Color { get; set; } = Color.White;
@@ -10,6 +10,8 @@ public sealed class Image : Component
     public float Roundness { get; set; }
     /// <summary>A sprite of the emoji sheet (0 to 24) drawn in the rectangle instead of a fill; -1 for a fill.</summary>
     public int Sprite { get; set; } = -1;
+    /// <summary>A painted sprite (see <see cref="Sprites"/>) drawn in the rectangle, keeping its shape, tinted by the colour; null for none.</summary>
+    public string? SpriteName { get; set; }
     /// <summary>Whether the image catches the pointer (and so keeps it from the game below).</summary>
     public bool RaycastTarget { get; set; } = true;
 }

@@ -30,8 +30,31 @@ public static class UiLayout
         var parent = parentTransform == null
             ? new UiPlacement(new UiRect(0, 0, Screen.Width, Screen.Height), ScaleFactor, true)
             : Place(parentTransform.GameObject);
+        var grid = parentTransform?.GameObject.GetComponent<GridLayout>();
+        if (grid is { Enabled: true }) return PlaceInGrid(element, grid, parent);
         var rt = element.GetComponent<RectTransform>();
         return rt == null ? parent : PlaceIn(rt, parent);
+    }
+
+    /// <summary>A screen point in canvas units of a screen canvas, from its bottom left corner, at the current window size.</summary>
+    public static Vector2 ScreenToCanvas(Vector2 screenPixels) => screenPixels / ScaleFactor;
+
+    // The element's cell: its place among the active children, row by row from the top left.
+    static UiPlacement PlaceInGrid(GameObject element, GridLayout grid, UiPlacement parent)
+    {
+        int index = 0;
+        foreach (var sibling in element.Transform.Parent!.Children)
+        {
+            if (sibling.GameObject == element) break;
+            if (sibling.GameObject.ActiveSelf && !sibling.GameObject.IsDestroyed) index++;
+        }
+        int columns = Math.Max(1, grid.Columns);
+        float k = parent.Scale;
+        var cell = grid.CellSize * k;
+        var step = cell + grid.Spacing * k;
+        float x = parent.Rect.X + index % columns * step.X;
+        float yTop = parent.Rect.YMax - index / columns * step.Y;
+        return new UiPlacement(new UiRect(x, yTop - cell.Y, cell.X, cell.Y), k, parent.Visible);
     }
 
     static bool HasCanvasAbove(GameObject go)

@@ -87,7 +87,8 @@ public sealed class CameraMover : Behaviour
         oldMousePos = pointer;
         if (toTrack == null || toTrack.IsDestroyed || !isActive) return;
 
-        if (Input.GetMouseButtonDown(0)) OnPress(pointer);
+        // A press on a button or panel neither turns the camera nor holds it.
+        if (Input.GetMouseButtonDown(0) && !UiInput.PressBeganOverUi) OnPress(pointer);
         if (Input.TouchCount >= 2 && !canCut && !Pinch()) return;
         WheelZoom(pointer);
         if (Input.TouchCount == 2 && IsTouchEnded(1))
@@ -138,7 +139,7 @@ public sealed class CameraMover : Behaviour
     void WheelZoom(Vector2 pointer)
     {
         float notches = Input.MouseScrollDelta;
-        if (notches == 0f || MousePositionDetector.IsAboveCameraStrip(pointer)) return;
+        if (notches == 0f || MousePositionDetector.IsAboveCameraStrip(pointer) || UiInput.PointerOverBlockingUi) return;
         Transform.Position += Transform.Forward * (notches * WheelPixelsPerNotch * zoomSensivity);
     }
 

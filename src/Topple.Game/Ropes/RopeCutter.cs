@@ -66,7 +66,8 @@ public sealed class RopeCutter : Behaviour
             SetTrailPosition();
             if (_trailRenderer == null) return;
             _trailRenderer.Clear();
-            _trailRenderer.Emitting = MousePositionDetector.CanCut;
+            // A press on the screens' buttons or panels is theirs, not a swipe.
+            _trailRenderer.Emitting = MousePositionDetector.CanCut && !UiInput.PressBeganOverUi;
         }
         else if (Input.GetMouseButton(0))
         {

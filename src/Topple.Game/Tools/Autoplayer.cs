@@ -13,6 +13,8 @@ internal sealed class Autoplayer : Behaviour
 {
     const int SettleFrames = 20;
     const float CutDelaySeconds = 0.5f;
+    const int RetryFrames = 30;
+    const int MaxRetries = 4;
 
     enum Phase { WaitStart, Tapped, Playing, WaitEnd }
 
@@ -20,6 +22,7 @@ internal sealed class Autoplayer : Behaviour
     int _phaseFrame;
     float _startedAt;
     bool _cut;
+    int _retries;
     readonly Queue<string> _toCut = new();
     IReadOnlyList<string> _plan = [];
     Transform? _building;
@@ -57,6 +60,7 @@ internal sealed class Autoplayer : Behaviour
     {
         _startedAt = Time.GameTime;
         _cut = false;
+        _retries = 0;
         _toCut.Clear();
         _plan = [];
         Enter(Phase.Playing);
@@ -88,6 +92,7 @@ internal sealed class Autoplayer : Behaviour
                 if (FramesInPhase > SettleFrames * 3) Enter(Phase.WaitStart);
                 break;
             case Phase.Playing:
+                if (TutorialHoldsCutting()) break;
                 if (!_cut && Time.GameTime - _startedAt >= CutDelaySeconds)
                 {
                     _cut = true;
@@ -107,6 +112,23 @@ internal sealed class Autoplayer : Behaviour
                 if (FramesInPhase >= SettleFrames && TapButtonOf(EndScreenShown())) Enter(Phase.WaitStart);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Whether the first-play tutorial still keeps the rope cutter off. In its drag step the player drags
+    /// along the camera strip, as the hand shows; then waits out the glide.
+    /// </summary>
+    bool TutorialHoldsCutting()
+    {
+        if (!TutorialCanvas.tutorialStarted) return false;
+        var tutorial = Find<TutorialCanvas>(c => c.GameObject.ActiveInHierarchy);
+        if (tutorial?.Step == TutorialStep.Drag && FramesInPhase >= SettleFrames)
+        {
+            float y = Screen.Height * 0.1f;
+            Log.Info("autoplay: dragging along the camera strip for the tutorial");
+            Script.Drag(new System.Numerics.Vector2(Screen.Width * 0.3f, y), new System.Numerics.Vector2(Screen.Width * 0.7f, y), steps: 20);
+        }
+        return true;
     }
 
     bool Decided() => _building != null && _building.GameObject.GetComponentInChildren<BuildingCollapser>() is { Worked: true };
@@ -144,6 +166,15 @@ internal sealed class Autoplayer : Behaviour
         foreach (var path in _plan) _toCut.Enqueue(path);
     }
 
+    void TryAgainLater(string path)
+    {
+        Script.Idle(RetryFrames);
+        var rest = _toCut.ToArray();
+        _toCut.Clear();
+        _toCut.Enqueue(path);
+        foreach (var r in rest) _toCut.Enqueue(r);
+    }
+
     /// <summary>Every rope the plan names.</summary>
     List<Rope> PlanRopes()
     {
@@ -175,6 +206,20 @@ internal sealed class Autoplayer : Behaviour
         {
             SwipePlanner.Queue(Script, swipe);
             Script.Idle(2);
+        }
+        else if (Find<TutorialCanvas>(c => c.GameObject.ActiveInHierarchy && c.Step == TutorialStep.Cut) != null)
+        {
+            // The overview leaves this rope out of sight: a tap in the strip ends the tutorial, and the camera
+            // turns back to the building before the swipe is planned again.
+            Log.Info($"autoplay: rope \"{path}\" is out of sight in the tutorial's overview; tapping to end the tutorial");
+            Script.Tap(new System.Numerics.Vector2(Screen.Width * 0.5f, Screen.Height * 0.1f));
+            TryAgainLater(path);
+        }
+        else if (_retries < MaxRetries)
+        {
+            // The camera may still be turning (back from the tutorial's overview, say): look again shortly.
+            _retries++;
+            TryAgainLater(path);
         }
         else Log.Warning($"autoplay: no swipe crosses rope \"{path}\" of \"{_template}\" without another rope outside the plan; it stays whole");
     }

@@ -27,6 +27,7 @@ internal static class SceneKit
             StartScreen(t),
             InGameScreen(t),
             EndScreen(t),
+            TutorialScreen.Build(t),
         };
     }
 

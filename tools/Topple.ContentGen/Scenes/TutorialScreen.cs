@@ -1,0 +1,52 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Topple.ContentGen.Model;
+using static Topple.ContentGen.Scenes.SceneKit;
+
+namespace Topple.ContentGen.Scenes;
+
+/// <summary>The first-play tutorial: a hand that drags along the camera strip, then a hand that swipes across a rope.</summary>
+internal static class TutorialScreen
+{
+    // The hand picture is 256 by 320 with its fingertip at (112, 12) from the top left.
+    static readonly Vector2 HandSize = new(176, 220);
+    static readonly Vector2 Fingertip = new(112f / 256f, 1f - 12f / 320f);
+
+    public static Node Build(Theme t)
+    {
+        var bottom = new Vector2(0.5f, 0f);
+        var top = new Vector2(0.5f, 1f);
+        return new Node("TutorialCanvas")
+            .With(new Comp("Canvas").Set("SortOrder", 15), Stretch(Vector2.Zero, Vector2.One),
+                new Comp("TutorialCanvas").Set("cutHand", new Ref("TutorialCanvas/CutHand"))
+                    .Set("dragHand", new Ref("TutorialCanvas/DragHand")).Set("cameraMover", new Ref("Main Camera")))
+            .Add(
+                new Node("DragHand").With(Stretch(Vector2.Zero, Vector2.One)).Add(
+                    Bubble("Drag along the bottom to turn the camera", bottom, new Vector2(0, 470), t),
+                    Hand(bottom, new Vector2(-230, 250), Motion("drag", new Vector3(460, 0, 0), new Vector3(0, 0, -10), 1f, 2.6f))),
+                new Node("CutHand") { Active = false }.With(Stretch(Vector2.Zero, Vector2.One)).Add(
+                    Bubble("Now swipe across a rope to cut it", top, new Vector2(0, -360), t),
+                    Hand(new Vector2(0.5f, 0.5f), new Vector2(-300, 330), Motion("swipe", new Vector3(600, -260, 0), new Vector3(0, 0, 14), 0.92f, 1.8f))));
+    }
+
+    static Node Bubble(string text, Vector2 anchor, Vector2 at, Theme t) =>
+        new Node("Say").With(Rect(anchor, at, new Vector2(1000, 120), new Vector2(0.5f, 0.5f)),
+                new Comp("Image").Set("Color", "#10182cc8").Set("Roundness", 0.5f).Set("RaycastTarget", false))
+            .Add(new Node("Text").With(Stretch(Vector2.Zero, Vector2.One), Label(text, 44, t.Accent == "#ffffff" ? "#ffe45c" : "#ffffff", bold: true, outline: false)));
+
+    static Node Hand(Vector2 anchor, Vector2 at, JsonObject motion) =>
+        new Node("Hand").With(Rect(anchor, at, HandSize, Fingertip),
+            new Comp("Image").Set("SpriteName", "hand").Set("RaycastTarget", false),
+            new Comp("Animator").Set("EntryTrigger", (string)motion["Trigger"]!).Set("Motions", new[] { motion }));
+
+    // A looping there-and-back offset: the hand slides, turns a little and presses down on the way.
+    static JsonObject Motion(string trigger, Vector3 move, Vector3 turn, float scale, float seconds) => new()
+    {
+        ["Trigger"] = trigger,
+        ["Position"] = Comp.ToNode(move),
+        ["Rotation"] = Comp.ToNode(turn),
+        ["Scale"] = Comp.ToNode(new Vector3(scale, scale, 1)),
+        ["Duration"] = seconds,
+        ["Mode"] = "Loop",
+    };
+}
