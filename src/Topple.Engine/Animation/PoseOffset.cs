@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Topple.Engine.Animation;
 
+using Topple.Engine.UI;
+
 using Topple.Engine.Core;
 
 /// <summary>
