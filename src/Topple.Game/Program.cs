@@ -1,5 +1,6 @@
 using Topple.Game.Tools;
 using Topple.Game.UI;
+using Topple.Game.Utility;
 
 namespace Topple.Game;
 
@@ -58,8 +59,8 @@ public static class Program
         string contentRoot = ContentRoot(options);
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         ComponentRegistry.Register(typeof(Program).Assembly);
+        GameStatics.Reset();
         HandSprite.Register();
-        Content.ClipLookup = static name => SoundBank.TryGet(name, out var clip) ? clip : null;
 
         if (options.CheckLevels)
         {

@@ -14,6 +14,8 @@ public abstract class EngineTest : IDisposable
     protected EngineTest()
     {
         EngineState.Reset();
+        // The fixtures name their layers as the game does ("Ground", "Structure", "Rope" ...).
+        Topple.Game.Utility.GameLayers.Declare();
         Log.Lines.Clear();
         Log.LineWritten += NoteError;
         Loop = new GameLoop(new FixedClock(1f / 60f));

@@ -2,6 +2,7 @@ namespace Topple.Engine.Backend;
 
 using Topple.Engine.Audio;
 using Topple.Engine.Core;
+using Topple.Engine.Runtime;
 
 /// <summary>Runs the game without a window or any native library: fixed 60 Hz frames, as fast as the machine goes.</summary>
 public static class HeadlessHost

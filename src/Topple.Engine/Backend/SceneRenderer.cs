@@ -40,7 +40,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<TrailRenderer> _trails = new();
     readonly Comparison<(float Depth, Renderer Renderer)> _farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     Light? _light;
-    int _groundLayer;
 
     public SceneRenderer()
     {
@@ -105,7 +104,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frame = ShadowFrame.Fit(_light?.Transform.Forward ?? DefaultLightDirection, camera.Transform.Position, camera.Transform.Forward,
             camera.FieldOfView, Screen.Width / (float)Math.Max(1, Screen.Height), camera.NearClip, ShadowDistance(camera),
             _shadows.Resolution, CasterReach);
-        _groundLayer = Layers.NameToLayer("Ground");
         _shadows.Begin(frame);
         foreach (var r in _opaque) CastFrom(r);
         foreach (var (_, r) in _transparent) if (r is MeshRenderer mr) CastFrom(mr);
@@ -124,7 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void CastFrom(MeshRenderer r)
     {
         // The ground takes shadows but casts none: it has nothing under it to shade.
-        if (!r.CastShadows || r.GameObject.Layer == _groundLayer || (r.SharedMaterial?.Color.A ?? 1f) < 0.5f) return;
+        if (!r.CastShadows || (r.SharedMaterial?.Color.A ?? 1f) < 0.5f) return;
         _shadows.Draw(_meshes.Get(r.Shape), MeshLibrary.LocalFix(r.Shape) * r.Transform.LocalToWorldMatrix);
     }
 

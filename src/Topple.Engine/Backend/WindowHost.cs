@@ -5,6 +5,7 @@ namespace Topple.Engine.Backend;
 
 using Topple.Engine.Audio;
 using Topple.Engine.Core;
+using Topple.Engine.Runtime;
 using Topple.Engine.Input;
 
 /// <summary>Runs the game in a native portrait window: real-time frames, drawing, sound, input from the window or a script.</summary>

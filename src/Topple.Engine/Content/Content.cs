@@ -15,10 +15,8 @@ public static class Content
     /// <summary>The full path of the installed content folder, or null before <see cref="Install"/>.</summary>
     public static string? Root { get; private set; }
 
-    /// <summary>Finds a sound clip by name for AudioClip fields: the synthesised <see cref="SoundBank"/> unless start-up sets another.</summary>
-    public static Func<string, AudioClip?>? ClipLookup { get; set; } = DefaultClipLookup;
-
-    static AudioClip? DefaultClipLookup(string name) => SoundBank.TryGet(name, out var clip) ? clip : null;
+    /// <summary>Finds a sound clip by name for AudioClip fields; the game installs its own at start-up.</summary>
+    public static Func<string, AudioClip?>? ClipLookup { get; set; }
 
     /// <summary>Use a content folder: its scenes/scenes.json becomes the scene list and scene loads build from its files.</summary>
     public static void Install(string contentRoot)
@@ -131,7 +129,8 @@ public static class Content
     internal static void Reset()
     {
         ClearCaches();
+        Resources.Reset();
         Root = null;
-        ClipLookup = DefaultClipLookup;
+        ClipLookup = null;
     }
 }

@@ -43,20 +43,24 @@ internal sealed class ContentParser
         return new PrefabPlan(name, root);
     }
 
-    /// <summary>{ "solution": [...], "wrong": [...], "materials": {...}, "root": object }; the rope paths must name objects of the template.</summary>
-    public static (ObjectPlan Root, List<string> Solution, List<string> Wrong) ParseTemplate(string name, JsonElement json)
+    /// <summary>{ "materials": {...}, "root": object, and the declared lists of paths }; each listed path must name an object of the template.</summary>
+    public static (ObjectPlan Root, Dictionary<string, List<string>> PathLists) ParseTemplate(string name, JsonElement json, IReadOnlyCollection<string> pathListKeys)
     {
-        var props = Top(name, json, "a template file", "solution", "wrong", "materials", "root");
+        var props = Top(name, json, "a template file", ["materials", "root", .. pathListKeys]);
         var parser = new ContentParser(new ContentFile(name, Materials(name, props)));
         var root = parser.ParseObject(Required(name, props, "root"), null);
         parser.CheckReferences(root.Find);
         var where = new Where(name);
-        var solution = props.TryGetValue("solution", out var s) ? JsonFile.Strings(s, where, "\"solution\"") : new List<string>();
-        var wrong = props.TryGetValue("wrong", out var w) ? JsonFile.Strings(w, where, "\"wrong\"") : new List<string>();
-        foreach (var (key, paths) in new[] { ("solution", solution), ("wrong", wrong) })
+        var lists = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var key in pathListKeys)
+        {
+            if (!props.TryGetValue(key, out var value)) continue;
+            var paths = JsonFile.Strings(value, where, $"\"{key}\"");
             foreach (var path in paths)
                 if (root.Find(path) == null) throw (where with { Member = key }).Fail($"no object \"{path}\" in the template");
-        return (root, solution, wrong);
+            lists[key] = paths;
+        }
+        return (root, lists);
     }
 
     static Dictionary<string, JsonElement> Top(string name, JsonElement json, string what, params string[] keys)

@@ -1,7 +1,5 @@
 namespace Topple.Engine.Core;
 
-using Topple.Engine.Physics;
-using Topple.Engine.Routines;
 
 /// <summary>
 /// A piece of behaviour on a scene object. The engine calls, in this order: Awake when created,
@@ -57,8 +55,6 @@ public abstract class Component
     protected virtual void FixedUpdate() { }
     protected virtual void Update() { }
     protected virtual void LateUpdate() { }
-    protected virtual void OnTriggerEnter(Collider other) { }
-    protected virtual void OnCollisionEnter(Collision collision) { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
@@ -69,8 +65,6 @@ public abstract class Component
     internal void RunFixedUpdate() => FixedUpdate();
     internal void RunUpdate() => Update();
     internal void RunLateUpdate() => LateUpdate();
-    internal void SendTriggerEnter(Collider other) => OnTriggerEnter(other);
-    internal void SendCollisionEnter(Collision collision) => OnCollisionEnter(collision);
     internal void RunOnDisable() => OnDisable();
     internal void RunOnDestroy() => OnDestroy();
 

@@ -1,6 +1,5 @@
 namespace Topple.Engine.Core;
 
-using Topple.Engine.Physics;
 
 /// <summary>A node of the scene graph: a name, a layer, an active flag, a transform and components.</summary>
 public sealed class GameObject
@@ -18,7 +17,7 @@ public sealed class GameObject
     }
 
     public string Name { get; set; }
-    /// <summary>Physics and drawing layer, 0 to 31 (see <see cref="Layers"/>).</summary>
+    /// <summary>Physics and drawing layer, 0 to 31, named by the physics layers.</summary>
     public int Layer { get; set; }
     public Transform Transform { get; }
     public Scene Scene { get; private set; }

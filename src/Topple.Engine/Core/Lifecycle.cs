@@ -2,14 +2,12 @@ using System.Reflection;
 
 namespace Topple.Engine.Core;
 
-using Topple.Engine.Physics;
-using Topple.Engine.Routines;
 
 /// <summary>Calls components in the documented order and applies structural changes at one point of the frame.</summary>
 internal static class Lifecycle
 {
     [Flags]
-    enum Hooks { None = 0, Fixed = 1, Update = 2, Late = 4, Trigger = 8, Collision = 16 }
+    enum Hooks { None = 0, Fixed = 1, Update = 2, Late = 4 }
 
     static readonly Dictionary<Type, Hooks> HookCache = new();
     static readonly List<Component> FixedUpdaters = new();
@@ -58,30 +56,12 @@ internal static class Lifecycle
         if (Overrides(type, "FixedUpdate")) hooks |= Hooks.Fixed;
         if (Overrides(type, "Update")) hooks |= Hooks.Update;
         if (Overrides(type, "LateUpdate")) hooks |= Hooks.Late;
-        if (Overrides(type, "OnTriggerEnter", typeof(Collider))) hooks |= Hooks.Trigger;
-        if (Overrides(type, "OnCollisionEnter", typeof(Collision))) hooks |= Hooks.Collision;
         HookCache[type] = hooks;
         return hooks;
     }
 
     static bool Overrides(Type type, string name, params Type[] parameters) =>
         type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters)?.DeclaringType != typeof(Component);
-
-    /// <summary>Whether an active component of the object has its own OnTriggerEnter (the others' do nothing).</summary>
-    internal static bool HasTriggerReceiver(GameObject go) => HasReceiver(go, Hooks.Trigger);
-
-    /// <summary>Whether an active component of the object has its own OnCollisionEnter.</summary>
-    internal static bool HasCollisionReceiver(GameObject go) => HasReceiver(go, Hooks.Collision);
-
-    static bool HasReceiver(GameObject go, Hooks hook)
-    {
-        if (go.IsDestroyed) return false;
-        var components = go.Components;
-        // Indexed: a foreach over the interface would allocate its enumerator.
-        for (int i = 0; i < components.Count; i++)
-            if ((HooksOf(components[i].GetType()) & hook) != 0 && components[i].IsActiveAndEnabled) return true;
-        return false;
-    }
 
     internal static void Activate(Component c)
     {

@@ -1,12 +1,10 @@
 namespace Topple.Engine.Core;
 
-using Topple.Engine.Physics;
-
-/// <summary>A loaded scene: its root objects and its physics world.</summary>
+/// <summary>A loaded scene: its root objects and the per-scene state of engine areas (its physics world).</summary>
 public sealed class Scene
 {
     readonly List<GameObject> _roots = new();
-    PhysicsWorld? _physics;
+    readonly Dictionary<Type, IDisposable> _parts = new();
 
     public Scene(string name, string path = "", int buildIndex = -1)
     {
@@ -20,9 +18,18 @@ public sealed class Scene
     public int BuildIndex { get; }
     public IReadOnlyList<GameObject> Roots => _roots;
 
-    /// <summary>The scene's own physics world, made when first needed.</summary>
-    public PhysicsWorld Physics => _physics ??= new PhysicsWorld();
-    internal bool HasPhysics => _physics != null;
+    /// <summary>The scene's own instance of an area's state, made when first needed and disposed with the scene.</summary>
+    public T Part<T>() where T : class, IDisposable, new()
+    {
+        if (_parts.TryGetValue(typeof(T), out var part)) return (T)part;
+        var made = new T();
+        _parts[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>The part when it has been made, without making it.</summary>
+    public T? FindPart<T>() where T : class, IDisposable =>
+        _parts.TryGetValue(typeof(T), out var part) ? (T)part : null;
 
     internal void AddRoot(GameObject go)
     {
@@ -55,10 +62,10 @@ public sealed class Scene
             foreach (var d in Walk(child.GameObject)) yield return d;
     }
 
-    internal void DisposePhysics()
+    internal void DisposeParts()
     {
-        _physics?.Dispose();
-        _physics = null;
+        foreach (var part in _parts.Values) part.Dispose();
+        _parts.Clear();
     }
 
     public override string ToString() => Name;

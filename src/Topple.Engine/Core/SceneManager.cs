@@ -73,7 +73,7 @@ public static class SceneManager
             else Lifecycle.DestroyNow(root);
         }
         Lifecycle.ProcessDestroys();
-        old.DisposePhysics();
+        old.DisposeParts();
 
         var scene = new Scene(NameOf(path), path, buildIndex);
         ActiveScene = scene;
@@ -110,7 +110,7 @@ public static class SceneManager
     {
         foreach (var root in ActiveScene.Roots.ToArray()) Lifecycle.DestroyNow(root);
         foreach (var root in PersistentScene.Roots.ToArray()) Lifecycle.DestroyNow(root);
-        ActiveScene.DisposePhysics();
+        ActiveScene.DisposeParts();
         ActiveScene = new Scene("Untitled");
         PersistentScene = new Scene("DontDestroyOnLoad");
         _pendingIndex = -1;

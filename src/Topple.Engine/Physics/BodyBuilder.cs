@@ -6,7 +6,6 @@ using Jitter2.LinearMath;
 
 namespace Topple.Engine.Physics;
 
-using Topple.Engine.Ropes;
 
 /// <summary>Makes the Jitter2 bodies and shapes that stand for rigid bodies, colliders and rope particles.</summary>
 internal static class BodyBuilder
@@ -87,11 +86,11 @@ internal static class BodyBuilder
         return body;
     }
 
-    /// <summary>A rope particle: a small sphere on the rope layer.</summary>
-    public static RigidBody ForParticle(World world, Rope rope, Vector3 position, float radius, float mass)
+    /// <summary>A free particle (of a rope): a small sphere on the given layer.</summary>
+    public static RigidBody ForParticle(World world, int layer, Vector3 position, float radius, float mass)
     {
         var body = world.CreateRigidBody();
-        var shape = new ColliderShape(new SphereShape(radius), JVector.Zero, JMatrix.Identity) { Rope = rope };
+        var shape = new ColliderShape(new SphereShape(radius), JVector.Zero, JMatrix.Identity) { ParticleLayer = layer };
         body.AddShape(shape, MassInertiaUpdateMode.Update);
         body.SetMassInertia(mass);
         body.Position = position;

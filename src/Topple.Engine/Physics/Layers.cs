@@ -5,36 +5,29 @@ public static class Layers
     static readonly string[] Names = new string[32];
     static readonly uint[] CollidesWith = new uint[32];
 
-    /// <summary>The layer of rope particles.</summary>
-    public const int RopeLayer = 12;
-
     static Layers() => Reset();
 
+    /// <summary>Only "Default" (0) is named and every pair collides until the game declares its own layers.</summary>
     internal static void Reset()
     {
         Array.Fill(Names, "");
         Array.Fill(CollidesWith, uint.MaxValue);
         Names[0] = "Default";
-        Names[2] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
-        Define(8, "Ground");
-        Define(9, "BuildingPiece");
-        Define(10, "BuildingPieceOnHole");
-        Define(11, "Structure");
-        Define(12, "Rope");
-        Define(13, "Crowd");
-        // Rope particles only rest on the ground: touching pieces, scenery or each other would snag them.
-        CollidesWith[RopeLayer] = 0;
-        for (int i = 0; i < 32; i++) CollidesWith[i] &= ~(1u << RopeLayer);
-        SetCollision(RopeLayer, 8, true);
-        // People stand on the ground and pass each other: only what enters them matters.
-        SetCollision(13, 13, false);
-        SetCollision(13, 8, false);
     }
 
-    /// <summary>Name a layer.</summary>
-    public static void Define(int layer, string name) => Names[layer] = name;
+    /// <summary>Name a layer (0 to 31).</summary>
+    public static void Define(int layer, string name)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are 0 to 31");
+        Names[layer] = name;
+    }
+
+    /// <summary>Let a layer collide with the listed layers and nothing else.</summary>
+    public static void CollideOnlyWith(int layer, params int[] others)
+    {
+        for (int i = 0; i < 32; i++) SetCollision(layer, i, false);
+        foreach (var other in others) SetCollision(layer, other, true);
+    }
 
     /// <summary>The layer of a name, or -1 when no layer has it.</summary>
     public static int NameToLayer(string name) => Array.IndexOf(Names, name);

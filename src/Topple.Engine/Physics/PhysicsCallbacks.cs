@@ -15,9 +15,9 @@ internal static class PhysicsCallbacks
     public static void Trigger(Collider self, Collider other)
     {
         var go = self.GameObject;
-        if (Lifecycle.HasTriggerReceiver(go)) Notify(go, c => c.SendTriggerEnter(other));
+        if (Has<ITriggerHandler>(go)) Notify(go, c => c.SendTriggerEnter(other));
         var bodyObject = BodyObject(self);
-        if (bodyObject != null && bodyObject != go && Lifecycle.HasTriggerReceiver(bodyObject)) Notify(bodyObject, c => c.SendTriggerEnter(other));
+        if (bodyObject != null && bodyObject != go && Has<ITriggerHandler>(bodyObject)) Notify(bodyObject, c => c.SendTriggerEnter(other));
     }
 
     /// <summary>Tell the collider's object, and its body's object, that it began touching another.</summary>
@@ -25,16 +25,37 @@ internal static class PhysicsCallbacks
     {
         var go = self.GameObject;
         var bodyObject = BodyObject(self);
-        bool toSelf = Lifecycle.HasCollisionReceiver(go);
-        bool toBody = bodyObject != null && bodyObject != go && Lifecycle.HasCollisionReceiver(bodyObject);
+        bool toSelf = Has<ICollisionHandler>(go);
+        bool toBody = bodyObject != null && bodyObject != go && Has<ICollisionHandler>(bodyObject);
         // Most pieces have no collision handler: the event is only made when someone receives it.
         if (!toSelf && !toBody) return;
         var collision = new Collision(other, other.Shape?.Owner, contact, relativeVelocity);
         if (toSelf) Notify(go, c => c.SendCollisionEnter(collision));
-        if (toBody && Lifecycle.HasCollisionReceiver(bodyObject!)) Notify(bodyObject!, c => c.SendCollisionEnter(collision));
+        if (toBody && Has<ICollisionHandler>(bodyObject!)) Notify(bodyObject!, c => c.SendCollisionEnter(collision));
     }
 
     static GameObject? BodyObject(Collider c) => c.Shape?.Owner?.GameObject ?? c.AttachedRigidbody?.GameObject;
+
+    /// <summary>Whether an active component of the object listens (most pieces have none).</summary>
+    static bool Has<T>(GameObject go)
+    {
+        if (go.IsDestroyed) return false;
+        var components = go.Components;
+        // Indexed: a foreach over the interface would allocate its enumerator.
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T && components[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    internal static void SendTriggerEnter(this Component c, Collider other)
+    {
+        if (c is ITriggerHandler h) h.OnTriggerEnter(other);
+    }
+
+    internal static void SendCollisionEnter(this Component c, Collision collision)
+    {
+        if (c is ICollisionHandler h) h.OnCollisionEnter(collision);
+    }
 
     static void Notify(GameObject go, Action<Component> call)
     {

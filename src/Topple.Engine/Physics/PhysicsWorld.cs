@@ -6,7 +6,6 @@ using Jitter2.Dynamics;
 namespace Topple.Engine.Physics;
 
 using Topple.Engine.Core;
-using Topple.Engine.Ropes;
 
 /// <summary>
 /// One scene's physics world over Jitter2: deterministic solving, two substeps, solver iterations (6, 4).
@@ -16,7 +15,7 @@ public sealed class PhysicsWorld : IDisposable
 {
     // Parents before children, so that pose write-back and kinematic following see their parent's new pose.
     readonly List<Rigidbody> _bodies = new();
-    readonly List<Rope> _ropes = new();
+    readonly List<IStepParticipant> _participants = new();
     readonly TriggerTracker _triggers = new();
     readonly StaticOverlapScan _staticScan = new();
     readonly CollisionQueue _collisions = new();
@@ -55,7 +54,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (_disposed || !(dt > 0) || !float.IsFinite(dt)) return;
         _colliders.ResolvePending();
-        foreach (var rope in _ropes) rope.EnsureSimulated(this);
+        foreach (var p in _participants) p.BeforeStep(this);
         World.Gravity = Physics.Gravity;
         PrepareBodies(dt);
         _triggers.BeginStep();
@@ -63,7 +62,7 @@ public sealed class PhysicsWorld : IDisposable
         _kinematics.BeginStep();
         World.Step(dt, MultiThreaded);
         PoseSync.WriteBack(_bodies);
-        foreach (var rope in _ropes) rope.ReadParticles(dt / World.SubstepCount);
+        foreach (var p in _participants) p.AfterStep(dt / World.SubstepCount);
         _staticScan.Scan(_colliders.MovedStatics, World.DynamicTree, _triggers.Filter);
         _colliders.MovedStatics.Clear();
         _triggers.Update();
@@ -104,9 +103,9 @@ public sealed class PhysicsWorld : IDisposable
             rb.World = null;
         }
         _colliders.Clear();
-        foreach (var rope in _ropes) rope.Forget();
+        foreach (var p in _participants) p.Forget();
         _bodies.Clear();
-        _ropes.Clear();
+        _participants.Clear();
         _collisions.Clear();
         World.Dispose();
     }
@@ -214,23 +213,23 @@ public sealed class PhysicsWorld : IDisposable
         if (!_disposed) _colliders.Rebuild(c);
     }
 
-    // ---- ropes ----
+    // ---- particles (ropes) ----
 
-    internal void AddRope(Rope rope)
+    internal void AddParticipant(IStepParticipant participant)
     {
-        if (_disposed || _ropes.Contains(rope)) return;
-        _ropes.Add(rope);
+        if (_disposed || _participants.Contains(participant)) return;
+        _participants.Add(participant);
     }
 
-    internal void RemoveRope(Rope rope)
+    internal void RemoveParticipant(IStepParticipant participant)
     {
         if (_disposed) return;
-        _ropes.Remove(rope);
+        _participants.Remove(participant);
     }
 
-    /// <summary>A rope particle: a small sphere on the rope layer.</summary>
-    internal RigidBody CreateParticle(Rope rope, Vector3 position, float radius, float mass) =>
-        BodyBuilder.ForParticle(World, rope, position, radius, mass);
+    /// <summary>A free particle: a small sphere on the given layer.</summary>
+    internal RigidBody CreateParticle(int layer, Vector3 position, float radius, float mass) =>
+        BodyBuilder.ForParticle(World, layer, position, radius, mass);
 
     /// <summary>The simulation body of the rigid body on an object or its nearest ancestor, if it has one.</summary>
     internal static RigidBody? BodyAbove(Transform t) => t.GameObject.GetComponentInParent<Rigidbody>()?.Body;

@@ -4,7 +4,6 @@ using Jitter2.Dynamics.Constraints;
 
 namespace Topple.Engine.Ropes;
 
-using Topple.Engine.Content;
 using Topple.Engine.Core;
 using Topple.Engine.Physics;
 using Topple.Engine.Rendering;
@@ -17,10 +16,10 @@ using Topple.Engine.Rendering;
 /// <remarks>
 /// The load is carried by one hidden tether from end to end (a distance limit that is slack below the rest
 /// length and taut at it); the visible chain of particles is 2% longer, so it hangs along without fighting
-/// the tether. A tear removes the torn element and the tether. Particles are on the "Rope" layer, which
-/// collides with the ground only.
+/// the tether. A tear removes the torn element and the tether. Particles are on the rope object's layer
+/// (the game lets that layer collide with the ground only).
 /// </remarks>
-public sealed class Rope : Renderer, IContentChecked
+public sealed class Rope : Renderer, IContentChecked, IStepParticipant
 {
     const float ChainSlack = 1.02f;
     const float ChainSoftness = 1e-3f;
@@ -153,13 +152,13 @@ public sealed class Rope : Renderer, IContentChecked
     protected override void OnEnable()
     {
         _world = GameObject.Scene.Physics;
-        _world.AddRope(this);
+        _world.AddParticipant(this);
     }
 
     protected override void OnDisable()
     {
         Teardown();
-        _world?.RemoveRope(this);
+        _world?.RemoveParticipant(this);
         _world = null;
     }
 
@@ -188,6 +187,10 @@ public sealed class Rope : Renderer, IContentChecked
     }
 
     /// <summary>Create the particles and constraints at the first step after the rope was enabled.</summary>
+    void IStepParticipant.BeforeStep(PhysicsWorld world) => EnsureSimulated(world);
+    void IStepParticipant.AfterStep(float substep) => ReadParticles(substep);
+    void IStepParticipant.Forget() => Forget();
+
     internal void EnsureSimulated(PhysicsWorld world)
     {
         if (IsSimulated) return;
@@ -197,7 +200,7 @@ public sealed class Rope : Renderer, IContentChecked
         float radius = MathF.Max(0.01f, Thickness * 0.5f);
         _particles = new RigidBody[_positions.Length];
         for (int i = 0; i < _positions.Length; i++)
-            _particles[i] = world.CreateParticle(this, _positions[i], radius, MathF.Max(1e-3f, ParticleMass));
+            _particles[i] = world.CreateParticle(GameObject.Layer, _positions[i], radius, MathF.Max(1e-3f, ParticleMass));
         CreateConstraints(world);
     }
 

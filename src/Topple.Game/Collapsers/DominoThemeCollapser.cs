@@ -6,7 +6,7 @@ namespace Topple.Game.Collapsers;
 /// A themed structure that topples as a whole: any collision not with the ground pushes it at the contact
 /// and, one second later, releases its pieces. A row of them falls one after another.
 /// </summary>
-public sealed class DominoThemeCollapser : ThemeCollapser
+public sealed class DominoThemeCollapser : ThemeCollapser, ICollisionHandler
 {
     const float PushSpeed = 2f;
     const float ReleaseDelay = 1f;
@@ -38,7 +38,7 @@ public sealed class DominoThemeCollapser : ThemeCollapser
 
     protected override void OnTriggerEnter(Collider other) { }
 
-    protected override void OnCollisionEnter(Collision collision)
+    void ICollisionHandler.OnCollisionEnter(Collision collision)
     {
         if (isWorked) return;
         if (collision.GameObject.Layer == Layers.NameToLayer("Ground")) return;

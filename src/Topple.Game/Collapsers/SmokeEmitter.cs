@@ -8,7 +8,7 @@ namespace Topple.Game.Collapsers;
 /// Marks the building's base: reports the level's start, raises dust while the building hangs high above
 /// the ground, and fails the level when the base runs into a themed structure.
 /// </summary>
-public sealed class SmokeEmitter : Behaviour
+public sealed class SmokeEmitter : Behaviour, ITriggerHandler, ICollisionHandler
 {
     const float ProbeLength = 10f;
 
@@ -49,10 +49,10 @@ public sealed class SmokeEmitter : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter(Collider other) => HitStructure(other);
+    void ITriggerHandler.OnTriggerEnter(Collider other) => HitStructure(other);
 
     // A domino's body is solid, so the base meets it by collision rather than through a trigger.
-    protected override void OnCollisionEnter(Collision collision) => HitStructure(collision.Collider);
+    void ICollisionHandler.OnCollisionEnter(Collision collision) => HitStructure(collision.Collider);
 
     void HitStructure(Collider other)
     {

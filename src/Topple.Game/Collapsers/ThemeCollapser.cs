@@ -7,7 +7,7 @@ namespace Topple.Game.Collapsers;
 /// A themed structure of the scene: its bodies stand still until the building's base or a building piece
 /// enters its trigger volume, then it collapses once, releasing its pieces and announcing the collapse.
 /// </summary>
-public class ThemeCollapser : Behaviour
+public class ThemeCollapser : Behaviour, ITriggerHandler
 {
     /// <summary>Strength of the random impulse and torque given to each released body; 0 gives neither.</summary>
     public float force;
@@ -64,7 +64,9 @@ public class ThemeCollapser : Behaviour
         OnRigidbodiesFound?.Invoke(rigidbodies ?? []);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerHandler.OnTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    protected virtual void OnTriggerEnter(Collider other)
     {
         var entering = other.GameObject;
         if (entering.GetComponent<SmokeEmitter>() != null)

@@ -32,7 +32,7 @@ internal sealed class Autoplayer : Behaviour
     public ScriptedInput Script { get; set; } = new();
 
     /// <summary>Which ropes to cut in a template: its solution unless told otherwise.</summary>
-    public Func<Template, IReadOnlyList<string>> Plan { get; set; } = static t => t.Solution;
+    public Func<Template, IReadOnlyList<string>> Plan { get; set; } = LevelPlans.Solution;
 
     /// <summary>Game seconds after the start tap before an undecided level is skipped; null never skips.</summary>
     public float? GiveUpSeconds { get; set; } = 30f;

@@ -92,7 +92,7 @@ internal static class CheckLevels
         player.GameObject.DontDestroyOnLoad();
         player.Script = script;
         player.GiveUpSeconds = null;
-        if (wrongPlan) player.Plan = static t => t.Wrong;
+        if (wrongPlan) player.Plan = LevelPlans.Wrong;
 
         SceneManager.LoadSceneNow(0);
         HeadlessHost.Run(loop, MaxFramesPerRun, () =>

@@ -33,7 +33,7 @@ internal static class SceneKit
 
     static Node Ground(Theme t) =>
         new Node("Ground") { Layer = "Ground", Position = V(0, -0.5f, 0), Scale = V(160, 1, 160) }
-            .With(Mesh("Cube", t.GroundMaterial), Box());
+            .With(Mesh("Cube", t.GroundMaterial, shadows: false), Box());
 
     static Node Camera(Theme t) =>
         new Node("Main Camera") { Position = CameraStart, Rotation = Geo.LookAt(CameraStart, LookTarget) }

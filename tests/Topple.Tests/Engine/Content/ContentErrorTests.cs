@@ -11,6 +11,7 @@ public sealed class ContentErrorTests : EngineTest
     public ContentErrorTests()
     {
         ComponentRegistry.Register(typeof(ContentProbe));
+        Content.ClipLookup = static _ => null;
         _root.Write("materials.json", """{ "brick": { "color": "#b5543a" } }""");
         _root.SceneList("Bad");
     }
@@ -149,7 +150,7 @@ public sealed class RopeContentTests : EngineTest
         _root.SceneList("Startup");
         _root.Write("scenes/Startup.json", """{ "objects": [] }""");
         _root.Write("Resources/Collapsables/CPIBuildings/7.json", $$"""
-        { "solution": [], "root": { "name": "Building", "children": [
+        { "root": { "name": "Building", "children": [
             { "name": "Anchor", "position": [0, 10, 0] },
             { "name": "Base", "position": [0, 5, 0], "components": [ { "type": "Rigidbody", "Mass": 10 }, { "type": "BoxCollider" } ] },
             { "name": "Ropes", "children": [

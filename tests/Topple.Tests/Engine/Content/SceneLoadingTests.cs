@@ -63,8 +63,11 @@ public sealed class SceneLoadingTests : EngineTest
         _root.SceneList("Town");
         _root.Write("scenes/Town.json", Town);
         Content.Install(_root.Path);
+        Content.ClipLookup = name => name == "thud" ? Thud : null;
         SceneManager.LoadSceneNow(0);
     }
+
+    static readonly AudioClip Thud = new("thud", new float[64]);
 
     GameObject Root(string name) => SceneManager.ActiveScene.Roots.Single(r => r.Name == name);
 
@@ -100,7 +103,7 @@ public sealed class SceneLoadingTests : EngineTest
         Assert.Equal(new Color(1, 0, 0, 128 / 255f), probe.Tint);
         Assert.Equal(MathEx.Euler(0, 90, 0), probe.Turn);
         Assert.Equal(PrimitiveShape.Sphere, probe.Shape);
-        Assert.Same(SoundBank.Get("thud"), probe.Clip);
+        Assert.Same(Thud, probe.Clip);
         Assert.Equal(new Vector3(1, 2, 3), probe.Offset);
         Assert.False(probe.Curve!.Smooth);
         Assert.Equal(0.5f, probe.Curve.Evaluate(0.5f), 3);
@@ -122,7 +125,7 @@ public sealed class SceneLoadingTests : EngineTest
         Assert.Equal(7f, probe.Speed);
         Assert.Same(house.Transform.Find("Door")!.GameObject, probe.Target);
         Assert.Same(house.Transform, probe.Anchor);
-        Assert.Same(SoundBank.Get("thud"), house.GetComponent<AudioSource>()!.Clip);
+        Assert.Same(Thud, house.GetComponent<AudioSource>()!.Clip);
         Assert.Equal(new[] { "Door", "Flag" }, house.Transform.Children.Select(c => c.GameObject.Name));
         Assert.False(house.Transform.Find("Flag")!.GameObject.ActiveSelf);
         Assert.Same(Root("Ground").GetComponent<MeshRenderer>()!.SharedMaterial, house.GetComponent<MeshRenderer>()!.SharedMaterial);

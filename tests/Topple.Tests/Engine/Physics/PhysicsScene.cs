@@ -26,11 +26,11 @@ internal static class PhysicsScene
 }
 
 /// <summary>Records the trigger and collision callbacks its object receives.</summary>
-internal sealed class ContactRecorder : Component
+internal sealed class ContactRecorder : Component, ITriggerHandler, ICollisionHandler
 {
     public List<Collider> Triggers { get; } = new();
     public List<Collision> Collisions { get; } = new();
 
-    protected override void OnTriggerEnter(Collider other) => Triggers.Add(other);
-    protected override void OnCollisionEnter(Collision collision) => Collisions.Add(collision);
+    public void OnTriggerEnter(Collider other) => Triggers.Add(other);
+    public void OnCollisionEnter(Collision collision) => Collisions.Add(collision);
 }

@@ -22,6 +22,8 @@ public sealed class ResourcesTests : EngineTest
     {
         ComponentRegistry.Register(typeof(ContentProbe));
         ContentProbe.Calls.Clear();
+        Resources.DeclarePathList("solution");
+        Resources.DeclarePathList("wrong");
         _root.SceneList("Town");
         _root.Write("Resources/Collapsables/CPIBuildings/1.json", Building);
         Content.Install(_root.Path);
@@ -35,13 +37,14 @@ public sealed class ResourcesTests : EngineTest
     }
 
     [Fact]
-    public void Load_Template_ReadsPlansAndInstantiatesAtStoredPoseAsOneBatch()
+    public void Load_Template_ReadsDeclaredPathListsAndInstantiatesAtStoredPoseAsOneBatch()
     {
         var template = Resources.Load("Collapsables/CPIBuildings/1")!;
 
         Assert.Equal("1", template.Name);
-        Assert.Equal(new[] { "Ropes/Rope1" }, template.Solution);
-        Assert.Equal(new[] { "Ropes/Rope2" }, template.Wrong);
+        Assert.Equal(new[] { "Ropes/Rope1" }, template.PathList("solution"));
+        Assert.Equal(new[] { "Ropes/Rope2" }, template.PathList("wrong"));
+        Assert.Empty(template.PathList("never declared"));
         Assert.Same(template, Resources.Load("Collapsables/CPIBuildings/1"));
 
         var a = template.Instantiate();

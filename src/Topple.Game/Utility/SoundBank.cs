@@ -1,4 +1,4 @@
-namespace Topple.Engine.Audio;
+namespace Topple.Game.Utility;
 /// <summary>
 /// The game's sounds, synthesised in code and looked up by name: "cut1", "cut2", "cut3" (swishes), "thud",
 /// "crowd" (a murmur that loops), "crash", "collapse", "cheer", "click", "whoosh". Each clip is made once, the

@@ -1,6 +1,5 @@
-namespace Topple.Engine.Storage;
+namespace Topple.Engine.Content;
 
-using Topple.Engine.Content;
 using Topple.Engine.Core;
 
 /// <summary>The resource store: building templates by path under the content root's Resources folder.</summary>
@@ -11,6 +10,13 @@ public static class Resources
 
     static readonly Dictionary<string, Template> Loaded = new(StringComparer.Ordinal);
     static readonly Dictionary<string, WeakReference<Template>> Released = new(StringComparer.Ordinal);
+    static readonly HashSet<string> PathListKeys = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Let template files carry a top-level list of object paths under this key (a game's own data about a
+    /// template, such as which ropes a plan cuts); the paths are checked on load and read with <see cref="Template.PathList"/>.
+    /// </summary>
+    public static void DeclarePathList(string key) => PathListKeys.Add(key);
 
     /// <summary>
     /// The template at a path such as "Collapsables/CPIBuildings/0" (".json" optional). A missing file, or a name that would
@@ -43,8 +49,8 @@ public static class Resources
             return null;
         }
         var shownName = FolderName + "/" + relative;
-        var (plan, solution, wrong) = ContentParser.ParseTemplate(shownName, JsonFile.Read(full, shownName));
-        var template = new Template(path, full, plan, solution, wrong);
+        var (plan, lists) = ContentParser.ParseTemplate(shownName, JsonFile.Read(full, shownName), PathListKeys);
+        var template = new Template(path, full, plan, lists);
         Loaded[full] = template;
         return template;
     }
@@ -66,5 +72,11 @@ public static class Resources
     {
         Loaded.Clear();
         Released.Clear();
+    }
+
+    internal static void Reset()
+    {
+        Clear();
+        PathListKeys.Clear();
     }
 }

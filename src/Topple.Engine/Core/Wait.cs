@@ -1,4 +1,4 @@
-namespace Topple.Engine.Routines;
+namespace Topple.Engine.Core;
 /// <summary>What a routine waits for before its next step. Yield null to wait for the next frame.</summary>
 public sealed class Wait
 {

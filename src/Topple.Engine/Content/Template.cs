@@ -1,22 +1,22 @@
 using System.Numerics;
 
-namespace Topple.Engine.Storage;
+namespace Topple.Engine.Content;
 
-using Topple.Engine.Content;
 using Topple.Engine.Core;
 
-/// <summary>A building template read from the resource store: the object tree, where it stands, and the rope plans that win and lose.</summary>
+/// <summary>A template read from the resource store: the object tree, where it stands, and its declared lists of paths.</summary>
 public sealed class Template
 {
     readonly ObjectPlan _root;
 
-    internal Template(string path, string filePath, ObjectPlan root, List<string> solution, List<string> wrong)
+    readonly Dictionary<string, List<string>> _pathLists;
+
+    internal Template(string path, string filePath, ObjectPlan root, Dictionary<string, List<string>> pathLists)
     {
         Path = path;
         FilePath = filePath;
         _root = root;
-        Solution = solution;
-        Wrong = wrong;
+        _pathLists = pathLists;
     }
 
     /// <summary>The resource path it was loaded by, "Collapsables/CPIBuildings/3".</summary>
@@ -25,10 +25,8 @@ public sealed class Template
     public string Name => Path[(Path.LastIndexOf('/') + 1)..];
     /// <summary>The full path of the file.</summary>
     public string FilePath { get; }
-    /// <summary>Paths (from the root) of the ropes whose cutting wins the level.</summary>
-    public IReadOnlyList<string> Solution { get; }
-    /// <summary>Paths of ropes of a plausible plan that does not win; may be empty.</summary>
-    public IReadOnlyList<string> Wrong { get; }
+    /// <summary>The paths (from the root) listed under a declared key of the file; empty when the file has none.</summary>
+    public IReadOnlyList<string> PathList(string key) => _pathLists.TryGetValue(key, out var list) ? list : [];
     /// <summary>Where the building is spawned: the root object's stored position.</summary>
     public Vector3 Position => _root.EffectivePosition;
     /// <summary>The root object's stored rotation.</summary>

@@ -1,7 +1,8 @@
-namespace Topple.Engine.Core;
+namespace Topple.Engine.Runtime;
 
+using Topple.Engine.Core;
 using Topple.Engine.Input;
-using Topple.Engine.Routines;
+using Topple.Engine.Physics;
 using Topple.Engine.Services;
 using Topple.Engine.UI;
 

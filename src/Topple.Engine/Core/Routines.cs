@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Topple.Engine.Routines;
+namespace Topple.Engine.Core;
 
 using Topple.Engine.Core;
 

@@ -1,9 +1,9 @@
-namespace Topple.Engine.Core;
+namespace Topple.Engine.Runtime;
 
+using Topple.Engine.Core;
 using Topple.Engine.Content;
 using Topple.Engine.Input;
 using Topple.Engine.Physics;
-using Topple.Engine.Routines;
 using Topple.Engine.Services;
 using Topple.Engine.Storage;
 using Topple.Engine.UI;

@@ -1,6 +1,7 @@
 using Xunit;
+using Topple.Game.Utility;
 
-namespace Topple.Tests.Engine.Audio;
+namespace Topple.Tests.Game.Utility;
 
 public sealed class SoundBankTests
 {
