@@ -75,8 +75,7 @@ public sealed class RopeCutter : Behaviour
         }
         else if (Input.GetMouseButtonUp(0))
         {
-            // Letting go outside the window abandons the swipe, as dragging off a button does.
-            if (!IsInsideWindow(MousePositionDetector.MousePosition)) return;
+            // Wherever the pointer is let go, inside the window or past its edge, the path so far cuts.
             CutIfThereIsIntersection();
         }
     }
@@ -185,9 +184,6 @@ public sealed class RopeCutter : Behaviour
         OnRopeCut = null;
         OnAllRopesCut = null;
     }
-
-    static bool IsInsideWindow(Vector2 p) =>
-        p.X >= 0f && p.Y >= 0f && p.X <= Screen.Width && p.Y <= Screen.Height;
 
     static bool IsMissing(Component? c) => c == null || c.IsDestroyed;
 

@@ -22,7 +22,7 @@ internal static class SceneKit
             new Node("Directional Light") { Rotation = t.LightAngles }
                 .With(new Comp("Light").Set("Color", t.LightColor).Set("Intensity", t.LightIntensity).Set("Ambient", t.Ambient)),
             new Node("SwipeTrail").At(0, 11, -31).With(new Comp("TrailRenderer")
-                .Set("Emitting", false).Set("Lifetime", 0.5f).Set("Width", 0.011f).Set("MinVertexDistance", 0.004f)
+                .Set("Emitting", false).Set("Lifetime", 2f).Set("Width", 0.011f).Set("MinVertexDistance", 0.004f)
                 .Set("SharedMaterial", "trail").Set("CastShadows", false)),
             StartScreen(t),
             InGameScreen(t),

@@ -139,18 +139,33 @@ public sealed class RopeCutterTests : GameTest
         Assert.False(rig.Cutter.IsTeared);
     }
 
-    [Fact]
-    public void Update_BadPointerInput_TearsNothingAndThrowsNothing()
+    [Theory]
+    [InlineData(-50f, 400f)]     // past the left edge
+    [InlineData(600f, 400f)]     // past the right edge
+    [InlineData(300f, 1010f)]    // past the top
+    [InlineData(300f, -40f)]     // past the bottom
+    public void Update_SwipeLetGoOutsideTheWindow_TearsWhatItCrossed(float releaseX, float releaseY)
     {
         var rig = new RopeRig([0f]);
         RopeRig.StartGame();
         Frames(2);
         var left = rig.OnRope(0, 0f) - new Vector2(60f, 0f);
         var right = rig.OnRope(0, 0f) + new Vector2(60f, 0f);
+        var outside = new Vector2(releaseX, releaseY);
 
-        // Across the rope, then out of the window and let go there.
-        Script.Press(left).MoveTo(rig.OnRope(0, 0f)).MoveTo(right).MoveTo(new Vector2(-50f, 400f)).Release(new Vector2(-50f, 400f));
+        Script.Press(left).MoveTo(rig.OnRope(0, 0f)).MoveTo(right).MoveTo(Vector2.Lerp(right, outside, 0.5f)).Release(outside);
         Frames(7);
+
+        Assert.Equal(new[] { rig.Ropes[0] }, _cuts);
+    }
+
+    [Fact]
+    public void Update_BadPointerInput_TearsNothingAndThrowsNothing()
+    {
+        var rig = new RopeRig([0f]);
+        RopeRig.StartGame();
+        Frames(2);
+
         // A pointer that reports nonsense.
         Script.Press(new Vector2(float.NaN, float.NaN)).MoveTo(new Vector2(float.PositiveInfinity, 3f)).Release(new Vector2(float.NaN, 1f));
         Frames(5);
