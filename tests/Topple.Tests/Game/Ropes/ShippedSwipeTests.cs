@@ -10,10 +10,11 @@ public sealed class ShippedSwipeTests : GameTest
 {
     readonly List<Rope> _cuts = new();
 
-    /// <summary>The first level's building in its scene, the start screen tapped.</summary>
+    /// <summary>The first level's building in its scene, the start screen tapped, the tutorial seen before.</summary>
     GameObject Started()
     {
         ShippedContent.Install();
+        Preferences.SetInt("TutorialSkip", 1);
         SceneManager.LoadSceneNow(1);
         var building = Resources.Load("Collapsables/CPIBuildings/0")!.Instantiate();
         RopeCutter.OnRopeCut += _cuts.Add;
