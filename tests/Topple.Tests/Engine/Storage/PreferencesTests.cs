@@ -97,7 +97,7 @@ public sealed class PreferencesTests : EngineTest
     };
 
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
+    [MemberData(nameof(DamagedFiles), DisableDiscoveryEnumeration = true)]
     public void Open_DamagedFile_KeepsEveryReadableKey_SetsTheFileAside_AndSaysSoOnce(string damage, byte[] content)
     {
         Directory.CreateDirectory(_dir);
