@@ -9,7 +9,7 @@ internal sealed class BuildRun(Scene scene)
 {
     readonly Dictionary<MaterialDef, Material> _materials = new();
     readonly List<Pending> _pending = new();
-    readonly List<(IContentChecked Component, Where Where)> _checked = new();
+    readonly List<(IContentChecked Component, Where Where, string FirstFile)> _checked = new();
 
     readonly record struct Pending(Component Target, ContentMember? Member, ValuePlan? Plan, List<BindingPlan>? Bindings, RefScope Scope, Where Where);
 
@@ -28,8 +28,13 @@ internal sealed class BuildRun(Scene scene)
     public void QueueField(Component target, ContentMember member, ValuePlan plan, RefScope scope, Where where) =>
         _pending.Add(new Pending(target, member, plan, null, scope, where));
 
-    /// <summary>Check this component once every field of the file is set.</summary>
-    public void QueueCheck(IContentChecked component, Where where) => _checked.Add((component, where));
+    /// <summary>Check this component once every field of the file is set; a prefab's component that its instance sets again is checked once, named by the instance.</summary>
+    public void QueueCheck(IContentChecked component, Where where)
+    {
+        int i = _checked.FindIndex(c => ReferenceEquals(c.Component, component));
+        if (i < 0) _checked.Add((component, where, where.File));
+        else _checked[i] = (component, where, _checked[i].FirstFile);
+    }
 
     public void QueueBindings(Component button, List<BindingPlan> bindings, RefScope scope, Where where) =>
         _pending.Add(new Pending(button, null, null, bindings, scope, where));
@@ -43,10 +48,11 @@ internal sealed class BuildRun(Scene scene)
             else ObjectBuilder.SetMember(p.Target, p.Member!, p.Plan!.Create(this, p.Scope), p.Where);
         }
         _pending.Clear();
-        foreach (var (component, where) in _checked)
+        foreach (var (component, where, firstFile) in _checked)
             if (component.ContentProblem() is { } problem)
             {
-                Log.Error(where.Describe(problem + "; it is left out"));
+                string from = firstFile != where.File ? $" (it comes from {firstFile})" : "";
+                Log.Error(where.Describe(problem + "; it is left out" + from));
                 Lifecycle.DestroyNow((Component)component);
             }
         _checked.Clear();

@@ -28,7 +28,8 @@ public static class Content
         Root = full;
         const string listName = "scenes/scenes.json";
         var where = new Where(listName);
-        var names = JsonFile.Strings(JsonFile.Read(Path.Combine(full, "scenes", "scenes.json"), listName), where, "the scene list");
+        var listPath = ContentPaths.Resolve(full, listName, out var refused) ?? throw where.Fail($"scene list refused: {refused}");
+        var names = JsonFile.Strings(JsonFile.Read(listPath, listName), where, "the scene list");
         if (names.Count == 0) throw where.Fail("the scene list is empty");
         foreach (var n in names)
             if (n.Length == 0 || n.IndexOfAny(new[] { '/', '\\', ':', '\0' }) >= 0 || n == "..")
@@ -81,7 +82,8 @@ public static class Content
         {
             if (_sharedMaterials != null) return _sharedMaterials;
             if (Root == null) return new Dictionary<string, MaterialDef>();
-            var path = Path.Combine(Root, "materials.json");
+            var path = ContentPaths.Resolve(Root, "materials.json", out var refused)
+                ?? throw new Where("materials.json").Fail($"shared materials refused: {refused}");
             _sharedMaterials = File.Exists(path)
                 ? MaterialDef.ParseLibrary(JsonFile.Read(path, "materials.json"), new Where("materials.json"))
                 : new Dictionary<string, MaterialDef>();

@@ -14,11 +14,19 @@ internal sealed class ContentMember
     readonly FieldInfo? _field;
     readonly PropertyInfo? _property;
 
-    ContentMember(FieldInfo field) { _field = field; Name = field.Name; Type = field.FieldType; }
-    ContentMember(PropertyInfo property) { _property = property; Name = property.Name; Type = property.PropertyType; }
+    ContentMember(FieldInfo field) { _field = field; Name = field.Name; Type = field.FieldType; Range = field.GetCustomAttribute<ContentRangeAttribute>(); }
+    ContentMember(PropertyInfo property) { _property = property; Name = property.Name; Type = property.PropertyType; Range = property.GetCustomAttribute<ContentRangeAttribute>(); }
 
     public string Name { get; }
     public Type Type { get; }
+    /// <summary>The values content may give it, when the class limits them.</summary>
+    public ContentRangeAttribute? Range { get; }
+
+    /// <summary>Refuse a constant outside the member's range.</summary>
+    public void CheckRange(ValuePlan plan, Where where)
+    {
+        if (Range != null && plan is ConstantPlan c && Range.Problem(c.Value) is { } problem) throw where.Fail(problem);
+    }
 
     public void Set(object target, object? value)
     {

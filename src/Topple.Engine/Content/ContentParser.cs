@@ -12,7 +12,11 @@ internal sealed class ContentParser
 {
     static readonly string[] ObjectKeys = { "name", "active", "layer", "position", "rotation", "scale", "prefab", "components", "children" };
 
+    /// <summary>The most objects one file may make, counting those its prefab instances bring.</summary>
+    public const int MaxObjects = 10_000;
+
     readonly ContentFile _file;
+    int _objects;
     readonly List<(string Path, Type Target, Where Where)> _refs = new();
     readonly List<BindingPlan> _bindings = new();
 
@@ -104,6 +108,8 @@ internal sealed class ContentParser
         var shownName = name ?? prefab?.Root.EffectiveName ?? "GameObject";
         var path = parentPath == null ? shownName : parentPath + "/" + shownName;
         where = where.At(path);
+        _objects += prefab?.Root.ObjectCount ?? 1;
+        if (_objects > MaxObjects) throw where.Fail($"the file makes more than {MaxObjects} objects (prefab instances counted whole), the most one file may make");
 
         bool? active = null;
         int? layer = null;
@@ -141,6 +147,7 @@ internal sealed class ContentParser
             if (kids.ValueKind != JsonValueKind.Array) throw where.Fail($"\"children\" must be an array of objects, got {JsonFile.Describe(kids)}");
             foreach (var k in kids.EnumerateArray()) plan.Children.Add(ParseObject(k, path));
         }
+        plan.ObjectCount = (prefab?.Root.ObjectCount ?? 1) + plan.Children.Sum(c => c.ObjectCount);
         return plan;
     }
 
@@ -155,8 +162,9 @@ internal sealed class ContentParser
     ComponentPlan ParseComponent(JsonElement json, Where objectWhere)
     {
         var props = JsonFile.Properties(json, objectWhere.Field("components"), "a component entry");
-        var typeProp = props.FirstOrDefault(p => p.Name == "type");
-        if (typeProp.Name != "type") throw objectWhere.Fail("a component entry has no \"type\"");
+        int typeAt = props.FindIndex(p => p.Name == "type");
+        if (typeAt < 0) throw objectWhere.Fail("a component entry has no \"type\"");
+        var typeProp = props[typeAt];
         var typeName = JsonFile.String(typeProp.Value, objectWhere.Field("type"), "\"type\"");
         if (!ComponentRegistry.TryResolve(typeName, out var type, out var problem)) throw objectWhere.Fail(problem);
         var where = objectWhere.Field(typeName);
@@ -174,6 +182,7 @@ internal sealed class ContentParser
             if (member == null)
                 throw at.Fail($"{typeName} has no field or settable property \"{p.Name}\"{Suggest.Hint(p.Name, ContentMember.Names(type!))}");
             var value = ValueCompiler.Compile(member.Type, p.Value, at, _file);
+            member.CheckRange(value, at);
             CollectRefs(value);
             plan.Fields.Add((member, value, at));
         }

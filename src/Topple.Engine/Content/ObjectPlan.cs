@@ -17,6 +17,8 @@ internal sealed class ObjectPlan
     public PrefabPlan? Prefab { get; init; }
     public List<ComponentPlan> Components { get; } = new();
     public List<ObjectPlan> Children { get; } = new();
+    /// <summary>How many objects building it makes: itself (or its prefab's whole tree) and every descendant.</summary>
+    public int ObjectCount { get; set; } = 1;
 
     /// <summary>The name the built object has.</summary>
     public string EffectiveName => Name ?? Prefab?.Root.EffectiveName ?? "GameObject";

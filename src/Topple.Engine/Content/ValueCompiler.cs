@@ -53,7 +53,9 @@ internal static class ValueCompiler
                 var at = where.Field(p.Name);
                 var member = ContentMember.Find(t, p.Name)
                     ?? throw at.Fail($"{TypeName(t)} has no field or settable property \"{p.Name}\"{Suggest.Hint(p.Name, ContentMember.Names(t))}");
-                members.Add((member, Compile(member.Type, p.Value, at, file), at));
+                var plan = Compile(member.Type, p.Value, at, file);
+                member.CheckRange(plan, at);
+                members.Add((member, plan, at));
             }
             return new DataPlan(t, members.ToArray());
         }
@@ -116,8 +118,11 @@ internal static class ValueCompiler
         if (t == typeof(float) || t == typeof(double) || t == typeof(decimal))
         {
             if (v.ValueKind != JsonValueKind.Number) throw Wrong(t, v, where);
-            if (t == typeof(decimal)) return v.GetDecimal();
+            if (t == typeof(decimal))
+                return v.TryGetDecimal(out var m) ? m : throw where.Fail($"{v.GetRawText()} is out of range for decimal");
             double d = v.GetDouble();
+            if (!double.IsFinite(d) || (t == typeof(float) && !float.IsFinite((float)d)))
+                throw where.Fail($"{v.GetRawText()} is out of range for {TypeName(t)}");
             return t == typeof(float) ? (object)(float)d : d;
         }
         if (t.IsPrimitive && t != typeof(char) && t != typeof(nint) && t != typeof(nuint))
@@ -172,7 +177,9 @@ internal static class ValueCompiler
         foreach (var item in v.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw where.Fail($"expects {shape} ({TypeName(t)}), item {i} is {JsonFile.Describe(item)}");
-            result[i++] = item.GetSingle();
+            float f = item.GetSingle();
+            if (!float.IsFinite(f)) throw where.Fail($"item {i} ({item.GetRawText()}) is out of range for float");
+            result[i++] = f;
         }
         return result;
     }

@@ -208,7 +208,25 @@ internal static class Lifecycle
         try { call(c); }
         catch (Exception e) when (e is not ContentException)
         {
-            Log.Error($"{c.GetType().Name} on \"{c.GameObject}\" threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            LogException($"{c.GetType().Name} on \"{c.GameObject}\"", e);
+        }
+    }
+
+    /// <summary>One error line for an exception of game code (a callback, a click or load handler), so the frame can go on.</summary>
+    internal static void LogException(string who, Exception e) =>
+        Log.Error($"{who} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    /// <summary>Call every handler of an event in order; one that throws is logged and the rest still run.</summary>
+    internal static void RaiseEach<T>(T? handlers, Action<T> call, string what) where T : Delegate
+    {
+        if (handlers == null) return;
+        foreach (T handler in handlers.GetInvocationList().Cast<T>())
+        {
+            try { call(handler); }
+            catch (Exception e) when (e is not ContentException)
+            {
+                LogException($"{what} {handler.Method.DeclaringType?.Name}.{handler.Method.Name}", e);
+            }
         }
     }
 }

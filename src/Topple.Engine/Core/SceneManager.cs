@@ -80,7 +80,7 @@ public static class SceneManager
         Lifecycle.BeginConstruction();
         try { Builder?.Invoke(scene); }
         finally { Lifecycle.EndConstruction(); }
-        SceneLoaded?.Invoke(scene, LoadSceneMode.Single);
+        Lifecycle.RaiseEach(SceneLoaded, h => h(scene, LoadSceneMode.Single), "the scene-loaded handler");
     }
 
     static void MoveToPersistent(GameObject root)

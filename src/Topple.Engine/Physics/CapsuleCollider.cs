@@ -2,6 +2,8 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 
 namespace Topple.Engine.Physics;
+
+using Topple.Engine.Core;
 /// <summary>A capsule along an axis: 0 x, 1 y, 2 z; the height includes both caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
@@ -10,8 +12,10 @@ public sealed class CapsuleCollider : Collider
     int _direction = 1;
 
     /// <summary>Radius of the caps before scaling.</summary>
+    [ContentRange(Above = 0)]
     public float Radius { get => _radius; set { _radius = value; Reshape(); } }
     /// <summary>Total length along the axis, caps included, before scaling.</summary>
+    [ContentRange(Above = 0)]
     public float Height { get => _height; set { _height = value; Reshape(); } }
     /// <summary>The axis: 0 x, 1 y, 2 z.</summary>
     public int Direction { get => _direction; set { _direction = Math.Clamp(value, 0, 2); Reshape(); } }

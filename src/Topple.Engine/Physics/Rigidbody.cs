@@ -39,7 +39,11 @@ public sealed class Rigidbody : Component
     internal Transform? ParentSeen { get; set; }
     internal Rigidbody? Driver { get; set; }
 
+    /// <summary>The heaviest body content may make; heavier ones only break the solver.</summary>
+    public const float MaxMass = 1_000_000f;
+
     /// <summary>Mass in kilograms.</summary>
+    [ContentRange(Above = 0, Max = MaxMass)]
     public float Mass
     {
         get => _mass;

@@ -11,6 +11,9 @@ using Topple.Engine.Core;
 public sealed class ParticleSystem : Component
 {
     const float Gravity = 9.81f;
+
+    /// <summary>The most particles content may ask for in one system (alive at once, or in one burst).</summary>
+    public const int MaxParticlesLimit = 5000;
     Particle[] _particles = [];
     int _count;
     float _cycleTime;
@@ -25,8 +28,10 @@ public sealed class ParticleSystem : Component
     /// <summary>Particles per second while playing.</summary>
     public float EmissionRate { get; set; } = 10f;
     /// <summary>Particles emitted at once when played (and at each new cycle when looping).</summary>
+    [ContentRange(Min = 0, Max = MaxParticlesLimit)]
     public int Burst { get; set; }
     /// <summary>Most particles alive at once; 0 stops emission while the living ones fade out.</summary>
+    [ContentRange(Min = 0, Max = MaxParticlesLimit)]
     public int MaxParticles { get; set; } = 200;
     public float StartLifetime { get; set; } = 1f;
     public float StartSpeed { get; set; } = 1f;

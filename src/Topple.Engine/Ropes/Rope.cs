@@ -51,7 +51,11 @@ public sealed class Rope : Renderer, IContentChecked, IStepParticipant
     public Transform? StartAttachment { get => _start; set { _start = value; Relayout(); } }
     /// <summary>Where the rope ends (the last particle).</summary>
     public Transform? EndAttachment { get => _end; set { _end = value; Relayout(); } }
+    /// <summary>The most particles content may give a rope; each costs a body and two joints.</summary>
+    public const int MaxResolution = 100;
+
     /// <summary>Number of particles, at least 2.</summary>
+    [ContentRange(Max = MaxResolution)]
     public int Resolution { get => _resolution; set { _resolution = value; Relayout(); } }
     /// <summary>Diameter of the drawn tube in metres; the particles' collision radius is half of it.</summary>
     public float Thickness { get; set; } = 0.06f;

@@ -14,17 +14,26 @@ public sealed class Button : Component
     public List<(Component Target, string Method)> Bindings { get; } = new();
 
     /// <summary>Click the button as a player would, handlers and bindings in order.</summary>
+    /// <remarks>A handler that throws is logged as a component callback is, and the other handlers still run.</remarks>
     public void Press()
     {
-        Click?.Invoke();
+        Lifecycle.RaiseEach(Click, h => h(), $"button \"{GameObject}\": click handler");
         foreach (var (target, method) in Bindings.ToArray())
         {
             if (target.IsDestroyed) continue;
             var m = target.GetType().GetMethod(method,
                 System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
                 Type.EmptyTypes);
-            if (m == null) Log.Warning($"button \"{GameObject}\" is bound to {target.GetType().Name}.{method}, which does not exist");
-            else m.Invoke(target, null);
+            if (m == null)
+            {
+                Log.Warning($"button \"{GameObject}\" is bound to {target.GetType().Name}.{method}, which does not exist");
+                continue;
+            }
+            try { m.Invoke(target, null); }
+            catch (System.Reflection.TargetInvocationException e) when (e.InnerException is { } inner && inner is not ContentException)
+            {
+                Lifecycle.LogException($"{target.GetType().Name}.{method} on \"{target.GameObject}\" (clicked on button \"{GameObject}\")", inner);
+            }
         }
     }
 }

@@ -15,5 +15,6 @@ public sealed class GridLayout : Component
     /// <summary>Gap between cells in canvas units.</summary>
     public Vector2 Spacing { get; set; } = new(10, 10);
     /// <summary>Cells per row, at least 1.</summary>
+    [ContentRange(Min = 1, Max = 1000)]
     public int Columns { get; set; } = 3;
 }

@@ -15,6 +15,7 @@ public sealed class Text : Component
     }
 
     /// <summary>Height of a line in canvas units.</summary>
+    [ContentRange(Above = 0, Max = 2000)]
     public float FontSize { get; set; } = 60f;
     public Color Color { get; set; } = Color.White;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;

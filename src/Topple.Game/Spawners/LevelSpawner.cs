@@ -57,14 +57,25 @@ public sealed class LevelSpawner : Behaviour
         else if (level != 0 && levelNames[0] == "0T") levelNames[0] = "0";
 
         string name = levelNames[level % levelNames.Length];
-        var template = Resources.Load(TemplateFolder + name);
-        if (template == null)
+        // A template that cannot be read or built costs this level its building, not the game: the screens,
+        // restart and skip go on working.
+        GameObject building;
+        try
         {
-            Log.Error($"no building template \"{TemplateFolder}{name}\" for level {level}: no building spawned");
+            var template = Resources.Load(TemplateFolder + name);
+            if (template == null)
+            {
+                Log.Error($"no building template \"{TemplateFolder}{name}\" for level {level}: no building spawned");
+                return;
+            }
+            if (OnLevelSpawn == null) return;
+            building = template.Instantiate();
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"{e.Message}; no building spawned for level {level}");
             return;
         }
-        if (OnLevelSpawn == null) return;
-        var building = template.Instantiate();
         SpawnedName = name;
         OnLevelSpawn?.Invoke(building.Transform);
     }

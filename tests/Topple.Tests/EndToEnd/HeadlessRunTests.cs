@@ -69,6 +69,30 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.DoesNotContain("   at ", run.Stderr);
     }
 
+    public static TheoryData<string, byte[]> BrokenTemplates => new()
+    {
+        { "a component without type", """{ "root": { "name": "B", "components": [ { "Mass": 2 } ] } }"""u8.ToArray() },
+        { "invalid UTF-8", [.. """{ "root": { "name": """u8, 0xc3, .. " } }"u8] },
+        { "a zero mass", """{ "root": { "name": "B", "components": [ { "type": "Rigidbody", "Mass": 0 } ] } }"""u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenTemplates), DisableDiscoveryEnumeration = true)]
+    public void Autoplay_TemplateThatFailsToLoad_IsLoggedNotSpawned_AndTheGameGoesOnToTheNextLevel(string damage, byte[] template)
+    {
+        var content = GameProcess.CopyOfFixture(Path.Combine(_dir, "content"));
+        File.WriteAllBytes(Path.Combine(content, "Resources", "Collapsables", "CPIBuildings", "0T.json"), template);
+
+        var run = Play(content, frames: 2600);
+
+        Assert.True(run.ExitCode == 0, $"{damage}: {run.Stderr}");
+        var error = Assert.Single(run.Stderr.Split('\n'), l => l.Contains("CPIBuildings/0T.json", StringComparison.Ordinal));
+        Assert.StartsWith("error: content error in Resources/Collapsables/CPIBuildings/0T.json", error);
+        Assert.EndsWith("no building spawned for level 0", error);
+        Assert.Contains("skipping it with N", run.Stderr);
+        Assert.Matches(@"(?m)^level 1 1 Simple 1 win ", run.Stdout);
+    }
+
     [Fact]
     public void CheckLevels_BuildingsThatFallWhateverIsCut_AreReportedAndFailTheCheck()
     {

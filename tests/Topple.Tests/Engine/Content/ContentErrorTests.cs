@@ -68,10 +68,42 @@ public sealed class ContentErrorTests : EngineTest
             new[] { "(Button.onClick[0]):", "ContentProbe has no method \"OnClik\"" } },
         { """{ "objects": [ { "name": "A", "prefab": "prefabs/none.json" } ] }""",
             new[] { "at A (prefab):", "prefab \"prefabs/none.json\" not found" } },
+        { OnChild("""{ "Mass": 1 }"""),
+            new[] { "at Root/Child:", "a component entry has no \"type\"" } },
+        { OnChild("""{ "type": "Rigidbody", "Mass": 1e39 }"""),
+            new[] { "at Root/Child (Rigidbody.Mass):", "1e39 is out of range for float" } },
+        { OnChild("""{ "type": "Rigidbody", "Mass": 1e400 }"""),
+            new[] { "at Root/Child (Rigidbody.Mass):", "1e400 is out of range for float" } },
+        { OnChild("""{ "type": "Rigidbody", "Mass": "NaN" }"""),
+            new[] { "at Root/Child (Rigidbody.Mass):", "expects a number, got a string (\"NaN\")" } },
+        { OnChild("", childExtra: """, "position": [0, -4e38, 0] """),
+            new[] { "at Root/Child (position):", "item 1 (-4e38) is out of range for float" } },
+        { OnChild("""{ "type": "Rigidbody", "Mass": 0 }"""),
+            new[] { "at Root/Child (Rigidbody.Mass):", "0 is out of range: it must be above 0" } },
+        { OnChild("""{ "type": "Rigidbody", "Mass": -3 }"""),
+            new[] { "at Root/Child (Rigidbody.Mass):", "-3 is out of range: it must be above 0" } },
+        { OnChild("""{ "type": "BoxCollider", "Size": [1, 0, 1] }"""),
+            new[] { "at Root/Child (BoxCollider.Size):", "0 is out of range: it must be above 0" } },
+        { OnChild("""{ "type": "SphereCollider", "Radius": -0.5 }"""),
+            new[] { "at Root/Child (SphereCollider.Radius):", "-0.5 is out of range: it must be above 0" } },
+        { OnChild("""{ "type": "Rope", "Resolution": 5000000 }"""),
+            new[] { "at Root/Child (Rope.Resolution):", "5000000 is out of range: it must be at most 100" } },
+        { OnChild("""{ "type": "ParticleSystem", "MaxParticles": 2000000000 }"""),
+            new[] { "at Root/Child (ParticleSystem.MaxParticles):", "it must be at least 0 and at most 5000" } },
+        { OnChild("""{ "type": "ParticleSystem", "Burst": -1 }"""),
+            new[] { "at Root/Child (ParticleSystem.Burst):", "-1 is out of range" } },
+        { OnChild("""{ "type": "Rigidbody", "Mass": 1, "Mass": 2 }"""),
+            new[] { "key \"Mass\" appears twice" } },
+        { OnChild("""{ "type": "ContentProbe", "Data": { "Strength": 1e39 } }"""),
+            new[] { "(ContentProbe.Data.Strength):", "1e39 is out of range for float" } },
+        { "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"\\ud800\" } ] } ] }",
+            new[] { "the string at objects[0].components[0].type holds an escaped lone surrogate" } },
+        { "{ \"objects\": [ " + string.Join(", ", Enumerable.Repeat("{ \"name\": \"A\" }", 10_001)) + " ] }",
+            new[] { "at A:", "more than 10000 objects" } },
     };
 
     [Theory]
-    [MemberData(nameof(BadScenes))]
+    [MemberData(nameof(BadScenes), DisableDiscoveryEnumeration = true)]
     public void LoadScene_BadInput_ThrowsNamingFileObjectAndFieldAndLeavesNothingBehind(string scene, string[] expected)
     {
         _root.Write("scenes/Bad.json", scene);
@@ -82,6 +114,93 @@ public sealed class ContentErrorTests : EngineTest
         foreach (var part in expected) Assert.Contains(part, e.Message);
         Assert.StartsWith("content error in scenes/Bad.json", e.Message);
         Assert.Empty(SceneManager.ActiveScene.Roots);
+    }
+
+    public static TheoryData<string, byte[], string> BadBytes => new()
+    {
+        { "invalid UTF-8", [.. "{ \"objects\": [\n  { \"name\": \""u8, 0xc3, 0x28, .. "\" } ] }"u8], "invalid UTF-8 at line 2, column 14 (byte 0xc3)" },
+        { "a lone byte", [.. "{ \"objects\": "u8, 0xff, .. " [] }"u8], "invalid UTF-8 at line 1, column 14 (byte 0xff)" },
+        { "nesting past the limit", System.Text.Encoding.UTF8.GetBytes(new string('[', 200)), "malformed JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBytes), DisableDiscoveryEnumeration = true)]
+    public void LoadScene_BadBytes_ThrowsNamingTheFileAndPlace(string damage, byte[] bytes, string expected)
+    {
+        File.WriteAllBytes(_root.Write("scenes/Bad.json", ""), bytes);
+        Content.Install(_root.Path);
+
+        var e = Assert.Throws<ContentException>(() => SceneManager.LoadSceneNow(0));
+
+        Assert.True(e.Message.StartsWith("content error in scenes/Bad.json", StringComparison.Ordinal), damage);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void LoadScene_ByteOrderMark_IsReadAsAnyOtherFile()
+    {
+        File.WriteAllBytes(_root.Write("scenes/Bad.json", ""), [0xef, 0xbb, 0xbf, .. """{ "objects": [ { "name": "A" } ] }"""u8]);
+        Content.Install(_root.Path);
+
+        SceneManager.LoadSceneNow(0);
+
+        Assert.Equal("A", Assert.Single(SceneManager.ActiveScene.Roots).Name);
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    [InlineData("huge")]
+    public async Task LoadScene_PipeDeviceOrHugeFile_IsAContentErrorAndNeverHangs(string kind)
+    {
+        var path = _root.Write("scenes/Bad.json", "");
+        File.Delete(path);
+        if (kind == "pipe") System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
+        else if (kind == "device") File.CreateSymbolicLink(path, "/dev/urandom");
+        else File.WriteAllBytes(path, new byte[Topple.Engine.Content.JsonFile.MaxFileBytes + 1]);
+        Content.Install(_root.Path);
+
+        var e = await Task.Run(() => Assert.Throws<ContentException>(() => SceneManager.LoadSceneNow(0))).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.StartsWith("content error in scenes/Bad.json: ", e.Message);
+        // A link to a device is refused as leaving the content folder before it is opened.
+        Assert.Contains(kind switch { "huge" => "larger than 8 MB", "device" => "outside the content folder", _ => "not a regular file" }, e.Message);
+    }
+
+    [Fact]
+    public void LoadScene_PrefabInstancesPastTheObjectLimit_AreRefusedBeforeAnyIsBuilt()
+    {
+        var crowd = string.Join(", ", Enumerable.Range(0, 199).Select(i => $$"""{ "name": "P{{i}}" }"""));
+        _root.Write("prefabs/block.json", $$"""{ "root": { "name": "Block", "children": [ {{crowd}} ] } }""");
+        var uses = string.Join(", ", Enumerable.Repeat("""{ "prefab": "prefabs/block.json" }""", 60));
+        _root.Write("scenes/Bad.json", $$"""{ "objects": [ {{uses}} ] }""");
+        Content.Install(_root.Path);
+
+        var e = Assert.Throws<ContentException>(() => SceneManager.LoadSceneNow(0));
+
+        Assert.Contains("content error in scenes/Bad.json at Block: the file makes more than 10000 objects", e.Message);
+        Assert.Empty(SceneManager.ActiveScene.Roots);
+    }
+
+    [Theory]
+    [InlineData("scenes/scenes.json")]
+    [InlineData("materials.json")]
+    public void Install_SceneListOrMaterialsLinkedOutsideTheRoot_IsRefused(string name)
+    {
+        var outside = Directory.CreateTempSubdirectory("topple-outside-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "file.json"), name == "materials.json" ? "{}" : "[\"Bad\"]");
+            var link = Path.Combine(_root.Path, name);
+            File.Delete(link);
+            File.CreateSymbolicLink(link, Path.Combine(outside, "file.json"));
+
+            var e = Assert.Throws<ContentException>(() => Content.Install(_root.Path));
+
+            Assert.Contains($"content error in {name}", e.Message);
+            Assert.Contains("outside the content folder", e.Message);
+        }
+        finally { Directory.Delete(outside, recursive: true); }
     }
 
     [Fact]
@@ -169,5 +288,28 @@ public sealed class RopeContentTests : EngineTest
         var ropes = building.GetComponentsInChildren<Rope>();
         Assert.Equal("Good", Assert.Single(ropes).Name);
         Assert.True(ropes[0].IsSimulated);
+    }
+
+    [Fact]
+    public void LoadTemplate_PrefabRopeSetAgainByItsInstance_IsLeftOutWithOneErrorNamingBothFiles()
+    {
+        _root.SceneList("Startup");
+        _root.Write("scenes/Startup.json", """{ "objects": [] }""");
+        _root.Write("prefabs/rope.json", """{ "root": { "name": "Rope", "components": [ { "type": "Rope", "StartAttachment": { "ref": "" } } ] } }""");
+        _root.Write("Resources/Collapsables/CPIBuildings/7.json", """
+        { "root": { "name": "Building", "children": [
+            { "name": "Hung", "prefab": "prefabs/rope.json", "components": [ { "type": "Rope", "Resolution": 6 } ] } ] } }
+        """);
+        ExpectError("it is left out");
+        Content.Install(_root.Path);
+        SceneManager.LoadSceneNow(0);
+
+        var building = Resources.Load("Collapsables/CPIBuildings/7")!.Instantiate();
+        Frames(2);
+
+        var error = Assert.Single(Log.Lines, l => l.Contains("it is left out"));
+        Assert.StartsWith("error: content error in Resources/Collapsables/CPIBuildings/7.json at Building/Hung (Rope):", error);
+        Assert.EndsWith("(it comes from prefabs/rope.json)", error);
+        Assert.Empty(building.GetComponentsInChildren<Rope>());
     }
 }

@@ -72,6 +72,23 @@ public sealed class SceneLoadingTests : EngineTest
     GameObject Root(string name) => SceneManager.ActiveScene.Roots.Single(r => r.Name == name);
 
     [Fact]
+    public void LoadScene_LoadHandlerThatThrows_IsLogged_AndTheOtherHandlersStillRun()
+    {
+        ExpectError("boom in a load handler");
+        var seen = new List<string>();
+        SceneManager.SceneLoaded += (scene, _) => throw new InvalidOperationException("boom in a load handler");
+        SceneManager.SceneLoaded += (scene, _) => seen.Add(scene.Name);
+
+        LoadTown();
+        Frames();
+
+        Assert.Equal(new[] { "Town" }, seen);
+        var error = Assert.Single(Log.Lines, l => l.StartsWith("error: ", StringComparison.Ordinal));
+        Assert.Contains("scene-loaded handler", error);
+        Assert.Contains("threw InvalidOperationException: boom in a load handler", error);
+    }
+
+    [Fact]
     public void LoadScene_Fixture_BuildsObjectsTransformsComponentsAndReferences()
     {
         LoadTown();

@@ -98,4 +98,33 @@ public sealed class ButtonClickTests : EngineTest
         Frames(3);
         Assert.Equal(1, _clicks);
     }
+
+    sealed class Thrower : Component
+    {
+        public int Calls;
+        void Boom() { Calls++; throw new InvalidOperationException("boom in a bound method"); }
+    }
+
+    [Fact]
+    public void Press_HandlersThatThrow_AreLoggedAndTheOtherHandlersStillRun()
+    {
+        ExpectError("boom in a click handler");
+        ExpectError("boom in a bound method");
+        var thrower = _canvas.AddComponent<Thrower>();
+        _button.Click += () => throw new InvalidOperationException("boom in a click handler");
+        int after = 0;
+        _button.Click += () => after++;
+        _button.Bindings.Add((thrower, "Boom"));
+        _button.Bindings.Add((thrower, "Boom"));
+
+        _button.Press();
+
+        Assert.Equal((1, 1, 2), (_clicks, after, thrower.Calls));
+        var errors = Log.Lines.Where(l => l.StartsWith("error: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, errors.Count);
+        Assert.Contains("click handler", errors[0]);
+        Assert.Contains("threw InvalidOperationException: boom in a click handler", errors[0]);
+        Assert.StartsWith($"error: Thrower.Boom on \"{_canvas}\" (clicked on button", errors[1]);
+        Assert.Contains("threw InvalidOperationException: boom in a bound method", errors[1]);
+    }
 }
