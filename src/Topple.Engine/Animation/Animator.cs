@@ -6,12 +6,14 @@ using Topple.Engine.Core;
 
 /// <summary>
 /// Plays named states through triggers. Every trigger is recorded (<see cref="LastTrigger"/>, <see cref="History"/>,
-/// <see cref="Triggered"/>); a trigger that has an <see cref="AnimatorMotion"/> also moves the object.
-/// Disabling the animator freezes the object where it is.
+/// <see cref="Triggered"/>); a trigger that starts a keyframed <see cref="AnimatorClip"/> poses its bones, and one
+/// that has an <see cref="AnimatorMotion"/> moves the object itself. Disabling the animator leaves everything
+/// where it is (a ragdoll's bodies then take over the bones).
 /// </summary>
 public sealed class Animator : Component
 {
     readonly List<string> _history = new();
+    readonly ClipPlayer _clips = new();
     PoseOffset _offset;
     AnimatorMotion? _motion;
     Vector3 _fromPosition;
@@ -21,7 +23,17 @@ public sealed class Animator : Component
 
     /// <summary>Motions by trigger; a trigger without one is only recorded.</summary>
     public List<AnimatorMotion> Motions { get; set; } = new();
-    /// <summary>Speed multiplier of the motions.</summary>
+    /// <summary>Keyframed states of the bones below this object.</summary>
+    public List<AnimatorClip> Clips { get; set; } = new();
+    /// <summary>The clip played from the start; empty: none until a trigger.</summary>
+    public string DefaultClip { get; set; } = "";
+
+    /// <summary>The name of the clip playing or holding its last pose, or null.</summary>
+    public string? State => _clips.Clip?.Name;
+    /// <summary>Seconds since the current clip began.</summary>
+    public float StateTime => _clips.Time;
+
+    /// <summary>Speed multiplier of the motions and clips.</summary>
     public float Speed { get; set; } = 1f;
     /// <summary>A trigger fired when the animator starts (its default state), or null.</summary>
     public string? EntryTrigger { get; set; }
@@ -39,6 +51,8 @@ public sealed class Animator : Component
         LastTrigger = name;
         _history.Add(name);
         if (_history.Count > 256) _history.RemoveRange(0, 128);
+        var clip = Clips.Find(c => c.Trigger == name);
+        if (clip != null) _clips.Play(clip);
         var motion = Motions.Find(m => m.Trigger == name);
         if (motion != null)
         {
@@ -57,13 +71,25 @@ public sealed class Animator : Component
         if (LastTrigger == name) LastTrigger = null;
     }
 
+    /// <summary>Start a clip by its state name; false when the animator has none of that name.</summary>
+    public bool Play(string state)
+    {
+        var clip = Clips.Find(c => c.Name == state);
+        if (clip == null) return false;
+        _clips.Play(clip);
+        return true;
+    }
+
     protected override void Start()
     {
         if (!string.IsNullOrEmpty(EntryTrigger)) SetTrigger(EntryTrigger);
+        if (DefaultClip.Length > 0 && _clips.Clip == null && !Play(DefaultClip))
+            Log.Warning($"{this} has no clip \"{DefaultClip}\" to start with");
     }
 
     protected override void LateUpdate()
     {
+        if (_clips.Advance(Time.DeltaTime * Speed) is { } next) Play(next);
         if (_motion == null) return;
         _elapsed += Time.DeltaTime * Speed;
         float d = MathF.Max(_motion.Duration, 1e-3f);

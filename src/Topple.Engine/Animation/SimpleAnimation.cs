@@ -6,7 +6,9 @@ using Topple.Engine.Core;
 
 /// <summary>
 /// Plays one small procedural clip on its object, on top of whatever else moves it. Clips by name:
-/// "Idle" (breathing bob and sway), "Bounce" (little hops), "Sway" (side to side), "Spin" (turns about up).
+/// "Idle" (breathing bob and sway), "Bounce" (little hops), "Sway" (side to side), "Spin" (turns about up),
+/// "Open" (turns back about its own x axis by <see cref="Angle"/>, as a lid on a hinge, and stays open).
+/// A clip that does not <see cref="Loop"/> plays one cycle and holds its last pose.
 /// </summary>
 public sealed class SimpleAnimation : Component
 {
@@ -16,6 +18,8 @@ public sealed class SimpleAnimation : Component
     /// <summary>The clip <see cref="Play()"/> plays.</summary>
     public string Clip { get; set; } = "Idle";
     public bool PlayAutomatically { get; set; }
+    /// <summary>Whether the clip starts again at the end of each cycle.</summary>
+    public bool Loop { get; set; } = true;
     /// <summary>Seconds of one cycle.</summary>
     public float Period { get; set; } = 1.2f;
     /// <summary>Height of the bob or hop in local units.</summary>
@@ -54,14 +58,23 @@ public sealed class SimpleAnimation : Component
     {
         if (!IsPlaying) return;
         _time += Time.DeltaTime;
-        float phase = _time / MathF.Max(Period, 1e-3f) * 2f * MathF.PI;
+        float period = MathF.Max(Period, 1e-3f);
+        if (!Loop && _time >= period)
+        {
+            _time = period;
+            IsPlaying = false;
+        }
+        float phase = _time / period * 2f * MathF.PI;
         var (position, degrees) = PlayingClip switch
         {
             "Bounce" => (new Vector3(0, Height * MathF.Abs(MathF.Sin(phase * 0.5f)), 0), Vector3.Zero),
             "Sway" => (Vector3.Zero, new Vector3(0, 0, Angle * MathF.Sin(phase))),
-            "Spin" => (Vector3.Zero, new Vector3(0, Angle * _time / MathF.Max(Period, 1e-3f) % 360f, 0)),
+            "Spin" => (Vector3.Zero, new Vector3(0, Angle * _time / period % 360f, 0)),
+            "Open" => (Vector3.Zero, new Vector3(-Angle * Ease(MathF.Min(_time / period, 1f)), 0, 0)),
             _ => (new Vector3(0, Height * (0.5f - 0.5f * MathF.Cos(phase)), 0), new Vector3(0, 0, Angle * MathF.Sin(phase * 0.5f))),
         };
         _offset.Apply(Transform, position, MathEx.Euler(degrees));
     }
+
+    static float Ease(float u) => u * u * (3f - 2f * u);
 }

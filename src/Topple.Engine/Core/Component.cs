@@ -68,6 +68,9 @@ public abstract class Component
     internal void RunOnDisable() => OnDisable();
     internal void RunOnDestroy() => OnDestroy();
 
+    /// <summary>The object moved to another layer (colliders drop the contacts made under the old one).</summary>
+    internal virtual void LayerChanged() { }
+
     // Routines. Owned by this component; they end when its object is deactivated or destroyed.
 
     public Routine StartRoutine(System.Collections.IEnumerator routine) => Routines.Start(this, routine);

@@ -6,6 +6,7 @@ public sealed class GameObject
 {
     readonly List<Component> _components = new();
     bool _activeSelf = true;
+    int _layer;
 
     /// <summary>A new active root object in the active scene (or the one given).</summary>
     public GameObject(string name = "GameObject", Scene? scene = null)
@@ -17,8 +18,18 @@ public sealed class GameObject
     }
 
     public string Name { get; set; }
-    /// <summary>Physics and drawing layer, 0 to 31, named by the physics layers.</summary>
-    public int Layer { get; set; }
+    /// <summary>Physics and drawing layer, 0 to 31 named by the physics layers; a change applies to contacts at the next step.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            foreach (var c in _components)
+                c.LayerChanged();
+        }
+    }
     public Transform Transform { get; }
     public Scene Scene { get; private set; }
     public bool IsDestroyed { get; internal set; }

@@ -47,6 +47,14 @@ public abstract class Collider : Component
     /// <summary>Turn of the shape's own axis against the object's axes (capsules along x or z).</summary>
     internal virtual Quaternion AxisRotation => Quaternion.Identity;
 
+    /// <summary>The object moved to another layer: contacts made under the old one must not hold it any longer.</summary>
+    internal override void LayerChanged()
+    {
+        if (Shape?.RigidBody is not { } body) return;
+        body.ClearContactCache();
+        if (body.MotionType == Jitter2.Dynamics.MotionType.Dynamic) body.SetActivationState(true);
+    }
+
     /// <summary>Rebuild the simulation shape after a size change.</summary>
     protected void Reshape() => World?.Rehome(this);
 

@@ -30,9 +30,9 @@ internal sealed class PairFilter : IBroadPhaseFilter
         return false;
     }
 
-    /// <summary>Whether one body sits on an object below the other's: a piece never hits its own base.</summary>
+    /// <summary>Whether one body sits on an object below the other's (a piece never hits its own base), or a joint joins them.</summary>
     public static bool Related(Rigidbody a, Rigidbody b) =>
-        Array.IndexOf(a.Ancestors, b) >= 0 || Array.IndexOf(b.Ancestors, a) >= 0;
+        Array.IndexOf(a.Ancestors, b) >= 0 || Array.IndexOf(b.Ancestors, a) >= 0 || a.JoinedTo.Contains(b);
 
     public static bool Overlap(ColliderShape a, ColliderShape b)
     {

@@ -16,6 +16,7 @@ public sealed class PhysicsWorld : IDisposable
     // Parents before children, so that pose write-back and kinematic following see their parent's new pose.
     readonly List<Rigidbody> _bodies = new();
     readonly List<IStepParticipant> _participants = new();
+    readonly List<Joint> _joints = new();
     readonly TriggerTracker _triggers = new();
     readonly StaticOverlapScan _staticScan = new();
     readonly CollisionQueue _collisions = new();
@@ -57,6 +58,8 @@ public sealed class PhysicsWorld : IDisposable
         foreach (var p in _participants) p.BeforeStep(this);
         World.Gravity = Physics.Gravity;
         PrepareBodies(dt);
+        // After the bodies have taken their objects' poses, which the joints' limits count from.
+        foreach (var joint in _joints) joint.TryBuild(World);
         _triggers.BeginStep();
         _collisions.BeginStep();
         _kinematics.BeginStep();
@@ -104,6 +107,8 @@ public sealed class PhysicsWorld : IDisposable
         }
         _colliders.Clear();
         foreach (var p in _participants) p.Forget();
+        foreach (var joint in _joints) { joint.Forget(); joint.World = null; }
+        _joints.Clear();
         _bodies.Clear();
         _participants.Clear();
         _collisions.Clear();
@@ -145,6 +150,8 @@ public sealed class PhysicsWorld : IDisposable
         }
         rb.Shapes.Clear();
         _collisions.Ignore(body);
+        // Removing the body takes its constraints along; its joints are built again when it comes back.
+        foreach (var joint in _joints) if (joint.Joins(rb)) joint.Forget();
         World.Remove(body);
         _bodies.Remove(rb);
         rb.Body = null;
@@ -212,6 +219,25 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (!_disposed) _colliders.Rebuild(c);
     }
+
+    // ---- joints ----
+
+    internal void AddJoint(Joint joint)
+    {
+        if (_disposed || _joints.Contains(joint)) return;
+        joint.World = this;
+        _joints.Add(joint);
+    }
+
+    internal void RemoveJoint(Joint joint)
+    {
+        if (_disposed || !_joints.Remove(joint)) return;
+        joint.Remove(World);
+        joint.World = null;
+    }
+
+    /// <summary>Number of joints in the world, built or waiting for their bodies.</summary>
+    public int JointCount => _joints.Count;
 
     // ---- particles (ropes) ----
 

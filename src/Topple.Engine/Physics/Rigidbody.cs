@@ -38,6 +38,8 @@ public sealed class Rigidbody : Component
     internal float AppliedDamping { get; set; } = -1;
     internal Transform? ParentSeen { get; set; }
     internal Rigidbody? Driver { get; set; }
+    /// <summary>Bodies joined to this one by a built joint; joined bodies do not collide.</summary>
+    internal List<Rigidbody> JoinedTo { get; } = new();
 
     /// <summary>The heaviest body content may make; heavier ones only break the solver.</summary>
     public const float MaxMass = 1_000_000f;

@@ -74,4 +74,24 @@ public sealed class AnimationTests : EngineTest
         Assert.Equal(1f, go.Transform.LocalPosition.Y, 0.0001f);
         Assert.False(anim.IsPlaying);
     }
+
+    [Fact]
+    public void Play_OneShotOpen_SwingsOnceAndStaysOpen()
+    {
+        var lid = new GameObject("Lid");
+        var anim = lid.AddComponent<SimpleAnimation>();
+        anim.Clip = "Open";
+        anim.Loop = false;
+        anim.Angle = 100f;
+        anim.Period = 0.5f;
+        anim.Play();
+        Seconds(0.25f);
+        Assert.InRange(lid.Transform.EulerAngles.X, 300f, 320f);
+        Seconds(1f);
+        Assert.False(anim.IsPlaying);
+        // Euler x turns back through 270: 100 degrees open reads as 260 with y and z flipped.
+        var up = Vector3.Transform(Vector3.UnitY, lid.Transform.Rotation);
+        Assert.Equal(MathF.Cos(100f * MathF.PI / 180f), up.Y, 0.01f);
+        Assert.True(up.Z < -0.95f);
+    }
 }

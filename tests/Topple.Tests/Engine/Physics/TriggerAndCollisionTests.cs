@@ -128,6 +128,24 @@ public sealed class TriggerAndCollisionTests : EngineTest
         Assert.InRange(other.Transform.Position.Y, 0.45f, 0.55f);
     }
 
+    [Fact]
+    public void Layer_ChangedWhileResting_FallsThroughAtOnce()
+    {
+        // A piece lying on a lid drops as soon as it moves to a layer the lid does not collide with.
+        int onHole = Layers.NameToLayer("BuildingPieceOnHole");
+        Layers.SetCollision(onHole, 0, false);
+        var lid = new GameObject("Lid");
+        lid.AddComponent<BoxCollider>().Size = new Vector3(4, 0.2f, 4);
+        var piece = PhysicsScene.Box("Piece", new Vector3(0, 0.7f, 0), Vector3.One, layer: Layers.NameToLayer("BuildingPiece"));
+        Seconds(1f);
+        Assert.InRange(piece.Transform.Position.Y, 0.55f, 0.65f);
+
+        piece.GameObject.Layer = onHole;
+        Seconds(0.5f);
+
+        Assert.True(piece.Transform.Position.Y < 0f, $"still held at {piece.Transform.Position.Y}");
+    }
+
     /// <summary>A sphere collider on the child of a rigid body, two metres above the ground.</summary>
     static (GameObject Root, GameObject Child) BodyWithChildShape()
     {
