@@ -98,6 +98,8 @@ public static class Program
             var player = new GameObject("Autoplayer").AddComponent<Autoplayer>();
             player.GameObject.DontDestroyOnLoad();
             player.Script = script;
+            if (options.WrongCut) player.Plan = static t => t.Wrong;
+            player.StayAtEnd = options.OneLevel;
         }
 
         SceneManager.LoadSceneNow(0);

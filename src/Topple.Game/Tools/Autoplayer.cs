@@ -34,6 +34,9 @@ internal sealed class Autoplayer : Behaviour
     /// <summary>Which ropes to cut in a template: its solution unless told otherwise.</summary>
     public Func<Template, IReadOnlyList<string>> Plan { get; set; } = LevelPlans.Solution;
 
+    /// <summary>Stay on the first end screen instead of going on to the next level.</summary>
+    public bool StayAtEnd { get; set; }
+
     /// <summary>Game seconds after the start tap before an undecided level is skipped; null never skips.</summary>
     public float? GiveUpSeconds { get; set; } = 30f;
 
@@ -109,7 +112,7 @@ internal sealed class Autoplayer : Behaviour
                 }
                 break;
             case Phase.WaitEnd:
-                if (FramesInPhase >= SettleFrames && TapButtonOf(EndScreenShown())) Enter(Phase.WaitStart);
+                if (!StayAtEnd && FramesInPhase >= SettleFrames && TapButtonOf(EndScreenShown())) Enter(Phase.WaitStart);
                 break;
         }
     }

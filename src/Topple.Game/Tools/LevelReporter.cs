@@ -1,4 +1,5 @@
 using Topple.Game.Collapsers;
+using Topple.Game.Crowd;
 using Topple.Game.SaveData;
 using Topple.Game.Spawners;
 using Topple.Game.UI;
@@ -6,7 +7,11 @@ using Topple.Game.Utility;
 
 namespace Topple.Game.Tools;
 
-/// <summary>Watches the game's events and reports each finished level as one line. It only listens: it never changes what the game does.</summary>
+/// <summary>
+/// Watches the game's events and reports each finished level as one line. It only listens: it never changes what the
+/// game does. The line waits until the level's scene is left (or the run ends), so that it can say how the giant
+/// ended and how many pieces the machines swallowed after the verdict.
+/// </summary>
 internal sealed class LevelReporter : IDisposable
 {
     readonly Action<LevelResult>? _report;
@@ -16,6 +21,8 @@ internal sealed class LevelReporter : IDisposable
     float _startedAt;
     bool _captured;
     BuildingCollapser? _collapser;
+    int _pending = -1;
+    RagdollHandler? _giant;
 
     public LevelReporter(Action<LevelResult>? report)
     {
@@ -36,6 +43,7 @@ internal sealed class LevelReporter : IDisposable
 
     void SceneManagerOnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
+        Flush();
         Started = false;
         _captured = false;
         _startedAt = Time.GameTime;
@@ -55,7 +63,24 @@ internal sealed class LevelReporter : IDisposable
         _captured = false;
         float decided = _collapser is { DecidedAt: >= 0f } c ? c.DecidedAt : Time.GameTime;
         var result = new LevelResult(_counter, _template, _scene, success, MathF.Max(0f, decided - _startedAt));
+        Flush();
         Results.Add(result);
+        _pending = Results.Count - 1;
+        _giant = FindInScene<RagdollHandler>();
+    }
+
+    /// <summary>Report the level waiting for its line, with what its giant did.</summary>
+    void Flush()
+    {
+        int index = _pending;
+        if (index < 0) return;
+        _pending = -1;
+        var result = Results[index];
+        var extras = new List<string>();
+        if (_giant != null) extras.Add(_giant.State switch { GiantState.Limp => "giant=limp", GiantState.Tied => "giant=tied", _ => "giant=cheer" });
+        _giant = null;
+        result = result with { Extras = string.Join(' ', extras) };
+        Results[index] = result;
         _report?.Invoke(result);
     }
 
@@ -65,14 +90,14 @@ internal sealed class LevelReporter : IDisposable
         _counter = counter;
         _template = LevelSpawner.Instance?.SpawnedName ?? "?";
         _scene = SceneManager.ActiveScene.Name;
-        _collapser = FindCollapser();
+        _collapser = FindInScene<BuildingCollapser>();
     }
 
-    static BuildingCollapser? FindCollapser()
+    static T? FindInScene<T>() where T : Component
     {
         foreach (var root in SceneManager.ActiveScene.Roots)
         {
-            var c = root.GetComponentInChildren<BuildingCollapser>();
+            var c = root.GetComponentInChildren<T>();
             if (c != null) return c;
         }
         return null;
@@ -80,6 +105,7 @@ internal sealed class LevelReporter : IDisposable
 
     public void Dispose()
     {
+        Flush();
         SceneManager.SceneLoaded -= SceneManagerOnSceneLoaded;
         StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
         WinLoseController.OnGameEnd -= WinLoseControllerOnOnGameEnd;

@@ -7,7 +7,7 @@ internal sealed record Options
 {
     public const string Usage =
         "usage: Topple [check-levels] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
-        "              [--screenshot FILE] [--autoplay] [--seed N]";
+        "              [--screenshot FILE] [--autoplay] [--wrong-cut] [--one-level] [--seed N]";
 
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
@@ -15,6 +15,10 @@ internal sealed record Options
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The autoplayer cuts each level's wrong plan instead of its solution.</summary>
+    public bool WrongCut { get; init; }
+    /// <summary>The autoplayer plays one level and stays on its end screen.</summary>
+    public bool OneLevel { get; init; }
     public int? Seed { get; init; }
     public bool CheckLevels { get; init; }
     public bool Help { get; init; }
@@ -37,6 +41,8 @@ internal sealed record Options
                 case "check-levels": o = o with { CheckLevels = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--wrong-cut": o = o with { Autoplay = true, WrongCut = true }; break;
+                case "--one-level": o = o with { Autoplay = true, OneLevel = true }; break;
                 case "-h" or "--help": o = o with { Help = true }; break;
                 case "--data-dir" or "--content-dir" or "--screenshot":
                 {

@@ -15,7 +15,7 @@ public sealed class HeadlessRunTests : IDisposable
         "--headless", "--autoplay", "--frames", frames.ToString(), "--seed", "7",
         "--data-dir", DataDir, "--content-dir", content ?? GameProcess.FixtureContent);
 
-    static readonly Regex LevelLine = new(@"^level (\d+) (\S+) (.+) (win|fail) (\d+\.\d\d)$", RegexOptions.Multiline);
+    static readonly Regex LevelLine = new(@"^level (\d+) (\S+) (.+) (win|fail) (\d+\.\d\d)( \w+=\w+)*$", RegexOptions.Multiline);
 
     (string Status, string Progression)[] Analytics() => File.ReadAllLines(Path.Combine(DataDir, "analytics.jsonl"))
         .Select(l => JsonDocument.Parse(l).RootElement)

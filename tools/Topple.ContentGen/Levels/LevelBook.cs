@@ -14,7 +14,7 @@ namespace Topple.ContentGen.Levels;
 internal static class LevelBook
 {
     /// <summary>Level order: the level counter picks entry counter mod count; entry i is first played in scene i div 2 + 1.</summary>
-    public static readonly string[] Order = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11" };
+    public static readonly string[] Order = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11", "12", "13", "14", "15" };
 
     const float Top = 17f;
 
@@ -124,6 +124,28 @@ internal static class LevelBook
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy), Hold("RopeRoofB", TopBack(s), cy), Side("RopeSideR", MidRight(s), cy) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB", "RopeSideR" },
             Note: "five ropes; all cut drops it on the rocks");
+
+        yield return new LevelPlan("12", Plain with { WallA = Material("tower_peach", "#f4c9a8"), WallB = Material("tower_cream", "#f2e3c6") }, s, cy,
+            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSideR" },
+            Giant: true,
+            Note: "a giant tied to the front: a clean flip and he gets up and cheers; all three cut and he goes limp on the planter");
+
+        yield return new LevelPlan("13", Warehouse, s, cy,
+            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideL", MidLeft(s), cy) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSideL" },
+            Note: "the cap level: a clean flip and every piece ends in the hole");
+
+        yield return new LevelPlan("14", Brick, tall, 8.5f,
+            new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f, slack: 3.5f), Side("RopeSideL", MidLeft(tall), 8.5f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeSideL" },
+            Giant: true,
+            Note: "a giant on a brick tower; the loose roof rope cannot hold it and he goes limp in the fountain");
+
+        yield return new LevelPlan("15", Office, s, cy,
+            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy), Side("RopeSideR", MidRight(s), cy) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeSideR" },
+            Note: "the shredder level: a clean flip and the shredder eats the pieces");
 
         var big = Size(4f, 10f, 4f);
         yield return new LevelPlan("Bench", Office with { Nx = 5, Ny = 8, Nz = 5 }, big, cy,

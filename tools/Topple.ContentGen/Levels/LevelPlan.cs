@@ -14,4 +14,5 @@ internal sealed record LevelPlan(
     float BaseMass = 10f,
     bool SelfForcer = false,
     bool Explosion = true,
+    bool Giant = false,
     string Note = "");

@@ -31,6 +31,8 @@ internal static class Tower
         var pieces = new Node("Pieces");
         b.Add(pieces);
         AddPieces(pieces, level);
+        // The giant stands on the front face (towards the camera), boots near the bottom; he belongs to the base, not to its pieces.
+        if (level.Giant) b.Add(Giant.Build("Base/Giant", V(0, -half.Y + 1.5f, -half.Z - 0.42f), size.X + 0.3f));
 
         var anchors = new Node("Anchors");
         var group = new Node("RopeGroup")
