@@ -98,7 +98,7 @@ public static class Program
             var player = new GameObject("Autoplayer").AddComponent<Autoplayer>();
             player.GameObject.DontDestroyOnLoad();
             player.Script = script;
-            if (options.WrongCut) player.Plan = static t => t.Wrong;
+            if (options.WrongCut) player.Plan = LevelPlans.Wrong;
             player.StayAtEnd = options.OneLevel;
         }
 

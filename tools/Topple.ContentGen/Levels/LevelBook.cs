@@ -138,9 +138,9 @@ internal static class LevelBook
 
         yield return new LevelPlan("14", Brick, tall, 8.5f,
             new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f, slack: 3.5f), Side("RopeSideL", MidLeft(tall), 8.5f) },
-            Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeSideL" },
+            Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeSideL", "RopeRoofL", "RopeRoofR" },
             Giant: true,
-            Note: "a giant on a brick tower; the loose roof rope cannot hold it and he goes limp in the fountain");
+            Note: "a giant on a brick tower with a loose roof rope; all three cut and he goes limp in the fountain");
 
         yield return new LevelPlan("15", Office, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy), Side("RopeSideR", MidRight(s), cy) },

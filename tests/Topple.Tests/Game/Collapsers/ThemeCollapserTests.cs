@@ -67,6 +67,8 @@ public sealed class ThemeCollapserTests : GameTest
     [InlineData(Entrant.Passerby, false, false)]
     public void OnTriggerEnter_ByEntrant_CollapsesAndZoomsUnlessTheGiantDidIt(Entrant who, bool collapses, bool announcedToAll)
     {
+        // The giant here is only his component, without a figure, which he reports.
+        ExpectError("RagdollHandler on");
         var explosion = new GameObject("Boom").AddComponent<ParticleSystem>();
         var stall = Structure(explosion: explosion);
         var n = Watch(stall);

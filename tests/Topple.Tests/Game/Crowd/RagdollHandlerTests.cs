@@ -101,6 +101,7 @@ public sealed class RagdollHandlerTests : GameTest
     [Fact]
     public void MissingParts_OneErrorNamesThemAndTheGiantStillReacts()
     {
+        ExpectError("RagdollHandler on \"Giant\" has no mats");
         var (giant, rope) = Built(() =>
         {
             var go = new GameObject("Giant");
