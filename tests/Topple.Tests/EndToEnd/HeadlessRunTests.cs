@@ -110,6 +110,25 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void UndecidedLevel_AutoplayerSkipsItAndCheckLevelsReportsNone()
+    {
+        // The first-play building stands still on its base: it never tips and never meets a structure.
+        var content = GameProcess.CopyOfFixture(Path.Combine(_dir, "content"));
+        var template = Path.Combine(content, "Resources", "Collapsables", "CPIBuildings", "0T.json");
+        File.WriteAllText(template, Regex.Replace(File.ReadAllText(template), @",\s*\{ ""type"": ""SimpleAnimation""[^}]*\}", ""));
+        Assert.DoesNotContain("SimpleAnimation", File.ReadAllText(template));
+
+        var autoplay = Play(content, frames: 60 * 40);
+        Assert.True(autoplay.ExitCode == 0, autoplay.Stderr);
+        Assert.Contains("level \"0T\" is undecided after 30 s of game time; skipping it with N", autoplay.Stderr);
+        Assert.Matches(@"^level 1 1 Simple 1 win ", autoplay.Stdout);
+
+        var check = GameProcess.Run("check-levels", "--data-dir", DataDir, "--content-dir", content);
+        Assert.Equal(1, check.ExitCode);
+        Assert.Contains("check 0T Simple 1 solution=none wrong=none", check.Stdout.Split('\n'));
+    }
+
+    [Fact]
     public void Start_WindowWithoutADisplay_SaysSoAndExitsWith1()
     {
         var run = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
