@@ -173,4 +173,24 @@ public sealed class StructurePhysicsTests : GameTest
         Assert.True(toppledAt[0] < toppledAt[1] && toppledAt[1] < toppledAt[2], string.Join(", ", toppledAt));
         Assert.All(row, d => Assert.False(((ThemeCollapser)d).isWorked));
     }
+
+    [Fact]
+    public void Collapse_DominoReleasesItsPieces_ItsOwnBodyStopsWhereItIs()
+    {
+        Ground();
+        var domino = Domino(0f);
+        var body = domino.GetComponent<Rigidbody>()!;
+        var slab = domino.Rigidbodies!.Single();
+        Seconds(0.5f);
+
+        var piece = BuildingPiece();
+        domino.SendCollisionEnter(new Collision(piece, piece.AttachedRigidbody, new ContactPoint(new Vector3(0, 2.5f, -0.15f), Vector3.UnitZ), Vector3.Zero));
+        Seconds(1.1f);
+        var releasedAt = body.Transform.Position;
+        Seconds(3f);
+
+        Assert.Equal(releasedAt, body.Transform.Position);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.InRange(slab.Transform.Position.Y, 0f, 1f);
+    }
 }
