@@ -33,10 +33,11 @@ public sealed class CamZoomer : Behaviour
 
     protected override void OnDisable()
     {
-        // A zoom cut short must not leave the game in slow motion.
+        // A zoom cut short must not leave the game in slow motion or the orbit sped up.
         if (!_zooming) return;
         StopAllRoutines();
         RestoreTime();
+        RestoreOrbit();
     }
 
     protected override void OnDestroy()
@@ -87,7 +88,12 @@ public sealed class CamZoomer : Behaviour
         }
         yield return Wait.RealSeconds(3f);
         RestoreTime();
-        if (cm != null) cm.rotateAroundSensivity = NormalOrbit;
+        RestoreOrbit();
+    }
+
+    void RestoreOrbit()
+    {
+        if (cm is { IsDestroyed: false }) cm.rotateAroundSensivity = NormalOrbit;
     }
 
     void RestoreTime()

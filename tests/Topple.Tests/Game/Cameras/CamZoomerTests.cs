@@ -65,17 +65,23 @@ public sealed class CamZoomerTests : GameTest
         Assert.Equal((1f, 0.02f), (Time.TimeScale, Time.FixedDeltaTime));
     }
 
-    [Fact]
-    public void OnDisable_CameraSwitchedOffDuringSlowMotion_RestoresNormalSpeed()
+    [Theory]
+    [InlineData(true)]    // the whole camera object switched off
+    [InlineData(false)]   // only the zoomer
+    public void OnDisable_SwitchedOffDuringSlowMotion_RestoresNormalSpeedAndOrbit(bool wholeCamera)
     {
         EnterScene("City4");
-        var (zoomer, _) = Camera();
+        var (zoomer, mover) = Camera();
         Structure().Collapse(isRagdoll: false);
-        Frames(10);
+        Frames(40);
+        Assert.True(mover.rotateAroundSensivity > 20f, $"orbit at {mover.rotateAroundSensivity} mid-zoom");
 
-        zoomer.GameObject.SetActive(false);
+        if (wholeCamera) zoomer.GameObject.SetActive(false);
+        else zoomer.Enabled = false;
+        Frames(60);
 
         Assert.Equal((1f, 0.02f), (Time.TimeScale, Time.FixedDeltaTime));
+        Assert.Equal(15f, mover.rotateAroundSensivity);
     }
 
     [Fact]
