@@ -26,6 +26,9 @@ public sealed class CameraMover : Behaviour
     public float zoomSensivity;
     internal float rotateAroundSensivityWithMouse = 0f;
     internal Vector3 additionalLookPosition = Vector3.Zero;
+    /// <summary>Nearest and farthest that the pinch and the wheel take the camera from the tracked base, in world units.</summary>
+    internal float nearestZoomDistance = 8f;
+    internal float farthestZoomDistance = 60f;
     /// <summary>The tracked object: the building's base, once a level has spawned.</summary>
     public GameObject? toTrack;
     float startY;
@@ -130,7 +133,7 @@ public sealed class CameraMover : Behaviour
             oldDistanceBetweenToTouch = distanceBetweenToTouch;
             return false;
         }
-        Transform.Position += Transform.Forward * ((distanceBetweenToTouch - oldDistanceBetweenToTouch) * zoomSensivity);
+        ZoomBy((distanceBetweenToTouch - oldDistanceBetweenToTouch) * zoomSensivity);
         oldDistanceBetweenToTouch = distanceBetweenToTouch;
         return true;
     }
@@ -140,7 +143,35 @@ public sealed class CameraMover : Behaviour
     {
         float notches = Input.MouseScrollDelta;
         if (notches == 0f || MousePositionDetector.IsAboveCameraStrip(pointer) || UiInput.PointerOverBlockingUi) return;
-        Transform.Position += Transform.Forward * (notches * WheelPixelsPerNotch * zoomSensivity);
+        ZoomBy(notches * WheelPixelsPerNotch * zoomSensivity);
+    }
+
+    /// <summary>Travel along the view, stopped at the nearest or farthest distance from the tracked base,
+    /// so the camera neither passes into the building nor leaves the town a speck.</summary>
+    void ZoomBy(float travel)
+    {
+        if (!(MathF.Abs(travel) > 0f) || !float.IsFinite(travel)) return;
+        var along = Transform.Forward * MathF.Sign(travel);
+        var fromBase = Transform.Position - toTrack!.Transform.Position;
+        float far = MathF.Max(nearestZoomDistance, farthestZoomDistance);
+        float allowed = MathF.Min(MathF.Abs(travel), MathF.Min(Reach(fromBase, along, nearestZoomDistance, inward: true), Reach(fromBase, along, far, inward: false)));
+        Transform.Position += along * allowed;
+    }
+
+    /// <summary>How far the camera may travel along a unit direction before its distance from the base crosses
+    /// the given limit: inward, coming closer than it; outward, going farther. A camera already past the limit
+    /// may only move back towards it.</summary>
+    static float Reach(Vector3 fromBase, Vector3 along, float limit, bool inward)
+    {
+        // Distance after travel t: |fromBase + along t|, so the limit is met where t² + 2bt + c = 0.
+        float b = Vector3.Dot(along, fromBase);
+        float c = fromBase.LengthSquared() - limit * limit;
+        bool past = inward ? c < 0f : c > 0f;
+        if (past) return (inward ? b >= 0f : b < 0f) ? float.PositiveInfinity : 0f;
+        float disc = b * b - c;
+        if (disc < 0f) return float.PositiveInfinity;
+        float root = inward ? -b - MathF.Sqrt(disc) : -b + MathF.Sqrt(disc);
+        return root >= 0f ? root : float.PositiveInfinity;
     }
 
     void Look(Vector3 tracked)

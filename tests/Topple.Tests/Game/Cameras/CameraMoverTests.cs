@@ -172,4 +172,29 @@ public sealed class CameraMoverTests : GameTest
 
         Assert.Equal(expectedTravel, Vector3.Dot(CameraPosition - before, forward), 3);
     }
+
+    [Theory]
+    [InlineData(200f, false, 8f)]     // wheel far in: stops short of the building
+    [InlineData(-500f, false, 60f)]   // wheel far out: the town stays in view
+    [InlineData(0f, true, 8f)]        // fingers spread across the screen
+    public void Update_ZoomFarInOrOut_StopsAtTheNearestOrFarthestDistance(float notches, bool pinch, float expected)
+    {
+        _mover.Activate();
+        Script.Then(s => s.SetKey(Key.C, true));
+        Frames(1);
+        if (pinch)
+        {
+            Script.Touches(new Touch(0, InStrip, TouchPhase.Began)).Touches(new Touch(0, InStrip, TouchPhase.Stationary), new Touch(1, InStrip + new Vector2(10, 0), TouchPhase.Began));
+            for (int i = 1; i <= 20; i++)
+                Script.Touches(new Touch(0, InStrip, TouchPhase.Stationary), new Touch(1, InStrip + new Vector2(10 + i * 100, 0), TouchPhase.Moved));
+            Frames(23);
+        }
+        else
+        {
+            Script.Scroll(new Vector2(270, 0.1f * 960), notches);
+            Frames(1);
+        }
+
+        Assert.Equal(expected, Vector3.Distance(CameraPosition, _base.Transform.Position), 3);
+    }
 }
