@@ -35,6 +35,7 @@ foreach (var name in sceneNames.Skip(1))
     var (theme, objects) = ThemeScenes.Build(name);
     var all = SceneKit.Common(theme);
     all.AddRange(objects);
+    all.AddRange(SceneCrowds.For(name));
     WriteScene(name, all, theme);
 }
 foreach (var (name, node) in Prefabs.All)

@@ -14,7 +14,13 @@ internal static class CheckLevels
     // Start screen, cut and end screen fit well inside this; a level that never starts counts as undecided.
     const int MaxFramesPerRun = 60 * 60;
 
-    enum Outcome { Win, Fail, None }
+    // After the verdict the burst goes on; the crowd figures are read once it has had time to land.
+    const float SettleSeconds = 2f;
+
+    internal enum Outcome { Win, Fail, None }
+
+    /// <summary>One headless play of a level: its template, scene, outcome and what happened to the crowds.</summary>
+    internal readonly record struct LevelRun(string Template, string Scene, Outcome Outcome, int Deaths, int Threatened);
 
     public static int Run(string contentRoot, int seed, TextWriter output)
     {
@@ -28,8 +34,8 @@ internal static class CheckLevels
         var cases = Cases(names, sceneCount);
         foreach (int counter in cases)
         {
-            var (template, scene, solution) = Play(contentRoot, seed, counter, wrongPlan: false);
-            var (_, _, wrong) = Play(contentRoot, seed, counter, wrongPlan: true);
+            var (template, scene, solution, _, _) = Play(contentRoot, seed, counter, wrongPlan: false);
+            var wrong = Play(contentRoot, seed, counter, wrongPlan: true).Outcome;
             bool good = solution == Outcome.Win && wrong != Outcome.Win;
             if (good) ok++;
             output.WriteLine($"check {template} {scene} solution={Word(solution)} wrong={Word(wrong)}");
@@ -81,7 +87,8 @@ internal static class CheckLevels
         return (names, sceneCount);
     }
 
-    static (string Template, string Scene, Outcome Outcome) Play(string contentRoot, int seed, int counter, bool wrongPlan)
+    /// <summary>Play the level at a counter with its solution (or its wrong plan) in a clean game.</summary>
+    internal static LevelRun Play(string contentRoot, int seed, int counter, bool wrongPlan)
     {
         var loop = Boot(contentRoot, seed);
         LevelSave.Level = counter;
@@ -97,10 +104,17 @@ internal static class CheckLevels
         SceneManager.LoadSceneNow(0);
         HeadlessHost.Run(loop, MaxFramesPerRun, () =>
             reporter.Results.Count > 0 || (reporter.Started && Time.GameTime - reporter.StartedAt > UndecidedAfterSeconds));
+        if (reporter.Results.Count > 0)
+        {
+            float until = Time.GameTime + SettleSeconds;
+            HeadlessHost.Run(loop, MaxFramesPerRun, () => Time.GameTime >= until || !reporter.Pending);
+        }
+        reporter.Flush();
 
         string template = LevelSpawner.Instance?.SpawnedName ?? "?";
         string scene = SceneManager.ActiveScene.Name;
-        var outcome = reporter.Results.Count == 0 ? Outcome.None : reporter.Results[0].Success ? Outcome.Win : Outcome.Fail;
-        return (template, scene, outcome);
+        if (reporter.Results.Count == 0) return new LevelRun(template, scene, Outcome.None, 0, 0);
+        var r = reporter.Results[0];
+        return new LevelRun(template, scene, r.Success ? Outcome.Win : Outcome.Fail, r.Deaths, r.Threatened);
     }
 }

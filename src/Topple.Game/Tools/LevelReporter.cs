@@ -1,5 +1,6 @@
 using Topple.Game.Collapsers;
 using Topple.Game.Crowd;
+using Topple.Game.Crowd.Member;
 using Topple.Game.SaveData;
 using Topple.Game.Spawners;
 using Topple.Game.UI;
@@ -10,7 +11,7 @@ namespace Topple.Game.Tools;
 /// <summary>
 /// Watches the game's events and reports each finished level as one line. It only listens: it never changes what the
 /// game does. The line waits until the level's scene is left (or the run ends), so that it can say how the giant
-/// ended and how many pieces the machines swallowed after the verdict.
+/// ended, how many pieces the machines swallowed and how many people the burst killed after the verdict.
 /// </summary>
 internal sealed class LevelReporter : IDisposable
 {
@@ -23,6 +24,9 @@ internal sealed class LevelReporter : IDisposable
     BuildingCollapser? _collapser;
     int _pending = -1;
     RagdollHandler? _giant;
+    bool _crowds;
+    int _deaths;
+    readonly HashSet<CrowdGroup> _threatened = new();
 
     public LevelReporter(Action<LevelResult>? report)
     {
@@ -30,6 +34,8 @@ internal sealed class LevelReporter : IDisposable
         SceneManager.SceneLoaded += SceneManagerOnSceneLoaded;
         StartCanvas.OnGameStart += StartCanvasOnOnGameStart;
         WinLoseController.OnGameEnd += WinLoseControllerOnOnGameEnd;
+        CrowdMemberBase.OnDead += CrowdMemberBaseOnOnDead;
+        CrowdGroup.OnApproach += CrowdGroupOnOnApproach;
     }
 
     /// <summary>Every level finished so far, oldest first.</summary>
@@ -44,6 +50,8 @@ internal sealed class LevelReporter : IDisposable
     void SceneManagerOnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         Flush();
+        _deaths = 0;
+        _threatened.Clear();
         Started = false;
         _captured = false;
         _startedAt = Time.GameTime;
@@ -67,10 +75,15 @@ internal sealed class LevelReporter : IDisposable
         Results.Add(result);
         _pending = Results.Count - 1;
         _giant = FindInScene<RagdollHandler>();
+        _crowds = FindInScene<CrowdGroup>() != null;
     }
 
-    /// <summary>Report the level waiting for its line, with what its giant did.</summary>
-    void Flush()
+    void CrowdMemberBaseOnOnDead(CrowdMemberBase member) => _deaths++;
+
+    void CrowdGroupOnOnApproach(CrowdGroup group) => _threatened.Add(group);
+
+    /// <summary>Report the level waiting for its line, with what its giant and its crowds did.</summary>
+    internal void Flush()
     {
         int index = _pending;
         if (index < 0) return;
@@ -79,7 +92,8 @@ internal sealed class LevelReporter : IDisposable
         var extras = new List<string>();
         if (_giant != null) extras.Add(_giant.State switch { GiantState.Limp => "giant=limp", GiantState.Tied => "giant=tied", _ => "giant=cheer" });
         _giant = null;
-        result = result with { Extras = string.Join(' ', extras) };
+        if (_crowds) extras.Add($"deaths={_deaths} threatened={_threatened.Count}");
+        result = result with { Extras = string.Join(' ', extras), Deaths = _deaths, Threatened = _threatened.Count };
         Results[index] = result;
         _report?.Invoke(result);
     }
@@ -103,9 +117,14 @@ internal sealed class LevelReporter : IDisposable
         return null;
     }
 
+    /// <summary>Whether a level waits for its line.</summary>
+    internal bool Pending => _pending >= 0;
+
     public void Dispose()
     {
         Flush();
+        CrowdMemberBase.OnDead -= CrowdMemberBaseOnOnDead;
+        CrowdGroup.OnApproach -= CrowdGroupOnOnApproach;
         SceneManager.SceneLoaded -= SceneManagerOnSceneLoaded;
         StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
         WinLoseController.OnGameEnd -= WinLoseControllerOnOnGameEnd;

@@ -1,5 +1,6 @@
 using Topple.Game.Collapsers;
 using Topple.Game.Crowd;
+using Topple.Game.Crowd.Member;
 using Topple.Game.Ropes;
 using Topple.Game.SaveData;
 using Topple.Game.SceneManagement;
@@ -29,5 +30,7 @@ internal static class GameStatics
         ThemeCollapser.ResetStatics();
         SmokeEmitter.ResetStatics();
         RagdollHandler.ResetStatics();
+        CrowdGroup.ResetStatics();
+        CrowdMemberBase.ResetStatics();
     }
 }

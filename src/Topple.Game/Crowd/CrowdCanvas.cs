@@ -1,0 +1,172 @@
+using System.Collections;
+using System.Numerics;
+using Topple.Game.Collapsers;
+
+namespace Topple.Game.Crowd;
+
+/// <summary>
+/// The bubble over a crowd group: an emoji picked from the row of the group's mood pops up, wobbles, shrinks
+/// away and comes back as a fresh pick; a won level shows a delighted face that wobbles for good.
+/// </summary>
+public sealed class CrowdCanvas : Behaviour
+{
+    /// <summary>Number of faces on the emoji sheet; sprite indices run from 0 to one less.</summary>
+    public const int SpriteCount = 25;
+    const float Tilt = 45f;
+    const float HalfTurn = 3.14f;
+
+    static readonly int[][] _emojiIDs =
+    {
+        new[] { 0, 2, 6, 9, 14, 18, 19, 21, 23 },
+        new[] { 8, 13, 16, 20 },
+        new[] { 4, 5, 7, 12, 15, 24 },
+        new[] { 1, 2, 3, 10, 11, 17, 22 },
+    };
+    static readonly string[] SpriteTexts = Enumerable.Range(0, SpriteCount).Select(i => $"<sprite={i}>").ToArray();
+
+    Camera? _camera;
+    /// <summary>The text element that shows the emoji; its scale and rotation are what the bubble animates.</summary>
+    public Text? emojiText;
+    /// <summary>The state announced last; picks the emoji row.</summary>
+    public CrowdState lastState;
+    CrowdGroup? _crowdGroup;
+
+    float _scaleTime = 0.15f;
+    float _rotationTime = 1.2f;
+    readonly float _scaleTimeMin = 0.15f;
+    readonly float _scaleTimeMax = 0.3f;
+    readonly float _rotationTimeMin = 1.2f;
+    readonly float _rotationTimeMax = 1.7f;
+
+    /// <summary>Seconds of the grow or shrink under way (drawn anew for each).</summary>
+    internal float ScaleTime => _scaleTime;
+    /// <summary>Seconds of the wobble under way (drawn anew for each).</summary>
+    internal float RotationTime => _rotationTime;
+    /// <summary>The sprite shown now, or -1.</summary>
+    internal int ShownSprite { get; private set; } = -1;
+    /// <summary>The emoji rows by state, for checks.</summary>
+    internal static IReadOnlyList<int[]> Rows => _emojiIDs;
+
+    protected override void Awake()
+    {
+        _camera = Camera.Main;
+        if (emojiText == null) Log.Error($"crowd bubble \"{GameObject}\" has no emojiText: it shows nothing");
+        _crowdGroup = GetComponentInParent<CrowdGroup>();
+        if (_crowdGroup == null)
+        {
+            Log.Error($"crowd bubble \"{GameObject}\" has no CrowdGroup on it or above it: it follows no crowd");
+            return;
+        }
+        _crowdGroup.OnCrowdStateChanged += CrowdStateChanged;
+        BuildingCollapser.OnDestroy += BuildingCollapserOnOnDestroy;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_crowdGroup == null) return;
+        _crowdGroup.OnCrowdStateChanged -= CrowdStateChanged;
+        BuildingCollapser.OnDestroy -= BuildingCollapserOnOnDestroy;
+    }
+
+    protected override void Update()
+    {
+        _camera ??= Camera.Main;
+        if (_camera != null) Transform.LookAt(_camera.Transform.Position, MathEx.Up);
+    }
+
+    void CrowdStateChanged(CrowdState state)
+    {
+        lastState = state;
+        SetScale(0f);
+        ShowPick(state);
+        StopAllRoutines();
+        StartRoutine(React());
+    }
+
+    void BuildingCollapserOnOnDestroy(bool success)
+    {
+        if (!success) return;
+        ShowPick(CrowdState.Success);
+        StopAllRoutines();
+        SetScale(1f);
+        StartRoutine(SuccessRotation());
+    }
+
+    /// <summary>Grow, wobble, shrink, a short pause, a fresh pick; again and again.</summary>
+    IEnumerator React()
+    {
+        while (true)
+        {
+            _scaleTime = GameRandom.Range(_scaleTimeMin, _scaleTimeMax);
+            for (float t = 0f; t < _scaleTime; t += Time.DeltaTime)
+            {
+                SetScale(Math.Clamp(t / _scaleTime, 0f, 1f));
+                yield return null;
+            }
+            _rotationTime = GameRandom.Range(_rotationTimeMin, _rotationTimeMax);
+            for (float t = 0f; t < _rotationTime; t += Time.DeltaTime)
+            {
+                Wobble(t, _rotationTime);
+                yield return null;
+            }
+            _scaleTime = GameRandom.Range(_scaleTimeMin, _scaleTimeMax);
+            for (float t = 0f; t < _scaleTime; t += Time.DeltaTime)
+            {
+                SetScale(1f - Math.Clamp(t / _scaleTime, 0f, 1f));
+                yield return null;
+            }
+            ShowPick(lastState);
+            float pause = GameRandom.Range(0f, 0.15f);
+            for (float t = 0f; t < pause; t += Time.DeltaTime) yield return null;
+        }
+    }
+
+    IEnumerator SuccessRotation()
+    {
+        while (true)
+        {
+            _rotationTime = GameRandom.Range(_rotationTimeMin, _rotationTimeMax);
+            for (float t = 0f; t < _rotationTime; t += Time.DeltaTime)
+            {
+                Wobble(t, _rotationTime);
+                yield return null;
+            }
+        }
+    }
+
+    /// <summary>Tilt from upright to one side, back through upright to the other and nearly back, over one wobble.</summary>
+    void Wobble(float t, float duration)
+    {
+        if (emojiText == null) return;
+        float half = duration * 0.5f;
+        float a = Math.Clamp((MathF.Sin(t / half * HalfTurn) + 1f) * 0.5f, 0f, 1f);
+        float angle = Tilt + (-Tilt - Tilt) * a;
+        emojiText.Transform.LocalRotation = MathEx.Euler(0f, 0f, angle);
+    }
+
+    void SetScale(float s)
+    {
+        if (emojiText != null) emojiText.Transform.LocalScale = new Vector3(s, s, s);
+    }
+
+    void ShowPick(CrowdState state)
+    {
+        var row = _emojiIDs[Math.Clamp((int)state, 0, _emojiIDs.Length - 1)];
+        Show(row[GameRandom.Range(0, row.Length)]);
+    }
+
+    /// <summary>Show one sprite of the sheet; an index outside it is an error and shows nothing.</summary>
+    internal void Show(int sprite)
+    {
+        if (emojiText == null) return;
+        if (sprite < 0 || sprite >= SpriteCount)
+        {
+            Log.Error($"crowd bubble \"{GameObject}\" was asked for emoji {sprite}; the sheet holds 0 to {SpriteCount - 1}");
+            emojiText.Value = "";
+            ShownSprite = -1;
+            return;
+        }
+        emojiText.Value = SpriteTexts[sprite];
+        ShownSprite = sprite;
+    }
+}

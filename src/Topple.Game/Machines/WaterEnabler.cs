@@ -1,0 +1,47 @@
+using System.Collections;
+using Topple.Game.Crowd.Member;
+
+namespace Topple.Game.Machines;
+
+/// <summary>
+/// The sea: whatever body falls onto it splashes, sinks through the surface for a second and then stays where it
+/// sank to; a person who runs or dives into it splashes.
+/// </summary>
+public sealed class WaterEnabler : Behaviour
+{
+    const float SinkSeconds = 1f;
+    static readonly Wait Sinking = Wait.ForSeconds(SinkSeconds);
+
+    /// <summary>The splash, moved to each point of entry and played.</summary>
+    public ParticleSystem? _splash;
+
+    protected override void Awake()
+    {
+        if (_splash == null) Log.Error($"water \"{GameObject}\" has no _splash: things sink without a splash");
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.GetComponent<CrowdMemberBase>() == null) return;
+        Splash(other.Transform.Position);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var first = collision.GameObject.GetComponent<Collider>();
+        if (first != null) StartRoutine(DrownBuildingPiece(first));
+    }
+
+    IEnumerator DrownBuildingPiece(Collider collider)
+    {
+        var body = collider.GameObject.GetComponent<Rigidbody>();
+        if (body == null) yield break;
+        collider.IsTrigger = true;
+        Splash(collider.Transform.Position);
+        body.IsKinematic = false;
+        yield return Sinking;
+        if (!body.IsDestroyed) body.IsKinematic = true;
+    }
+
+    void Splash(System.Numerics.Vector3 at) => _splash?.PlayAt(at);
+}

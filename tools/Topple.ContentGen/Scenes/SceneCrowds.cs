@@ -1,0 +1,83 @@
+using System.Numerics;
+using Topple.ContentGen.Kit;
+using Topple.ContentGen.Model;
+using static Topple.ContentGen.Kit.Parts;
+
+namespace Topple.ContentGen.Scenes;
+
+/// <summary>
+/// Where each theme scene's crowds stand: in view of the starting camera, clear of the structures, outside the
+/// space the winning flip sweeps, with one group close enough to the structure under the building that a wrong
+/// cut's falling pieces reach it. Every scene also gets the puff that marks a death.
+/// </summary>
+internal static class SceneCrowds
+{
+    public static List<Node> For(string scene)
+    {
+        var list = scene switch
+        {
+            "Simple 1" => new List<Node>
+            {
+                People.Group("CrowdBackLeft", V(-7f, 0, 13f), 7, People.GeneralPrefab(0)),
+                People.Group("CrowdBackRight", V(7.5f, 0, 12.5f), 6, People.GeneralPrefab(2)),
+                People.Group("CrowdSide", V(-13f, 0, 6.8f), 4, People.GeneralPrefab(4), spread: 0.9f),
+            },
+            "Simple 2" => new List<Node>
+            {
+                People.Group("CrowdBackLeft", V(-9.5f, 0, 10f), 7, People.GeneralPrefab(1)),
+                People.Group("CrowdBackRight", V(9.5f, 0, 10f), 6, People.GeneralPrefab(3)),
+                People.Group("CrowdSide", V(-13f, 0, 6.8f), 4, People.GeneralPrefab(5), spread: 0.9f),
+            },
+            "City3" or "City4" => new List<Node>
+            {
+                People.Group("CrowdAvenue", scene == "City3" ? V(-5.5f, 0, 11.4f) : V(-11.5f, 0, 11.4f), 7, People.GeneralPrefab(1)),
+                People.Group("CrowdCorner", V(8.5f, 0, 11f), 6, People.GeneralPrefab(3)),
+                People.Group("CrowdSquare", scene == "City3" ? V(9.5f, 0, -1.5f) : V(-9.5f, 0, -4.5f), 4, People.GeneralPrefab(5), spread: 0.9f),
+            },
+            "Desert" => new List<Node>
+            {
+                People.Group("CrowdDune", V(4.5f, 0, 12.5f), 6, People.GeneralPrefab(2)),
+                People.Group("CrowdCamp", V(-8f, 0, 13f), 6, People.GeneralPrefab(0)),
+                People.Group("CrowdOasis", V(-9.5f, 0, 6.8f), 4, People.GeneralPrefab(4), spread: 0.8f),
+            },
+            "Dessert" => new List<Node>
+            {
+                People.Group("CrowdCakes", V(-5.5f, 0, 14f), 7, People.GeneralPrefab(3)),
+                People.Group("CrowdCandy", V(6f, 0, 13.5f), 6, People.GeneralPrefab(1)),
+            },
+            "Market" => Market(),
+            "Seaside" or "Seaside Night" => Seaside(scene == "Seaside Night"),
+            _ => new List<Node>(),
+        };
+        list.Add(People.DeathBurst());
+        return list;
+    }
+
+    static List<Node> Market()
+    {
+        // Shopkeepers stand behind the counters of the back stalls; shoppers stroll across the plaza.
+        var keepers = new Node("Shopkeepers") { Position = V(0, 0, 16.6f) }.With(new Comp("CrowdGroup"));
+        foreach (var (x, k) in new[] { (-14f, 0), (-7f, 1), (0f, 2), (7f, 3), (14f, 4) })
+        {
+            var keeper = People.MarketPrefab(k, keeper: true);
+            keeper.Name = $"{keeper.Name}_{k}";
+            keeper.Position = V(x - 0.4f, 0, 0);
+            keepers.Add(keeper);
+        }
+        keepers.Add(People.Bubble("Shopkeepers"));
+        return new List<Node>
+        {
+            keepers,
+            People.Group("ShoppersBack", V(-4f, 0, 12.6f), 6, k => People.MarketPrefab(k, keeper: false), spread: 1.3f),
+            People.Group("ShoppersSide", V(-11f, 0, -3f), 4, k => People.MarketPrefab(k + 1, keeper: false), spread: 1.1f),
+        };
+    }
+
+    static List<Node> Seaside(bool night) => new()
+    {
+        // On the wet sand between the huts and the sea: running away from the building takes them into the water.
+        People.Group("Bathers", V(3.5f, 0, 18.5f), 7, People.BeachPrefab(0, night), spread: 1.0f),
+        People.Group("Strollers", V(-8.5f, 0, 11f), 5, People.BeachPrefab(2, night)),
+        People.Group("Sunbathers", V(-7.5f, 0, 2.5f), 5, People.BeachPrefab(1, night), spread: 0.9f),
+    };
+}
