@@ -7,7 +7,7 @@ namespace Topple.Game.Machines;
 /// The sea: whatever body falls onto it splashes, sinks through the surface for a second and then stays where it
 /// sank to; a person who runs or dives into it splashes.
 /// </summary>
-public sealed class WaterEnabler : Behaviour
+public sealed class WaterEnabler : Behaviour, ITriggerHandler, ICollisionHandler
 {
     const float SinkSeconds = 1f;
     static readonly Wait Sinking = Wait.ForSeconds(SinkSeconds);
@@ -20,13 +20,13 @@ public sealed class WaterEnabler : Behaviour
         if (_splash == null) Log.Error($"water \"{GameObject}\" has no _splash: things sink without a splash");
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         if (other.GameObject.GetComponent<CrowdMemberBase>() == null) return;
         Splash(other.Transform.Position);
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    void ICollisionHandler.OnCollisionEnter(Collision collision)
     {
         var first = collision.GameObject.GetComponent<Collider>();
         if (first != null) StartRoutine(DrownBuildingPiece(first));

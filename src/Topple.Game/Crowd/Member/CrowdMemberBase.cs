@@ -10,7 +10,7 @@ namespace Topple.Game.Crowd.Member;
 /// when the level is won and dies when a building piece (or a structure that has collapsed) enters its trigger
 /// volume. People are moved by setting their position, never by forces.
 /// </summary>
-public abstract class CrowdMemberBase : Behaviour
+public abstract class CrowdMemberBase : Behaviour, ITriggerHandler
 {
     const float ProbeLength = 5f;
     const float SinkSpeed = 3f;
@@ -170,7 +170,7 @@ public abstract class CrowdMemberBase : Behaviour
         if (success) StopRoutinesUnlessJumping();
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         if (!GameObject.ActiveInHierarchy) return;
         var entering = other.GameObject;
