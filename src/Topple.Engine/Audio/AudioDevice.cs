@@ -6,4 +6,8 @@ public class AudioDevice
 
     public virtual void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop) { }
     public virtual void Stop(AudioSource source) { }
+    /// <summary>The source's volume changed while it may be playing.</summary>
+    public virtual void SetVolume(AudioSource source, float volume) { }
+    /// <summary>Hold every sound effect where it is, or let them go on; music keeps playing.</summary>
+    public virtual void SetPaused(bool paused) { }
 }

@@ -6,9 +6,24 @@ using Topple.Engine.Core;
 public sealed class AudioSource : Component
 {
     float _playedUntil = -1f;
+    float _volume = 1f;
 
     public AudioClip? Clip { get; set; }
-    public float Volume { get; set; } = 1f;
+
+    /// <summary>The source's own volume, 0 to 1; a change reaches a sound that is playing.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            if (_volume == value) return;
+            _volume = value;
+            AudioDevice.Current.SetVolume(this, value);
+        }
+    }
+
+    /// <summary>Sound effect (held while paused) or music.</summary>
+    public AudioChannel Channel { get; set; } = AudioChannel.Effects;
     public float Pitch { get; set; } = 1f;
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; }

@@ -17,7 +17,7 @@ public static class HeadlessHost
         {
             loop.RunFrame();
             frames++;
-            if (quit?.Invoke() == true) break;
+            if (quit?.Invoke() == true || AppWindow.QuitRequested) break;
         }
         return frames;
     }

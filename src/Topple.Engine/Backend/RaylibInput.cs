@@ -24,6 +24,10 @@ internal sealed class RaylibInput : IInputSource
         map.Add((Key.Right, KeyboardKey.Right));
         map.Add((Key.Up, KeyboardKey.Up));
         map.Add((Key.Down, KeyboardKey.Down));
+        map.Add((Key.F3, KeyboardKey.F3));
+        map.Add((Key.F11, KeyboardKey.F11));
+        map.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
+        map.Add((Key.RightAlt, KeyboardKey.RightAlt));
         return map.ToArray();
     }
 

@@ -75,6 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetupLight(camera, background);
 
         foreach (var r in _opaque) DrawMesh(r, r.SharedMaterial);
+        if (RenderOptions.RopeOutline) DrawRopeOutlines();
         foreach (var rope in _ropes) if (Opaque(rope)) DrawRope(rope);
 
         _transparent.Sort(_farthestFirst);
@@ -222,6 +223,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     static float TubeDiameter(Rope rope) => MathF.Max(rope.Thickness, 0.005f);
+
+    Material? _ropeOutline;
+
+    // A wider light tube behind each rope that writes no depth, so the rope drawn next stays in front of it.
+    void DrawRopeOutlines()
+    {
+        var outline = _ropeOutline ??= new Material("rope outline", RenderOptions.RopeOutlineColor) { Unlit = true };
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var rope in _ropes)
+        {
+            if ((rope.SharedMaterial?.Color.A ?? 1f) < 0.5f) continue;
+            float d = TubeDiameter(rope) * RenderOptions.RopeOutlineWidth;
+            foreach (var (segment, end) in RopeSegments(rope))
+            {
+                var wide = Matrix4x4.CreateScale(RenderOptions.RopeOutlineWidth, 1f, RenderOptions.RopeOutlineWidth) * segment;
+                Submit(_meshes.RopeSegment, wide, outline);
+                Submit(_meshes.RopeJoint, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(end), outline);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
 
     /// <summary>The tube pieces of a rope's whole elements, each with the world point where it ends; reuses one buffer.</summary>
     List<(Matrix4x4 Segment, Vector3 End)> RopeSegments(Rope rope)

@@ -45,7 +45,7 @@ public static class WindowHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.InitWindow(options.Width, options.Height, AppWindow.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("no display was found (the window could not be opened); run with --headless or under Xvfb (xvfb-run -a ...)");
@@ -58,9 +58,13 @@ public static class WindowHost
     static int RunOpen(GameLoop loop, WindowOptions options)
     {
         FitToMonitor(options);
-        Raylib.SetWindowMinSize(180, 320);
+        int monitor = Raylib.GetCurrentMonitor();
+        var (minW, minH) = RaylibWindow.MinimumSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowMinSize(minW, minH);
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Vsync where the driver gives it, and never more than the target rate where it does not.
         Raylib.SetTargetFPS(options.TargetFps);
+        AppWindow.Control = new RaylibWindow();
 
         var audio = options.Audio ? RaylibAudioDevice.TryOpen() : null;
         var previousDevice = AudioDevice.Current;
@@ -68,10 +72,12 @@ public static class WindowHost
         Input.Source = options.Input ?? new RaylibInput();
         using var scene = new SceneRenderer();
         using var ui = new UiRenderer();
+        var readout = new FrameTimeReadout();
         void DrawFrame()
         {
             scene.Draw();
             ui.Draw();
+            if (AppWindow.ShowFrameTime) readout.Draw();
         }
         loop.Render = () =>
         {
@@ -90,17 +96,19 @@ public static class WindowHost
                 if (Raylib.WindowShouldClose()) { closed = true; break; }
                 Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
                 Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+                readout.Add(Raylib.GetFrameTime());
                 loop.RunFrame();
                 audio?.Update();
                 frames++;
                 if (limit is int max && frames >= max) break;
-                if (options.Quit?.Invoke() == true) break;
+                if (options.Quit?.Invoke() == true || AppWindow.QuitRequested) break;
             }
             if (!closed && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath, DrawFrame)) return 1;
         }
         finally
         {
             loop.Render = null;
+            AppWindow.Control = null;
             AudioDevice.Current = previousDevice;
             audio?.Dispose();
         }

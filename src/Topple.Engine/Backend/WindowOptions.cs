@@ -5,7 +5,6 @@ using Topple.Engine.Input;
 /// <summary>How the window runs: its size, when to stop, where input comes from, whether to save a screenshot.</summary>
 public sealed class WindowOptions
 {
-    public string Title { get; set; } = "Topple";
     /// <summary>Requested size; shrunk to fit the monitor, keeping the 9:16 shape.</summary>
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;

@@ -49,6 +49,10 @@ public abstract class Component
     /// <summary>Remove this component at the end of the frame.</summary>
     public void Destroy() => Lifecycle.QueueDestroy(this);
 
+    /// <summary>Whether Update and LateUpdate still run while the game is paused (menus, music, window keys).</summary>
+    protected virtual bool RunsWhilePaused => false;
+    internal bool RunsWhilePausedNow => RunsWhilePaused;
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }

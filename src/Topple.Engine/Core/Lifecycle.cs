@@ -185,10 +185,10 @@ internal static class Lifecycle
     }
 
     internal static void RunFixedUpdate() => RunEach(FixedUpdaters, static c => c.RunFixedUpdate());
-    internal static void RunUpdate() => RunEach(Updaters, static c => c.RunUpdate());
-    internal static void RunLateUpdate() => RunEach(LateUpdaters, static c => c.RunLateUpdate());
+    internal static void RunUpdate(bool paused = false) => RunEach(Updaters, static c => c.RunUpdate(), paused);
+    internal static void RunLateUpdate(bool paused = false) => RunEach(LateUpdaters, static c => c.RunLateUpdate(), paused);
 
-    static void RunEach(List<Component> list, Action<Component> call)
+    static void RunEach(List<Component> list, Action<Component> call, bool paused = false)
     {
         int n = list.Count;
         if (_buffer.Length < n) _buffer = new Component[Math.Max(n, _buffer.Length * 2)];
@@ -198,7 +198,7 @@ internal static class Lifecycle
         {
             var c = buffer[i];
             buffer[i] = null!;
-            if (c.Registered && c.Started && c.IsActiveAndEnabled) Call(c, call);
+            if (c.Registered && c.Started && c.IsActiveAndEnabled && (!paused || c.RunsWhilePausedNow)) Call(c, call);
         }
     }
 

@@ -7,7 +7,7 @@ public static class Time
     static float _gameTime;
     /// <summary>Duration of the last frame in game time.</summary>
     public static float DeltaTime { get; internal set; }
-    /// <summary>Duration of the last frame in real time.</summary>
+    /// <summary>Duration of the last frame in real time; also while paused, for what runs then.</summary>
     public static float UnscaledDeltaTime { get; internal set; }
     /// <summary>Real seconds since start.</summary>
     public static float RealTime { get; internal set; }
@@ -17,6 +17,12 @@ public static class Time
     public static int FrameCount { get; internal set; }
     /// <summary>True while physics steps run (FixedUpdate and step routines).</summary>
     public static bool InFixedStep { get; internal set; }
+
+    /// <summary>
+    /// The game stands still: game time and real time stop, no physics step, routine or component runs
+    /// except those that run while paused. <see cref="TimeScale"/> keeps its value for when play resumes.
+    /// </summary>
+    public static bool Paused { get; set; }
 
     /// <summary>Multiplier of game time: 1 is normal, 0.3 slow motion.</summary>
     public static float TimeScale { get; set; } = 1f;
@@ -34,5 +40,6 @@ public static class Time
         TimeScale = 1f;
         FixedDeltaTime = 0.02f;
         InFixedStep = false;
+        Paused = false;
     }
 }

@@ -1,9 +1,11 @@
 namespace Topple.Engine.Runtime;
 
+using Topple.Engine.Audio;
 using Topple.Engine.Core;
 using Topple.Engine.Content;
 using Topple.Engine.Input;
 using Topple.Engine.Physics;
+using Topple.Engine.Rendering;
 using Topple.Engine.Services;
 using Topple.Engine.Storage;
 using Topple.Engine.UI;
@@ -26,5 +28,8 @@ public static class EngineState
         SocialSdk.Reset();
         FrameQueue.Reset();
         Physics.Reset();
+        AudioMixer.Reset();
+        AppWindow.Reset();
+        RenderOptions.Reset();
     }
 }

@@ -1,5 +1,6 @@
 namespace Topple.Engine.Runtime;
 
+using Topple.Engine.Audio;
 using Topple.Engine.Core;
 using Topple.Engine.Input;
 using Topple.Engine.Physics;
@@ -9,7 +10,8 @@ using Topple.Engine.UI;
 /// <summary>
 /// Runs frames: poll input, physics steps (FixedUpdate, step routines, the world step, then trigger and
 /// collision callbacks), pending Starts, Update, routines, LateUpdate, draw, end-of-frame routines,
-/// then deferred destroys and scene loads.
+/// then deferred destroys and scene loads. While <see cref="Time.Paused"/> holds, only input, the UI,
+/// starts, the components that run while paused, drawing, destroys and scene loads go on.
 /// </summary>
 public sealed class GameLoop(IClock clock)
 {
@@ -23,9 +25,13 @@ public sealed class GameLoop(IClock clock)
     public void RunFrame()
     {
         float real = Clock.NextFrameSeconds();
-        Time.RealTime += real;
+        // A pause is taken at the frame's start, so a whole frame is either played or held.
+        bool paused = Time.Paused;
+        if (paused != _wasPaused) AudioDevice.Current.SetPaused(paused);
+        _wasPaused = paused;
         Time.UnscaledDeltaTime = MathF.Min(real, Time.MaximumDeltaTime);
-        Time.DeltaTime = Time.UnscaledDeltaTime * Time.TimeScale;
+        Time.DeltaTime = paused ? 0f : Time.UnscaledDeltaTime * Time.TimeScale;
+        if (!paused) Time.RealTime += real;
         Time.FrameCount++;
         Time.GameTime += Time.DeltaTime;
 
@@ -33,16 +39,18 @@ public sealed class GameLoop(IClock clock)
         FrameQueue.RunDue();
         UiInput.Process();
         Lifecycle.RunStarts();
-        RunPhysicsSteps();
+        if (!paused) RunPhysicsSteps();
         Lifecycle.RunStarts();
-        Lifecycle.RunUpdate();
-        Routines.RunFrame();
-        Lifecycle.RunLateUpdate();
+        Lifecycle.RunUpdate(paused);
+        if (!paused) Routines.RunFrame();
+        Lifecycle.RunLateUpdate(paused);
         Render?.Invoke();
-        Routines.RunEndOfFrame();
+        if (!paused) Routines.RunEndOfFrame();
         Lifecycle.ProcessDestroys();
         SceneManager.ProcessPendingLoad();
     }
+
+    bool _wasPaused;
 
     void RunPhysicsSteps()
     {

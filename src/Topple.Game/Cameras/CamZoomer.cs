@@ -1,5 +1,6 @@
 using System.Collections;
 using Topple.Game.Collapsers;
+using Topple.Game.Settings;
 
 namespace Topple.Game.Cameras;
 
@@ -60,10 +61,10 @@ public sealed class CamZoomer : Behaviour
         }
     }
 
-    /// <summary>Start the zoom, once in the component's life.</summary>
+    /// <summary>Start the zoom, once in the component's life; never with reduce motion on.</summary>
     public void ZoomInAndSlowDown()
     {
-        if (worked) return;
+        if (worked || GameSettings.ReducedMotion) return;
         worked = true;
         StartRoutine(ZoomIn());
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Topple.Game.Collapsers;
 using Topple.Game.Crowd;
+using Topple.Game.Settings;
 using Topple.Game.Spawners;
 using Topple.Game.UI;
 using Topple.Game.Utility;
@@ -103,9 +104,10 @@ public sealed class CameraMover : Behaviour
         var tracked = toTrack.Transform.Position;
         if (canRotateAround && !Input.GetKey(Key.C))
         {
+            // Reduce motion keeps the turn by hand but stops the camera circling by itself.
             float degrees = mouseRotation
                 ? -(deltaMousePos.X * rotateAroundSensivityWithMouse)
-                : rotateAroundSensivity * Time.DeltaTime;
+                : GameSettings.ReducedMotion ? 0f : rotateAroundSensivity * Time.DeltaTime;
             Transform.RotateAround(tracked, Vector3.UnitY, degrees);
         }
         Look(tracked);

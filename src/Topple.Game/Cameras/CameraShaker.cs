@@ -1,5 +1,6 @@
 using System.Collections;
 using Topple.Game.Collapsers;
+using Topple.Game.Settings;
 
 namespace Topple.Game.Cameras;
 
@@ -12,8 +13,12 @@ public sealed class CameraShaker : Behaviour
 
     protected override void OnDestroy() => BuildingCollapser.OnDestroy -= SetupBigShake;
 
-    /// <summary>Start one shake, whatever the outcome; it runs alongside any shake already running.</summary>
-    public void SetupBigShake(bool success) => StartRoutine(ShakeOnFall());
+    /// <summary>Start one shake, whatever the outcome; it runs alongside any shake already running. Reduce motion leaves the camera still.</summary>
+    public void SetupBigShake(bool success)
+    {
+        if (GameSettings.ReducedMotion) return;
+        StartRoutine(ShakeOnFall());
+    }
 
     /// <summary>A random walk of the object whose step shrinks linearly to zero.</summary>
     public IEnumerator ShakeOnFall()

@@ -1,7 +1,10 @@
 
 namespace Topple.Game.Collapsers;
 
-/// <summary>Tints a themed structure's pieces red when it collapses before the level has been won.</summary>
+/// <summary>
+/// Tints a themed structure's pieces red when it collapses in a level that fails. A collapse before the outcome
+/// waits for it, so debris of a building that goes on to win never paints the town red.
+/// </summary>
 public sealed class Blinker : Behaviour
 {
     /// <summary>Entry 0 a light grey, entry 1 the red of a collapse.</summary>
@@ -13,6 +16,8 @@ public sealed class Blinker : Behaviour
 
     Rigidbody[]? rigs;
     bool isActive = true;
+    bool _decided;
+    bool _collapsedUndecided;
     ThemeCollapser? _collapser;
 
     /// <summary>The colour a collapse applies.</summary>
@@ -45,11 +50,18 @@ public sealed class Blinker : Behaviour
 
     void GetRigs(Rigidbody[] found) => rigs = found;
 
-    void Deactivate(bool success) => isActive = !success;
+    void Deactivate(bool success)
+    {
+        isActive = !success;
+        _decided = true;
+        if (_collapsedUndecided && !success) ChangeColor(1);
+        _collapsedUndecided = false;
+    }
 
     void Blink()
     {
-        if (isActive) ChangeColor(1);
+        if (!_decided) _collapsedUndecided = true;
+        else if (isActive) ChangeColor(1);
     }
 
     void ChangeColor(int i)

@@ -51,6 +51,9 @@ public sealed class BuildingCollapser : Behaviour
     /// <summary>Whether the outcome has been decided.</summary>
     internal bool Worked => worked;
 
+    /// <summary>The structure that failed the level ("the fountain"), or null when it did not fail by a hit.</summary>
+    public string? FailedOn { get; internal set; }
+
     /// <summary>Game time of the decision, or -1 while undecided.</summary>
     internal float DecidedAt { get; private set; } = -1f;
 

@@ -56,7 +56,8 @@ public sealed class SmokeEmitter : Behaviour, ITriggerHandler, ICollisionHandler
 
     void HitStructure(Collider other)
     {
-        if (other.GameObject.GetComponent<ThemeCollapser>() == null) return;
+        var structure = other.GameObject.GetComponent<ThemeCollapser>();
+        if (structure == null) return;
         rigidbody ??= GetComponent<Rigidbody>();
         if (rigidbody != null && !rigidbody.IsDestroyed)
         {
@@ -64,7 +65,10 @@ public sealed class SmokeEmitter : Behaviour, ITriggerHandler, ICollisionHandler
             rigidbody.Velocity = Vector3.Zero;
             rigidbody.AngularVelocity = Vector3.Zero;
         }
-        FindCollapser()?.Activate(false);
+        var collapser = FindCollapser();
+        if (collapser == null) return;
+        if (!collapser.Worked) collapser.FailedOn = structure.Called;
+        collapser.Activate(false);
     }
 
     // The collapser belongs on the base or below it; templates that keep it on the building's root still fail.

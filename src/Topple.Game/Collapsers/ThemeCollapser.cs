@@ -36,6 +36,26 @@ public class ThemeCollapser : Behaviour, ITriggerHandler
     /// <summary>The structure's bodies, the structure's own object first; null before it is created.</summary>
     public Rigidbody[]? Rigidbodies => rigidbodies;
 
+    /// <summary>How the failure line names the structure ("the fountain"); empty takes it from the object's name.</summary>
+    public string displayName = "";
+
+    /// <summary>The structure's name for the player: its display name, or its object's name in lower-case words without a number.</summary>
+    public string Called
+    {
+        get
+        {
+            if (displayName.Length > 0) return displayName;
+            var words = new System.Text.StringBuilder("the ");
+            string name = Name.TrimEnd("0123456789".ToCharArray());
+            for (int i = 0; i < name.Length; i++)
+            {
+                if (i > 0 && char.IsUpper(name[i]) && !char.IsUpper(name[i - 1])) words.Append(' ');
+                words.Append(char.ToLowerInvariant(name[i]));
+            }
+            return words.ToString();
+        }
+    }
+
     protected override void Awake()
     {
         rigidbodies = GetComponentsInChildren<Rigidbody>().ToArray();

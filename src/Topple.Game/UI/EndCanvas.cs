@@ -1,4 +1,5 @@
 using System.Collections;
+using Topple.Game.Collapsers;
 using Topple.Game.SaveData;
 using Topple.Game.SceneManagement;
 using Topple.Game.Utility;
@@ -12,6 +13,10 @@ public sealed class EndCanvas : Behaviour
     public Text? wowText;
     /// <summary>The screen's own canvas group, hidden until the verdict is shown.</summary>
     public CanvasGroup? canvasGroup;
+    /// <summary>Under the failure line: what the building hit. Empty on a win.</summary>
+    public Text? reasonText;
+    /// <summary>The button's label: TRY AGAIN after a failure, NEXT LEVEL after a win.</summary>
+    public Text? buttonText;
     /// <summary>True when the button reloads the current scene instead of going on.</summary>
     public bool shouldRestartSameTheme;
 
@@ -38,6 +43,17 @@ public sealed class EndCanvas : Behaviour
         shouldRestartSameTheme = !success;
         StartRoutine(Activate());
         if (wowText != null) wowText.Value = success ? "PERFECT!" : GetFailTest();
+        if (buttonText != null) buttonText.Value = success ? "NEXT LEVEL" : "TRY AGAIN";
+        if (reasonText != null) reasonText.Value = success ? "" : FailReason();
+    }
+
+    /// <summary>"You hit the fountain": the structure the building's base ran into.</summary>
+    static string FailReason()
+    {
+        foreach (var root in SceneManager.ActiveScene.Roots)
+            foreach (var collapser in root.GetComponentsInChildren<BuildingCollapser>())
+                if (collapser.Worked && collapser.FailedOn != null) return $"You hit {collapser.FailedOn}";
+        return "";
     }
 
     string GetFailTest()

@@ -1,6 +1,7 @@
 using Topple.Game.Collapsers;
 using Topple.Game.Crowd;
 using Topple.Game.Crowd.Member;
+using Topple.Game.Settings;
 using Topple.Game.Ropes;
 using Topple.Game.SaveData;
 using Topple.Game.SceneManagement;
@@ -32,5 +33,8 @@ internal static class GameStatics
         RagdollHandler.ResetStatics();
         CrowdGroup.ResetStatics();
         CrowdMemberBase.ResetStatics();
+        GameSettings.ResetStatics();
+        PauseMenu.ResetStatics();
+        GameWindow.ResetStatics();
     }
 }

@@ -15,7 +15,7 @@ internal static class Structures
         var root = new Node(name) { Layer = Layer }
             .With(Body(5, true), Box(volume + new Vector3(0.3f, 0.2f, 0.3f), new Vector3(0, volume.Y / 2, 0), trigger: true))
             .Add(pieces);
-        var collapser = new Comp("ThemeCollapser").Set("force", force);
+        var collapser = new Comp("ThemeCollapser").Set("force", force).Set("displayName", Called(name));
         if (explosion)
         {
             root.Add(Effects.Explosion("Explosion", new Vector3(0, volume.Y * 0.5f, 0), "#ffb347"));
@@ -28,7 +28,7 @@ internal static class Structures
     public static Node Domino(string name, Vector3 volume, IEnumerable<Node> pieces)
     {
         var root = new Node(name) { Layer = Layer }
-            .With(Body(8, false), Box(volume, new Vector3(0, volume.Y / 2, 0)), new Comp("DominoThemeCollapser").Set("force", 0f));
+            .With(Body(8, false), Box(volume, new Vector3(0, volume.Y / 2, 0)), new Comp("DominoThemeCollapser").Set("force", 0f).Set("displayName", Called(name)));
         foreach (var p in pieces)
         {
             // Pieces ride on the toppling body; their own colliders wake when the domino falls apart.
@@ -37,6 +37,10 @@ internal static class Structures
         }
         return root;
     }
+
+    /// <summary>How the failure line names a structure: "CandyCane" is "the candy cane".</summary>
+    static string Called(string name) =>
+        "the " + string.Concat(name.Select((c, i) => i > 0 && char.IsUpper(c) ? " " + char.ToLowerInvariant(c) : char.ToLowerInvariant(c).ToString()));
 
     public static Node P(string name, string shape, string material, Vector3 pos, Vector3 scale, Vector3? rot = null, float mass = 1f) =>
         Piece(name, shape, material, pos, scale, Layer, mass, rot);

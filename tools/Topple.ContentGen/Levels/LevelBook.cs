@@ -59,71 +59,84 @@ internal static class LevelBook
         yield return new LevelPlan("0T", Plain, s, cy,
             new[] { Hold("RopeRoof", TopRight(s), cy), Side("RopeSide", MidLeft(s), cy) },
             Solution: new[] { "RopeRoof" }, Wrong: new[] { "RopeSide", "RopeRoof" },
-            Note: "first play: one cut of the roof rope flips the tower on its side rope; cutting both drops it on the planter");
+            Note: "first play: one cut of the roof rope flips the tower on its side rope; cutting both drops it on the planter",
+            StartLine: "One rope holds it up, the other tips it over", PlayLine: "Cut the roof rope only: the side rope tips the tower");
 
         yield return new LevelPlan("0", Plain, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSide", MidLeft(s), cy) },
             Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSide" },
-            Note: "cutting all three drops the tower onto the planter");
+            Note: "cutting all three drops the tower onto the planter",
+            StartLine: "The rope you leave decides where it tips", PlayLine: "Cut both roof ropes, keep the side rope");
 
         yield return new LevelPlan("1", Plain with { WallA = Material("tower_mint", "#bfe3d0"), WallB = Material("tower_sky", "#b9d7ef") }, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy), Side("RopeLowL", LowLeft(s), cy, rise: 7f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeLowL" }, Wrong: new[] { "RopeRoofL", "RopeSideR", "RopeLowL", "RopeRoofR" },
-            Note: "keep the right side rope; cutting all four drops it on the planter");
+            Note: "keep the right side rope; cutting all four drops it on the planter",
+            StartLine: "Leave one side rope whole", PlayLine: "Keep the right side rope: it pulls the tower over");
 
         yield return new LevelPlan("2", Brick, s, cy,
             new[] { Hold("RopeRoofF", TopFront(s), cy, cursor: 1.05f), Hold("RopeRoofB", TopBack(s), cy, cursor: 1.05f), Side("RopeFront", MidFront(s), cy) },
             Solution: new[] { "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofF", "RopeRoofB", "RopeFront" },
-            Note: "flips away from the camera; all three cut drops it");
+            Note: "flips away from the camera; all three cut drops it",
+            StartLine: "This one tips the other way", PlayLine: "Keep the front rope and it falls away from you");
 
         yield return new LevelPlan("3", Brick, s, cy,
             new[] { Hold("RopeCrane", TopLeft(s) + V(0, 0.2f, 0), cy, push: V(0, 80f, 0)), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy) },
             Solution: new[] { "RopeRoofR", "RopeCrane" }, Wrong: new[] { "RopeSideR", "RopeRoofR", "RopeCrane" },
-            Note: "the crane rope lifts the left corner while whole and keeps the tower from flipping; all three cut drops it in the fountain");
+            Note: "the crane rope lifts the left corner while whole and keeps the tower from flipping; all three cut drops it in the fountain",
+            StartLine: "The crane holds a corner up", PlayLine: "A whole crane rope stops the tip: cut it and the roof");
 
         var tall = Size(2.4f, 11f, 2.4f);
         yield return new LevelPlan("4", Office, tall, 8.5f,
             new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f), Hold("RopeRoofF", TopFront(tall), 8.5f), Side("RopeLowR", LowRight(tall), 8.5f, rise: 7f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF" }, Wrong: new[] { "RopeLowR", "RopeRoofL", "RopeRoofF", "RopeRoofR" },
-            Note: "hanging from the low corner turns it upside down; cutting that one too drops it in the fountain");
+            Note: "hanging from the low corner turns it upside down; cutting that one too drops it in the fountain",
+            StartLine: "A low rope can turn it upside down", PlayLine: "Keep the low corner rope, cut the roof ropes");
 
         yield return new LevelPlan("5", Office, tall, 8.5f,
             new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f), Side("RopeSideL", MidLeft(tall), 8.5f), Side("RopeSideR", MidRight(tall), 8.5f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeSideR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSideL", "RopeSideR" },
             BaseMass: 2000f, SelfForcer: true,
-            Note: "cut loose it keeps driving the way it moved; all four cut drops it");
+            Note: "cut loose it keeps driving the way it moved; all four cut drops it",
+            StartLine: "Heavy, and it keeps moving once free", PlayLine: "Keep one side rope whole to steer it over");
 
         yield return new LevelPlan("6", Warehouse, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy, slack: 3.5f), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy), Hold("RopeRoofB", TopBack(s), cy), Side("RopeFront", MidFront(s), cy) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeFront", "RopeRoofR", "RopeRoofF", "RopeRoofB" },
-            Note: "four roof ropes, the left one loose: keeping it instead of the front rope drops the hall on the crates");
+            Note: "four roof ropes, the left one loose: keeping it instead of the front rope drops the hall on the crates",
+            StartLine: "A loose rope holds nothing", PlayLine: "Cut every roof rope, keep the front one");
 
         var wide = Size(3.6f, 8.5f, 2.4f);
         yield return new LevelPlan("7", Warehouse, wide, 7.5f,
             new[] { Hold("RopeRoofL", TopLeft(wide), 7.5f), Hold("RopeRoofR", TopRight(wide), 7.5f), Side("RopeSideL", MidLeft(wide), 7.5f, cursor: 1.05f), Side("RopeSideR", MidRight(wide), 7.5f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeSideR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSideL", "RopeSideR" },
-            Note: "a wide hall: all four cut drops it on the stall below");
+            Note: "a wide hall: all four cut drops it on the stall below",
+            StartLine: "A wide hall over the market stall", PlayLine: "Keep the right side rope, cut the rest");
 
         var slim = Size(2f, 12f, 2f);
         yield return new LevelPlan("8", Lighthouse, slim, 9.5f,
             new[] { Hold("RopeRoofL", TopLeft(slim), 9.5f), Hold("RopeRoofR", TopRight(slim), 9.5f, slack: 4f), Side("RopeLowL", LowLeft(slim), 9.5f, rise: 7f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeLowL" },
-            Note: "the lighthouse turns over on its low rope; the loose roof rope cannot hold it up and it drops on the sandcastle");
+            Note: "the lighthouse turns over on its low rope; the loose roof rope cannot hold it up and it drops on the sandcastle",
+            StartLine: "A slack rope cannot hold it up", PlayLine: "Cut both roof ropes; the low rope turns it over");
 
         yield return new LevelPlan("9", Lighthouse, slim, 9.5f,
             new[] { Hold("RopeRoofF", TopFront(slim), 9.5f, cursor: 1.05f), Hold("RopeRoofB", TopBack(slim), 9.5f), Side("RopeBack", MidBack(slim), 9.5f) },
             Solution: new[] { "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofF", "RopeRoofB", "RopeBack" },
-            Note: "flips towards the camera");
+            Note: "flips towards the camera",
+            StartLine: "This one falls towards you", PlayLine: "Keep the back rope: it tips the lighthouse over");
 
         yield return new LevelPlan("10", Adobe, Size(2.6f, 9f, 2.6f), 7.5f,
             new[] { Hold("RopeRoofL", TopLeft(Size(2.6f, 9f, 2.6f)), 7.5f), Hold("RopeRoofR", TopRight(Size(2.6f, 9f, 2.6f)), 7.5f), Side("RopeSideL", MidLeft(Size(2.6f, 9f, 2.6f)), 7.5f), Side("RopeLowR", LowRight(Size(2.6f, 9f, 2.6f)), 7.5f, rise: 6f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeLowR" }, Wrong: new[] { "RopeSideL", "RopeLowR", "RopeRoofL", "RopeRoofR" },
-            Note: "either side rope alone wins; cutting both and the roof drops it on the rocks");
+            Note: "either side rope alone wins; cutting both and the roof drops it on the rocks",
+            StartLine: "Either side rope can do it alone", PlayLine: "Keep one side rope whole, cut everything else");
 
         yield return new LevelPlan("11", Adobe, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy), Hold("RopeRoofB", TopBack(s), cy), Side("RopeSideR", MidRight(s), cy) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB", "RopeSideR" },
-            Note: "five ropes; all cut drops it on the rocks");
+            Note: "five ropes; all cut drops it on the rocks",
+            StartLine: "Five ropes: one must stay", PlayLine: "Cut the roof ropes, keep the side rope");
 
         yield return new LevelPlan("12", Plain with { WallA = Material("tower_peach", "#f4c9a8"), WallB = Material("tower_cream", "#f2e3c6") }, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy) },

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Topple.ContentGen.Levels;
 
-/// <summary>One level template: the building, its ropes, and the cut plans the level check plays.</summary>
+/// <summary>
+/// One level template: the building, its ropes, the cut plans the level check plays, and the two lines the
+/// player reads: on the start card and during play.
+/// </summary>
 internal sealed record LevelPlan(
     string Name,
     TowerStyle Style,
@@ -15,4 +18,6 @@ internal sealed record LevelPlan(
     bool SelfForcer = false,
     bool Explosion = true,
     bool Giant = false,
-    string Note = "");
+    string Note = "",
+    string StartLine = "Swipe across the ropes to cut them",
+    string PlayLine = "Leave the right rope whole: it tips the building over");

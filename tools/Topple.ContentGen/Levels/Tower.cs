@@ -81,6 +81,7 @@ internal static class Tower
             .Set("additionalExplosion", level.Explosion ? new Ref("Effects/Explosion") : null)
             .Set("forces", V(4f, 0f, 7f));
         pieces.With(collapser);
+        root.With(new Comp("LevelTexts").Set("startLine", level.StartLine).Set("playLine", level.PlayLine));
         return root.Add(b, anchors, group, effects, audio);
     }
 

@@ -83,16 +83,22 @@ internal static class SceneKit
 
     static Node InGameScreen(Theme t)
     {
+        var topLeft = new Vector2(0, 1);
         var topRight = new Vector2(1f, 1f);
+        var top = new Vector2(0.5f, 1f);
         return new Node("InGameCanvas")
             .With(new Comp("Canvas").Set("SortOrder", 5), Full(),
-                new Comp("CanvasGroup").Set("BlocksRaycasts", true), new Comp("InGameCanvas"))
+                new Comp("CanvasGroup").Set("BlocksRaycasts", true), new Comp("InGameCanvas"),
+                new Comp("LevelLines").Set("startLine", new Ref("StartCanvas/HowTo")).Set("playLine", new Ref("InGameCanvas/Hint"))
+                    .Set("levelLabel", new Ref("InGameCanvas/LevelLabel")))
             .Add(
                 new Node("RestartButton")
                     .With(Rect(topRight, V2(-40, -50), V2(250, 110)), new Comp("Image").Set("Color", "#ffffffe0").Set("Roundness", 0.5f),
                         new Comp("Button").Set("onClick", new[] { new Click("InGameCanvas", "InGameCanvas", "Restart") }))
                     .Add(new Node("Label").With(Full(), Label("RESTART", 44, "#1b1b24", bold: true, outline: false))),
-                new Node("Hint").With(Rect(new Vector2(0, 1), V2(40, -60), V2(560, 90)), Label("Cut the ropes!", 50, "#ffffff", bold: true)),
+                new Node("LevelLabel").With(Rect(topLeft, V2(40, -50), V2(420, 110)), Label("Level 1", 60, "#ffffff", bold: true).Set("Alignment", "Left")),
+                // The level's own line replaces this when its building is spawned.
+                new Node("Hint").With(Rect(top, V2(0, -190), V2(1000, 150)), Label("Leave the right rope whole: it tips the building over", 48, "#ffffff", bold: true)),
                 new Node("CameraStrip").With(Stretch(Vector2.Zero, new Vector2(1, 0.2f)), Decoration("#ffffff1c", 0f))
                     .Add(new Node("Label").With(Full(), Label("<   DRAG HERE TO TURN   >", 40, "#ffffffc0"))));
     }
@@ -103,16 +109,18 @@ internal static class SceneKit
         return new Node("EndCanvas")
             .With(new Comp("Canvas").Set("SortOrder", 20), Full(),
                 new Comp("CanvasGroup").Set("Alpha", 0f).Set("Interactable", false).Set("BlocksRaycasts", false),
-                new Comp("EndCanvas").Set("wowText", new Ref("EndCanvas/Panel/WowText")))
+                new Comp("EndCanvas").Set("wowText", new Ref("EndCanvas/Panel/WowText")).Set("reasonText", new Ref("EndCanvas/Panel/Reason"))
+                    .Set("buttonText", new Ref("EndCanvas/Panel/NextButton/Label")))
             .Add(
                 new Node("Dim").With(Full(), new Comp("Image").Set("Color", "#0000005a")),
                 new Node("Panel").With(Rect(centre, V2(0, 120), V2(980, 640)), new Comp("Image").Set("Color", "#141b2ee8").Set("Roundness", 0.12f))
                     .Add(
-                        new Node("WowText").With(Rect(centre, V2(0, 130), V2(940, 240)), Label("PERFECT!", 64, "#ffd54a", bold: true)),
+                        new Node("WowText").With(Rect(centre, V2(0, 140), V2(940, 240)), Label("PERFECT!", 64, "#ffd54a", bold: true)),
+                        new Node("Reason").With(Rect(centre, V2(0, -35), V2(940, 100)), Label("", 50, "#ffffff")),
                         new Node("NextButton")
-                            .With(Rect(centre, V2(0, -150), V2(600, 160)), new Comp("Image").Set("Color", t.Accent).Set("Roundness", 0.5f),
+                            .With(Rect(centre, V2(0, -195), V2(600, 160)), new Comp("Image").Set("Color", t.Accent).Set("Roundness", 0.5f),
                                 new Comp("Button").Set("onClick", new[] { new Click("EndCanvas", "EndCanvas", "OnClick") }))
-                            .Add(new Node("Label").With(Full(), Label("CONTINUE", 66, "#1b1b24", bold: true, outline: false)))));
+                            .Add(new Node("Label").With(Full(), Label("NEXT LEVEL", 66, "#1b1b24", bold: true, outline: false)))));
     }
 
     static Vector2 V2(float x, float y) => new(x, y);

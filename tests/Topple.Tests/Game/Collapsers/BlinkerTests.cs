@@ -9,12 +9,14 @@ public sealed class BlinkerTests : GameTest
     public enum Before { Nothing, Success, Failure, SuccessThenFailure, FailureThenSuccess }
 
     [Theory]
-    [InlineData(Before.Nothing, true)]
-    [InlineData(Before.Success, false)]
-    [InlineData(Before.Failure, true)]
-    [InlineData(Before.SuccessThenFailure, true)]
-    [InlineData(Before.FailureThenSuccess, false)]
-    public void Blink_AfterOutcome_TintsRedOnlyBeforeSuccessOrAfterFailure(Before before, bool tinted)
+    [InlineData(Before.Nothing, null, false)]
+    [InlineData(Before.Nothing, false, true)]
+    [InlineData(Before.Nothing, true, false)]
+    [InlineData(Before.Success, null, false)]
+    [InlineData(Before.Failure, null, true)]
+    [InlineData(Before.SuccessThenFailure, null, true)]
+    [InlineData(Before.FailureThenSuccess, null, false)]
+    public void Blink_TintsRedOnlyInALevelThatFails(Before before, bool? outcomeAfter, bool tinted)
     {
         var stall = Structure(pieces: 3, bareLastPiece: true);
         Frames(2);
@@ -32,6 +34,12 @@ public sealed class BlinkerTests : GameTest
         }
 
         stall.Collapse(isRagdoll: false);
+        // A collapse before any outcome waits for it: debris of a building that goes on to win stays uncoloured.
+        if (outcomeAfter is bool success2)
+        {
+            Decide(success2);
+            Seconds(0.2f);
+        }
 
         var pieces = stall.Rigidbodies!.Where(b => b.GetComponent<Renderer>() != null).ToList();
         Assert.Equal(2, pieces.Count);
@@ -51,6 +59,8 @@ public sealed class BlinkerTests : GameTest
         Frames(2);
 
         fountain.Collapse(isRagdoll: false);
+        Decide(false);
+        Seconds(0.2f);
 
         Assert.Single(go.GetComponents<Blinker>());
         Assert.True(IsTinted(piece));

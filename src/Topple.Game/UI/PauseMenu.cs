@@ -1,0 +1,88 @@
+using Topple.Game.SceneManagement;
+using Topple.Game.Utility;
+
+namespace Topple.Game.UI;
+
+/// <summary>
+/// The pause: Esc or the window losing focus holds the game (its clock, physics, routines and sound effects)
+/// and shows the menu: Resume, Restart level, Settings, Quit. Esc again resumes, from the settings too.
+/// Kept across scene loads.
+/// </summary>
+public sealed class PauseMenu : Behaviour
+{
+    static bool hasInstance;
+
+    /// <summary>The settings screen the Settings button opens.</summary>
+    public SettingsScreen? settingsScreen;
+
+    CanvasGroup? _group;
+    bool _hadFocus;
+    bool _pausedByMe;
+
+    /// <summary>Whether the menu is holding the game.</summary>
+    public bool IsPaused => _pausedByMe;
+
+    protected override bool RunsWhilePaused => true;
+
+    protected override void Awake()
+    {
+        if (!PersistentObject.Claim(this, ref hasInstance)) return;
+        _group = GetComponent<CanvasGroup>();
+        Show(false);
+        _hadFocus = AppWindow.HasFocus;
+    }
+
+    protected override void Update()
+    {
+        bool focus = AppWindow.HasFocus;
+        if (_hadFocus && !focus && !_pausedByMe) Pause();
+        _hadFocus = focus;
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (_pausedByMe) Resume();
+        else Pause();
+    }
+
+    public void Pause()
+    {
+        _pausedByMe = true;
+        Time.Paused = true;
+        Show(true);
+    }
+
+    /// <summary>Bound to RESUME: play on from the same moment.</summary>
+    public void Resume()
+    {
+        settingsScreen?.Close();
+        Show(false);
+        _pausedByMe = false;
+        Time.Paused = false;
+    }
+
+    /// <summary>Bound to RESTART LEVEL: the current scene again, the counter unchanged.</summary>
+    public void RestartLevel()
+    {
+        Resume();
+        SceneLoadEventChannel.InvokeEvent(SceneLoader.SceneIndex);
+    }
+
+    /// <summary>Bound to SETTINGS.</summary>
+    public void OpenSettings() => settingsScreen?.Open();
+
+    /// <summary>Bound to QUIT: the window closes after this frame.</summary>
+    public void Quit() => AppWindow.Quit();
+
+    void Show(bool shown)
+    {
+        if (_group == null) return;
+        _group.Alpha = shown ? 1f : 0f;
+        _group.Interactable = shown;
+        _group.BlocksRaycasts = shown;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_pausedByMe) Time.Paused = false;
+    }
+
+    internal static void ResetStatics() => hasInstance = false;
+}

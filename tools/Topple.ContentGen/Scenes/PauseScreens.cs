@@ -1,0 +1,100 @@
+using System.Numerics;
+using Topple.ContentGen.Model;
+using static Topple.ContentGen.Scenes.SceneKit;
+
+namespace Topple.ContentGen.Scenes;
+
+/// <summary>The pause menu and, inside it, the settings screen: kept across scenes, over every other screen.</summary>
+internal static class PauseScreens
+{
+    const string Root = "PauseCanvas";
+    const string Accent = "#ffd166";
+    const string PanelColor = "#141b2ef2";
+    const string Ink = "#1b1b24";
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>Rows of the settings screen, in the game's order of its settings: label, minus/plus or a switch.</summary>
+    static readonly (string Node, string Label, string? Down, string? Up, string? Toggle)[] Rows =
+    {
+        ("MasterVolume", "Master volume", "MasterDown", "MasterUp", null),
+        ("EffectsVolume", "Effects volume", "EffectsDown", "EffectsUp", null),
+        ("MusicVolume", "Music volume", "MusicDown", "MusicUp", null),
+        ("Mute", "Mute (M)", null, null, "ToggleMute"),
+        ("Fullscreen", "Fullscreen (F11)", null, null, "ToggleFullscreen"),
+        ("ReduceMotion", "Reduce motion", null, null, "ToggleReduceMotion"),
+        ("RopeOutline", "Rope outline", null, null, "ToggleRopeOutline"),
+    };
+
+    public static Node Build() =>
+        new Node(Root)
+            .With(new Comp("Canvas").Set("SortOrder", 50), Stretch(Vector2.Zero, Vector2.One),
+                new Comp("CanvasGroup").Set("Alpha", 0f).Set("Interactable", false).Set("BlocksRaycasts", false),
+                new Comp("PauseMenu").Set("settingsScreen", new Ref(Root + "/Settings")))
+            .Add(
+                // The dim catches every press, so nothing under the menu is touched while paused.
+                new Node("Dim").With(Stretch(Vector2.Zero, Vector2.One), new Comp("Image").Set("Color", "#000000a0")),
+                new Node("Panel").With(Rect(Centre, V(0, 0), V(760, 1040)), Panel())
+                    .Add(
+                        new Node("Title").With(Rect(Centre, V(0, 390), V(700, 140)), Label("PAUSED", 96, "#ffd54a", bold: true)),
+                        MenuButton("ResumeButton", "RESUME", 190, Root, "PauseMenu", "Resume", Accent),
+                        MenuButton("RestartButton", "RESTART LEVEL", 10, Root, "PauseMenu", "RestartLevel", "#ffffffe6"),
+                        MenuButton("SettingsButton", "SETTINGS", -170, Root, "PauseMenu", "OpenSettings", "#ffffffe6"),
+                        MenuButton("QuitButton", "QUIT", -350, Root, "PauseMenu", "Quit", "#ff8a80"),
+                        new Node("Hint").With(Rect(Centre, V(0, -475), V(700, 60)), Label("Esc to resume", 38, "#ffffffa0", outline: false))),
+                Settings());
+
+    static Node Settings()
+    {
+        string path = Root + "/Settings";
+        // Opaque, so the pause menu under it does not show through.
+        var panel = new Node("Panel").With(Rect(Centre, V(0, 0), V(980, 1560)), new Comp("Image").Set("Color", "#141b2e").Set("Roundness", 0.1f))
+            .Add(new Node("Title").With(Rect(Centre, V(0, 660), V(900, 140)), Label("SETTINGS", 90, "#ffd54a", bold: true)));
+        var values = new List<Ref>();
+        for (int i = 0; i < Rows.Length; i++)
+        {
+            var (node, label, down, up, toggle) = Rows[i];
+            float y = 470 - i * 150;
+            var row = new Node(node).With(Rect(Centre, V(0, y), V(900, 130)));
+            row.Add(new Node("Label").With(Rect(new Vector2(0, 0.5f), V(10, 0), V(470, 120)), Label(label, 48, "#ffffff").Set("Alignment", "Left")));
+            if (toggle != null)
+            {
+                row.Add(new Node("Switch")
+                    .With(Rect(new Vector2(1, 0.5f), V(-10, 0), V(330, 112)), new Comp("Image").Set("Color", "#ffffffe6").Set("Roundness", 0.5f),
+                        new Comp("Button").Set("onClick", new[] { new Click(path, "SettingsScreen", toggle) }))
+                    .Add(new Node("Value").With(Stretch(Vector2.Zero, Vector2.One), Label("OFF", 50, Ink, bold: true, outline: false))));
+                values.Add(new Ref($"{path}/Panel/{node}/Switch/Value"));
+            }
+            else
+            {
+                row.Add(
+                    SmallButton("Down", "-", -262, path, down!),
+                    new Node("Value").With(Rect(new Vector2(1, 0.5f), V(-192, 0), V(130, 112), Centre), Label("0", 56, "#ffffff", bold: true)),
+                    SmallButton("Up", "+", -10, path, up!));
+                values.Add(new Ref($"{path}/Panel/{node}/Value"));
+            }
+            panel.Add(row);
+        }
+        panel.Add(MenuButton("BackButton", "BACK", -620, path, "SettingsScreen", "Close", Accent));
+        return new Node("Settings")
+            .With(Stretch(Vector2.Zero, Vector2.One),
+                new Comp("CanvasGroup").Set("Alpha", 0f).Set("Interactable", false).Set("BlocksRaycasts", false),
+                new Comp("SettingsScreen").Set("valueTexts", values))
+            .Add(new Node("Dim").With(Stretch(Vector2.Zero, Vector2.One), new Comp("Image").Set("Color", "#00000060")), panel);
+    }
+
+    static Comp Panel() => new Comp("Image").Set("Color", PanelColor).Set("Roundness", 0.1f);
+
+    static Node MenuButton(string name, string text, float y, string target, string component, string method, string color) =>
+        new Node(name)
+            .With(Rect(Centre, V(0, y), V(600, 140)), new Comp("Image").Set("Color", color).Set("Roundness", 0.5f),
+                new Comp("Button").Set("onClick", new[] { new Click(target, component, method) }))
+            .Add(new Node("Label").With(Stretch(Vector2.Zero, Vector2.One), Label(text, 56, Ink, bold: true, outline: false)));
+
+    static Node SmallButton(string name, string text, float x, string target, string method) =>
+        new Node(name)
+            .With(Rect(new Vector2(1, 0.5f), V(x, 0), V(112, 112)), new Comp("Image").Set("Color", "#ffffffe6").Set("Roundness", 0.5f),
+                new Comp("Button").Set("onClick", new[] { new Click(target, "SettingsScreen", method) }))
+            .Add(new Node("Label").With(Stretch(Vector2.Zero, Vector2.One), Label(text, 70, Ink, bold: true, outline: false)));
+
+    static Vector2 V(float x, float y) => new(x, y);
+}
