@@ -59,6 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera != null)
         {
             Collect();
+            if (_light is { Sky.A: > 0f }) background = _light.Sky with { A = 1f };
             DrawShadowMap(camera);
         }
         Raylib.ClearBackground(ToRl(background));
@@ -192,7 +193,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ambient = new Vector3(_light.Ambient.R, _light.Ambient.G, _light.Ambient.B);
         }
         var fog = Color.Lerp(background, Color.White, 0.15f);
-        _lit.SetScene(dir, color, ambient, camera.Transform.Position, new Vector3(fog.R, fog.G, fog.B), 0.04f);
+        _lit.SetScene(dir, color, ambient, camera.Transform.Position, new Vector3(fog.R, fog.G, fog.B), _light?.FogDensity ?? 0.04f);
     }
 
     void DrawMesh(MeshRenderer r, Material? material)

@@ -1,10 +1,15 @@
-using Topple.Engine;
+using Topple.Game.SaveData;
+using Topple.Game.SceneManagement;
+using Topple.Game.Spawners;
+using Topple.Game.Utility;
 
 namespace Topple.Game.UI;
 
 /// <summary>
-/// The tester's panel. Its static variant values (crowd, area, light, sea, block) are kept in the preferences,
-/// so a choice lasts across scene loads and launches; the scene's variant components read them when they start.
+/// The tester's panel: jumps to any scene of the list or any level, and switches the variants a theme scene is
+/// dressed in. The variants are kept in the preferences, so a choice lasts across scene loads and launches; the
+/// scene's variant components read them when they start. Hidden at first; Tab shows and hides it, and its keys
+/// work whether it is shown or not.
 /// </summary>
 public sealed class DevCanvas : Behaviour
 {
@@ -19,6 +24,11 @@ public sealed class DevCanvas : Behaviour
 
     /// <summary>The block type has been changed by the panel; the argument is the new type.</summary>
     public static event Action<int>? OnBlockTypeUpdated;
+
+    Canvas? _canvas;
+
+    /// <summary>Labels of the buttons bound to the change operations, showing each variant's value; any may be missing.</summary>
+    public Text? crowdText, areaText, lightText, seaText, blockText;
 
     /// <summary>Which figure of a general crowd member is shown: 0 or 1.</summary>
     public static int CrowdType => Stored(CrowdTypeKey, CrowdTypes);
@@ -36,6 +46,9 @@ public sealed class DevCanvas : Behaviour
     /// <summary>Which block set is shown: 0, 1 or 2.</summary>
     public static int BlockType => Stored(BlockTypeKey, BlockTypes);
 
+    /// <summary>Whether the panel is showing.</summary>
+    internal bool IsShown => _canvas is { Enabled: true };
+
     // A value outside the variant's range (written by hand, say) counts as the first one.
     static int Stored(string key, int count)
     {
@@ -43,7 +56,140 @@ public sealed class DevCanvas : Behaviour
         return v >= 0 && v < count ? v : 0;
     }
 
-    internal static void RaiseBlockTypeUpdated(int blockType) => OnBlockTypeUpdated?.Invoke(blockType);
+    /// <summary>One error line naming the reader when the stored value of a variant is not one of its values.</summary>
+    internal static void ReportStoredOutOfRange(Component reader, string key, int count)
+    {
+        int v = Preferences.GetInt(key, 0);
+        if (v < 0 || v >= count) Log.Error($"{reader}: the stored \"{key}\" {v} is not one of 0 to {count - 1}: the first is shown");
+    }
+
+    protected override void Awake()
+    {
+        _canvas = GetComponent<Canvas>();
+        if (_canvas == null) Log.Error($"{this} has no Canvas on its object: the panel cannot be shown");
+        else _canvas.Enabled = false;
+        PopulateSceneButtons();
+        PopulateLevelButtons();
+        ShowValues();
+    }
+
+    public void ChangeCrowdType() => Advance(CrowdTypeKey, CrowdTypes);
+    public void ChangeAreaType() => Advance(AreaTypeKey, AreaTypes);
+    public void ChangeLightType() => Advance(LightTypeKey, LightTypes);
+    public void ChangeSeaType() => Advance(SeaTypeKey, SeaTypes);
+
+    public void ChangeBlockType()
+    {
+        int blockType = Advance(BlockTypeKey, BlockTypes);
+        OnBlockTypeUpdated?.Invoke(blockType);
+    }
+
+    // The stored value (not the property) moves on by one; a negative one written by hand still lands in range.
+    static int Advance(string key, int count)
+    {
+        int next = ((Preferences.GetInt(key, 0) + 1) % count + count) % count;
+        Preferences.SetInt(key, next);
+        return next;
+    }
+
+    void PopulateSceneButtons()
+    {
+        var template = TemplateButton(0, "scene");
+        if (template == null) return;
+        template.Click += () => SceneLoadEventChannel.InvokeEvent(1);
+        SetLabel(template, SceneUtilityEx.GetSceneNameByBuildIndex(1));
+        for (int b = 2; b < SceneManager.SceneCount; b++)
+        {
+            int buildIndex = b;
+            var copy = CopyOf(template);
+            copy.Click += () => LoadSceneAt(buildIndex);
+            SetLabel(copy, SceneUtilityEx.GetSceneNameByBuildIndex(buildIndex));
+        }
+    }
+
+    void PopulateLevelButtons()
+    {
+        var template = TemplateButton(1, "level");
+        if (template == null) return;
+        var spawner = LevelSpawner.Instance;
+        if (spawner == null || spawner.LevelNames.Length == 0)
+        {
+            Log.Warning($"{this}: there is no level spawner with level names (the scene was opened on its own), so there are no level buttons");
+            return;
+        }
+        var names = spawner.LevelNames;
+        template.Click += () => LoadLevelAt(0);
+        SetLabel(template, names[0]);
+        for (int i = 1; i < names.Length; i++)
+        {
+            int levelIndex = i;
+            var copy = CopyOf(template);
+            copy.Click += () => LoadLevelAt(levelIndex);
+            SetLabel(copy, names[levelIndex]);
+        }
+    }
+
+    /// <summary>The button on the first child of the given child of the panel, or null with one error line.</summary>
+    Button? TemplateButton(int row, string kind)
+    {
+        var t = Transform;
+        var button = t.ChildCount > row && t.GetChild(row).ChildCount > 0
+            ? t.GetChild(row).GetChild(0).GameObject.GetComponent<Button>()
+            : null;
+        if (button == null) Log.Error($"{this} has no {kind} button template (a Button on the first child of child {row}): no {kind} buttons");
+        return button;
+    }
+
+    // A copy under the template's parent that carries only the handler given to it.
+    static Button CopyOf(Button template)
+    {
+        var copy = GameObject.Instantiate(template.GameObject, template.Transform.Parent).GetComponent<Button>()!;
+        copy.Bindings.Clear();
+        return copy;
+    }
+
+    static void SetLabel(Button button, string label)
+    {
+        var text = button.GameObject.GetComponentInChildren<Text>(includeInactive: true);
+        if (text != null) text.Value = label;
+    }
+
+    void LoadLevelAt(int levelIndex)
+    {
+        LevelSave.Level = levelIndex;
+        LoadSceneAt(SceneLoader.SceneIndex);
+    }
+
+    void LoadSceneAt(int buildIndex)
+    {
+        SceneLoadEventChannel.InvokeEvent(buildIndex);
+        if (_canvas != null) _canvas.Enabled = false;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.C)) ChangeCrowdType();
+        if (Input.GetKeyDown(Key.A)) ChangeAreaType();
+        if (Input.GetKeyDown(Key.S)) ChangeSeaType();
+        if (Input.GetKeyDown(Key.B)) ChangeBlockType();
+        if (Input.GetKeyDown(Key.L)) ChangeLightType();
+        if (Input.GetKeyDown(Key.Tab) && _canvas != null) _canvas.Enabled = !_canvas.Enabled;
+        ShowValues();
+    }
+
+    void ShowValues()
+    {
+        Show(crowdText, $"CROWD {CrowdType}   [C]");
+        Show(areaText, $"AREA {AreaType}   [A]");
+        Show(lightText, SceneManager.ActiveScene.Name == "Desert" ? $"LIGHT {LightType} (always in Desert)   [L]" : $"LIGHT {LightType}   [L]");
+        Show(seaText, $"SEA {SeaType}   [S]");
+        Show(blockText, $"BLOCKS {BlockType}   [B]");
+    }
+
+    static void Show(Text? text, string value)
+    {
+        if (text != null && text.Value != value) text.Value = value;
+    }
 
     internal static void ResetStatics() => OnBlockTypeUpdated = null;
 }

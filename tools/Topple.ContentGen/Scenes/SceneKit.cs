@@ -19,8 +19,9 @@ internal static class SceneKit
         {
             Ground(t),
             Camera(t),
-            new Node("Directional Light") { Rotation = t.LightAngles }
-                .With(new Comp("Light").Set("Color", t.LightColor).Set("Intensity", t.LightIntensity).Set("Ambient", t.Ambient)),
+            SceneVariants.Lights(t),
+            SceneVariants.Areas(t),
+            SceneVariants.Blocks(t),
             new Node("SwipeTrail").At(0, 11, -31).With(new Comp("TrailRenderer")
                 .Set("Emitting", false).Set("Lifetime", 2f).Set("Width", 0.011f).Set("MinVertexDistance", 0.004f)
                 .Set("SharedMaterial", "trail").Set("CastShadows", false)),
@@ -28,6 +29,7 @@ internal static class SceneKit
             InGameScreen(t),
             EndScreen(t),
             TutorialScreen.Build(t),
+            DevPanel.Build(t),
         };
     }
 

@@ -1,0 +1,14 @@
+namespace Topple.Game.UI;
+
+/// <summary>Dresses the scene's surroundings in the area type chosen on the tester's panel.</summary>
+public sealed class AreaChanger : Behaviour
+{
+    /// <summary>One scene object per area type, in type order.</summary>
+    public GameObject?[] areas = [];
+
+    protected override void Start()
+    {
+        DevCanvas.ReportStoredOutOfRange(this, DevCanvas.AreaTypeKey, DevCanvas.AreaTypes);
+        VariantSet.Show(this, areas, DevCanvas.AreaType, "area");
+    }
+}

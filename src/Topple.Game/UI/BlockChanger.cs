@@ -1,0 +1,36 @@
+namespace Topple.Game.UI;
+
+/// <summary>
+/// Shows the block set chosen on the tester's panel, and follows the panel's block changes at once. With the
+/// panel in the scene the block set moves on by one at every scene start.
+/// </summary>
+public sealed class BlockChanger : Behaviour
+{
+    /// <summary>One scene object per block type, in type order.</summary>
+    public GameObject?[] blocks = [];
+    bool _subscribed;
+
+    protected override void Start()
+    {
+        DevCanvas.ReportStoredOutOfRange(this, DevCanvas.BlockTypeKey, DevCanvas.BlockTypes);
+        FindPanel()?.ChangeBlockType();
+        ChangeBlock(DevCanvas.BlockType);
+        DevCanvas.OnBlockTypeUpdated += ChangeBlock;
+        _subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed) DevCanvas.OnBlockTypeUpdated -= ChangeBlock;
+    }
+
+    /// <summary>Show the block set of that type.</summary>
+    public void ChangeBlock(int blockType) => VariantSet.Show(this, blocks, blockType, "block");
+
+    static DevCanvas? FindPanel()
+    {
+        foreach (var root in SceneManager.ActiveScene.Roots)
+            if (root.GetComponentInChildren<DevCanvas>() is { } panel) return panel;
+        return null;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Topple.ContentGen.Model;
+using static Topple.ContentGen.Scenes.SceneKit;
+
+namespace Topple.ContentGen.Scenes;
+
+/// <summary>
+/// The tester's panel: a row of scene buttons and a row of level buttons, each made at run time from the first
+/// button of its row, and one button per variant, over a dimmed screen that keeps presses from the game.
+/// </summary>
+internal static class DevPanel
+{
+    static readonly Vector2 Top = new(0.5f, 1f);
+
+    public static Node Build(Theme t) =>
+        new Node("DevCanvas")
+            .With(new Comp("Canvas").Set("SortOrder", 30), Stretch(Vector2.Zero, Vector2.One),
+                new Comp("Image").Set("Color", "#0b1020d0"),
+                new Comp("DevCanvas").Set("crowdText", new Ref("DevCanvas/Variants/Crowd/Label")).Set("areaText", new Ref("DevCanvas/Variants/Area/Label"))
+                    .Set("lightText", new Ref("DevCanvas/Variants/Light/Label")).Set("seaText", new Ref("DevCanvas/Variants/Sea/Label"))
+                    .Set("blockText", new Ref("DevCanvas/Variants/Block/Label")))
+            .Add(
+                Row("Scenes", -330, 3, new Vector2(320, 90)).Add(Button("Button", "#f4f6fb", "Scene")),
+                Row("Levels", -760, 5, new Vector2(184, 90)).Add(Button("Button", t.Accent, "Level")),
+                Row("Variants", -1190, 1, new Vector2(1000, 84)).Add(
+                    Button("Crowd", "#ffffffe0", "CROWD", "ChangeCrowdType"),
+                    Button("Area", "#ffffffe0", "AREA", "ChangeAreaType"),
+                    Button("Light", "#ffffffe0", "LIGHT", "ChangeLightType"),
+                    Button("Sea", "#ffffffe0", "SEA", "ChangeSeaType"),
+                    Button("Block", "#ffffffe0", "BLOCKS", "ChangeBlockType")),
+                Heading("Title", "TESTER PANEL", -90, 72, "#ffffff"),
+                Heading("Hint", "Tab hides it. Area and light change at the next load.", -165, 38, "#c9d2e8"),
+                Heading("ScenesHeading", "SCENES", -275, 44, t.Accent),
+                Heading("LevelsHeading", "LEVELS", -705, 44, t.Accent),
+                Heading("VariantsHeading", "VARIANTS", -1135, 44, t.Accent));
+
+    static Node Row(string name, float y, int columns, Vector2 cell) =>
+        new Node(name).With(Rect(Top, new Vector2(0, y), new Vector2(1000, 320), Top),
+            new Comp("GridLayout").Set("Columns", columns).Set("CellSize", cell).Set("Spacing", new Vector2(20, 16)));
+
+    static Node Button(string name, string color, string label, string? change = null)
+    {
+        var button = new Comp("Button");
+        if (change != null) button.Set("onClick", new[] { new Click("DevCanvas", "DevCanvas", change) });
+        return new Node(name).With(new Comp("Image").Set("Color", color).Set("Roundness", 0.3f), button)
+            .Add(new Node("Label").With(Stretch(Vector2.Zero, Vector2.One), Label(label, 40, "#1b1b24", bold: true, outline: false)));
+    }
+
+    static Node Heading(string name, string text, float y, float size, string color) =>
+        new Node(name).With(Rect(Top, new Vector2(0, y), new Vector2(1000, size * 1.6f), new Vector2(0.5f, 0.5f)), Label(text, size, color, bold: true));
+}
