@@ -34,7 +34,7 @@ public static class WindowHost
 
     /// <summary>Open the window and run frames until it is closed, the frame limit is reached or the quit
     /// condition holds. Returns 0 on a normal end, 1 when the screenshot could not be written, 2 when no window could be
-    /// opened (the reason is logged).</summary>
+    /// opened or the graphics driver cannot build the game's shaders (the reason is logged).</summary>
     public static int Run(GameLoop loop, WindowOptions options)
     {
         var problem = DisplayProblem();
@@ -43,7 +43,7 @@ public static class WindowHost
             Log.Error(problem);
             return 2;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, AppWindow.Title);
         if (!Raylib.IsWindowReady())
@@ -52,6 +52,11 @@ public static class WindowHost
             return 2;
         }
         try { return RunOpen(loop, options); }
+        catch (ShaderException e)
+        {
+            Log.Error(e.Message);
+            return 2;
+        }
         finally { Raylib.CloseWindow(); }
     }
 

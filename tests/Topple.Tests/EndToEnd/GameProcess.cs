@@ -12,9 +12,18 @@ internal static class GameProcess
     public static Result Run(params string[] args) => Run(new Dictionary<string, string?>(), args);
 
     /// <summary>Run with some environment variables changed (null removes one).</summary>
-    public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args) => Start("dotnet", [], environment, args);
+
+    /// <summary>Run with a window on a virtual display of its own (xvfb-run).</summary>
+    public static Result RunInWindow(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        if (!File.Exists("/usr/bin/xvfb-run")) throw new InvalidOperationException("xvfb-run is missing: install the xvfb package (scripts/test.sh does)");
+        return Start("/usr/bin/xvfb-run", ["-a", "dotnet"], environment, args);
+    }
+
+    static Result Start(string command, string[] before, IReadOnlyDictionary<string, string?> environment, string[] args)
+    {
+        var start = new ProcessStartInfo(command)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -25,6 +34,7 @@ internal static class GameProcess
             if (v == null) start.Environment.Remove(k);
             else start.Environment[k] = v;
         }
+        foreach (var a in before) start.ArgumentList.Add(a);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Topple.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
