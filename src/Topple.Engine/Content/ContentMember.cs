@@ -4,7 +4,10 @@ namespace Topple.Engine.Content;
 
 using Topple.Engine.Core;
 
-/// <summary>A field or settable property that content may set, found by its exact name on a class or its bases.</summary>
+/// <summary>
+/// A member that content may set, found by its exact name on a class or its bases: a public field or a property with a
+/// public setter, or a field or property marked <see cref="EditorValueAttribute"/>. Read-only fields and constants never.
+/// </summary>
 internal sealed class ContentMember
 {
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -49,15 +52,29 @@ internal sealed class ContentMember
                     break;
                 }
                 var field = t.GetField(name, Flags);
-                if (field != null && !field.IsLiteral) { found = new ContentMember(field); break; }
+                if (field != null)
+                {
+                    if (Settable(field)) found = new ContentMember(field);
+                    break;
+                }
                 var property = t.GetProperties(Flags).FirstOrDefault(p => p.Name == name && p.GetIndexParameters().Length == 0);
-                if (property?.GetSetMethod(nonPublic: true) != null) found = new ContentMember(property);
-                else if (property != null) break;
+                if (property != null)
+                {
+                    if (Settable(property)) found = new ContentMember(property);
+                    break;
+                }
             }
             Cache[(type, name)] = found;
             return found;
         }
     }
+
+    static bool Settable(FieldInfo f) =>
+        !f.IsLiteral && !f.IsInitOnly && (f.IsPublic || f.IsDefined(typeof(EditorValueAttribute)));
+
+    static bool Settable(PropertyInfo p) =>
+        p.GetIndexParameters().Length == 0 && p.GetSetMethod(nonPublic: true) is { } setter
+        && (setter.IsPublic || p.IsDefined(typeof(EditorValueAttribute)));
 
     /// <summary>Names content could set on the type, for "did you mean" hints.</summary>
     public static IEnumerable<string> Names(Type type)
@@ -65,9 +82,9 @@ internal sealed class ContentMember
         for (var t = type; t != null && t != typeof(object) && t != typeof(Component); t = t.BaseType)
         {
             foreach (var f in t.GetFields(Flags))
-                if (!f.IsLiteral && !f.Name.Contains('<')) yield return f.Name;
+                if (Settable(f)) yield return f.Name;
             foreach (var p in t.GetProperties(Flags))
-                if (p.GetSetMethod(true) != null && p.GetIndexParameters().Length == 0) yield return p.Name;
+                if (Settable(p)) yield return p.Name;
         }
         if (typeof(Component).IsAssignableFrom(type)) yield return nameof(Component.Enabled);
     }

@@ -25,11 +25,11 @@ public sealed class CameraMover : Behaviour
     public float rotateAroundSensivity;
     /// <summary>World units of travel along the view per pixel of change in the distance between two fingers.</summary>
     public float zoomSensivity;
-    internal float rotateAroundSensivityWithMouse = 0f;
-    internal Vector3 additionalLookPosition = Vector3.Zero;
+    [EditorValue] internal float rotateAroundSensivityWithMouse = 0f;
+    [EditorValue] internal Vector3 additionalLookPosition = Vector3.Zero;
     /// <summary>Nearest and farthest that the pinch and the wheel take the camera from the tracked base, in world units.</summary>
-    internal float nearestZoomDistance = 8f;
-    internal float farthestZoomDistance = 60f;
+    [EditorValue] internal float nearestZoomDistance = 8f;
+    [EditorValue] internal float farthestZoomDistance = 60f;
     /// <summary>The tracked object: the building's base, once a level has spawned.</summary>
     public GameObject? toTrack;
     float startY;

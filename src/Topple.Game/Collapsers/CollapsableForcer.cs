@@ -5,9 +5,9 @@ namespace Topple.Game.Collapsers;
 /// <summary>While its rope is whole, pushes a body with a constant force at a point; the rope's tear stops the push and sets the point's body free.</summary>
 public sealed class CollapsableForcer : Behaviour
 {
-    internal GameObject? ropeForcePositionHolder;
-    internal Rigidbody? toForce;
-    internal ForceData forceData;
+    [EditorValue] internal GameObject? ropeForcePositionHolder;
+    [EditorValue] internal Rigidbody? toForce;
+    [EditorValue] internal ForceData forceData;
     Rope? rope;
     bool isActive = true;
 

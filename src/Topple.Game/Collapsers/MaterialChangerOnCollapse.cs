@@ -7,7 +7,7 @@ public sealed class MaterialChangerOnCollapse : Behaviour
 {
     const float FadeSeconds = 4f;
 
-    internal Material? transparent = null;
+    [EditorValue] internal Material? transparent = null;
     Renderer[] renderers = [];
     Routine? _fade;
 

@@ -5,8 +5,8 @@ namespace Topple.Game.Collapsers;
 public sealed class MaterialChangerOnExplosion : Behaviour
 {
     Renderer[] _renderers = [];
-    internal ThemeCollapser? targetCollapser = null;
-    internal Material? afterExplosionMat = null;
+    [EditorValue] internal ThemeCollapser? targetCollapser = null;
+    [EditorValue] internal Material? afterExplosionMat = null;
     ThemeCollapser? _subscribed;
 
     protected override void Awake()

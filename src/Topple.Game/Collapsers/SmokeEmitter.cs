@@ -15,9 +15,9 @@ public sealed class SmokeEmitter : Behaviour, ITriggerHandler, ICollisionHandler
     /// <summary>Raised before the building's first frame with the base body.</summary>
     public static event Action<Rigidbody>? OnBuildingSpawn;
 
-    internal ParticleSystem? smoke = null;
-    internal GameObject[] rayOrigins = [];
-    internal float minThreshold = 0f;
+    [EditorValue] internal ParticleSystem? smoke = null;
+    [EditorValue] internal GameObject[] rayOrigins = [];
+    [EditorValue] internal float minThreshold = 0f;
     Rigidbody? rigidbody;
     int _groundMask;
 

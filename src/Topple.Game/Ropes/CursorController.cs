@@ -4,7 +4,7 @@ namespace Topple.Game.Ropes;
 /// <summary>Sets its rope's length once, before the first frame, to the authored rest length divided by a divisor.</summary>
 public sealed class CursorController : Behaviour
 {
-    internal float lenghtDivide = 10f;
+    [EditorValue] internal float lenghtDivide = 10f;
     RopeCursor? cursor;
     Rope? rope;
 

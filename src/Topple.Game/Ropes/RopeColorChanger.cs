@@ -8,8 +8,8 @@ public sealed class RopeColorChanger : Behaviour
     /// <summary>Stretch at which the target colour is reached, as a multiple of the rest length.</summary>
     const float FullStretch = 1.2f;
 
-    internal Color targetColor = Color.Red;
-    internal Color restColor = Color.White;
+    [EditorValue] internal Color targetColor = Color.Red;
+    [EditorValue] internal Color restColor = Color.White;
     Material? _material;
     Rope? _rope;
     float _ropeRestLength;

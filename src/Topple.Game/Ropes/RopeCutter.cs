@@ -11,7 +11,7 @@ namespace Topple.Game.Ropes;
 public sealed class RopeCutter : Behaviour
 {
     /// <summary>Cut sounds; one is picked at random per release that tears something.</summary>
-    internal List<AudioClip> audioClips = new();
+    [EditorValue] internal List<AudioClip> audioClips = new();
     AudioSource? audioSource;
 
     /// <summary>Raised once for every tear, with the torn rope, in rope order.</summary>

@@ -19,10 +19,13 @@ public sealed class ContentProbe : Behaviour
     public AudioClip? Clip;
     public Curve? Curve;
     public Material? Paint;
-    float speed = 1f;
+    [EditorValue] float speed = 1f;
+    // Runtime state: content may not set it.
+    bool clicked;
+    public readonly int Fixed = 3;
 
     public float Speed => speed;
-    public Vector3 Offset { get; private set; }
+    [EditorValue] public Vector3 Offset { get; private set; }
     public string? TargetSeenInAwake { get; private set; }
     public int Clicks { get; private set; }
 
@@ -34,7 +37,13 @@ public sealed class ContentProbe : Behaviour
 
     protected override void Start() => Calls.Add("Start " + GameObject.Name);
 
-    public void OnClick() => Clicks++;
+    public void OnClick()
+    {
+        clicked = true;
+        Clicks++;
+    }
+
+    public bool Clicked => clicked;
 }
 
 /// <summary>Plain data set as a JSON object of its fields.</summary>
