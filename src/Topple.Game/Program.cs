@@ -1,3 +1,4 @@
+using Topple.Game.Replays;
 using Topple.Game.Tools;
 using Topple.Game.UI;
 using Topple.Game.Utility;
@@ -29,6 +30,12 @@ public static class Program
         try
         {
             return Run(options);
+        }
+        catch (ReplayFileException e)
+        {
+            Console.Error.WriteLine($"topple: {e.Message}");
+            Log.CloseFile();
+            return ExitContentError;
         }
         catch (ContentException e)
         {
@@ -69,6 +76,8 @@ public static class Program
             return code;
         }
 
+        if (options.Replay != null) return RunReplay(options, contentRoot);
+
         using var folderLock = DataFolderLock.TryAcquire(dataDir, out string lockProblem);
         if (folderLock == null)
         {
@@ -89,38 +98,94 @@ public static class Program
             return ExitNoDisplay;
         }
 
-        using var reporter = new LevelReporter(static r => Console.Out.WriteLine(r.ToString()));
-        ScriptedInput? script = null;
-        if (options.Autoplay)
+        int result;
+        using (var director = new ReplayDirector())
+        using (var recorder = new LevelRecorder(new ReplayStore(Path.Combine(dataDir, ReplayStore.FolderName)), () => director.Playing))
+        using (var reporter = new LevelReporter(static r => Console.Out.WriteLine(r.ToString()), () => director.PlayingInGame))
         {
-            script = new ScriptedInput();
-            Input.Source = script;
-            var player = new GameObject("Autoplayer").AddComponent<Autoplayer>();
-            player.GameObject.DontDestroyOnLoad();
-            player.Script = script;
-            if (options.WrongCut) player.Plan = LevelPlans.Wrong;
-            player.StayAtEnd = options.OneLevel;
-        }
+            recorder.Completed += director.Offer;
+            // A level played again on its end screen is neither reported nor recorded.
+            reporter.Decided += r =>
+            {
+                if (director.Playing) director.LevelFinished(r);
+                else recorder.LevelFinished(r);
+            };
+            ScriptedInput? script = null;
+            if (options.Autoplay)
+            {
+                script = new ScriptedInput();
+                Input.Source = script;
+                var player = new GameObject("Autoplayer").AddComponent<Autoplayer>();
+                player.GameObject.DontDestroyOnLoad();
+                player.Script = script;
+                if (options.WrongCut) player.Plan = LevelPlans.Wrong;
+                player.StayAtEnd = options.OneLevel;
+            }
 
-        SceneManager.LoadSceneNow(0);
-        int result = options.Headless ? RunHeadless(options) : RunWindow(options, script);
+            SceneManager.LoadSceneNow(0);
+            result = options.Headless ? RunHeadless(options, null) : RunWindow(options, script, null);
+        }
         Log.CloseFile();
         return result;
     }
 
-    static int RunWindow(Options options, IInputSource? script)
+    /// <summary>Play one recorded level, headless or in a window, on in-memory settings; check-replay compares its end with the recording's.</summary>
+    static int RunReplay(Options options, string contentRoot)
     {
-        var window = new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, Input = script };
+        var replay = ReplayFile.Load(options.Replay!);
+        AnalyticsClient.Configure(null);
+        Content.Install(contentRoot);
+        string there = Path.GetFileNameWithoutExtension(SceneManager.GetScenePathByBuildIndex(replay.BuildIndex));
+        if (there != replay.Scene)
+            throw new ReplayFileException($"{options.Replay}: recorded in the scene \"{replay.Scene}\" at build index {replay.BuildIndex}, " +
+                                          $"but this content has {(there.Length == 0 ? "no scene" : $"\"{there}\"")} there");
+        if (!options.Headless && WindowHost.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine($"topple: {problem}");
+            Log.CloseFile();
+            return ExitNoDisplay;
+        }
+
+        int result;
+        ReplayRun? run;
+        using (var director = new ReplayDirector())
+        using (var reporter = new LevelReporter(static r => Console.Out.WriteLine(r.ToString())))
+        {
+            reporter.Decided += director.LevelFinished;
+            director.PlayAtLaunch(replay);
+            Func<bool> over = () => director.Result != null;
+            result = options.Headless ? RunHeadless(options, over) : RunWindow(options, null, over);
+            run = director.Result;
+        }
+        Log.CloseFile();
+        if (!options.CheckReplay || result != 0) return result;
+        var recorded = $"{Replay.Word(replay.Outcome)} in {Seconds(replay.Seconds)} s, poses {replay.PoseHash}, {replay.Frames.Count} frames";
+        if (run != null && run.Matches(replay))
+        {
+            Console.Out.WriteLine($"check-replay ok: {recorded}");
+            return 0;
+        }
+        var played = run == null ? "did not reach its end"
+            : $"{Replay.Word(run.Outcome)} in {Seconds(run.Seconds)} s, poses {run.PoseHash}, {run.Frames} frames";
+        Console.Out.WriteLine($"check-replay differs: recorded {recorded}; played {played}");
+        return 1;
+    }
+
+    static string Seconds(float s) => s.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+
+    static int RunWindow(Options options, IInputSource? script, Func<bool>? quit)
+    {
+        var window = new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, Input = script, Quit = quit };
         // A screenshot run steps fixed 1/60 s frames, so frame N shows the same moment however slow the drawing is.
         IClock clock = options.Screenshot != null ? new FixedClock(1f / 60f) : new RealClock();
         // The host has logged why when no window could be opened.
         return WindowHost.Run(new GameLoop(clock), window) == 0 ? 0 : ExitNoDisplay;
     }
 
-    static int RunHeadless(Options options)
+    static int RunHeadless(Options options, Func<bool>? quit)
     {
-        if (options.Frames == null) Log.Info("running headless with no --frames: stop with Ctrl+C");
-        HeadlessHost.Run(HeadlessHost.CreateLoop(), options.Frames);
+        if (options.Frames == null && quit == null) Log.Info("running headless with no --frames: stop with Ctrl+C");
+        HeadlessHost.Run(HeadlessHost.CreateLoop(), options.Frames, quit);
         return 0;
     }
 

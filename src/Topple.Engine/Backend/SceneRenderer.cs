@@ -67,10 +67,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, ToRl(Scale(background, 0.88f)), ToRl(Color.Lerp(background, Color.White, 0.22f)));
         if (camera == null) return;
 
-        var cam3 = new Camera3D(camera.Transform.Position, camera.Transform.Position + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective);
+        var cam3 = new Camera3D(camera.DrawPosition, camera.DrawPosition + camera.DrawForward, camera.DrawUp, camera.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(cam3);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.DrawViewMatrix));
         // The view mirrors the left-handed world, which turns every triangle's winding around: draw both sides.
         Rlgl.DisableBackfaceCulling();
         SetupLight(camera, background);
@@ -103,7 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lit.SetShadows(null);
             return;
         }
-        var frame = ShadowFrame.Fit(_light?.Transform.Forward ?? DefaultLightDirection, camera.Transform.Position, camera.Transform.Forward,
+        var frame = ShadowFrame.Fit(_light?.Transform.Forward ?? DefaultLightDirection, camera.DrawPosition, camera.DrawForward,
             camera.FieldOfView, Screen.Width / (float)Math.Max(1, Screen.Height), camera.NearClip, ShadowDistance(camera),
             _shadows.Resolution, CasterReach);
         _shadows.Begin(frame);
@@ -118,7 +118,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.SetShadows(frame);
     }
 
-    static float ShadowDistance(Camera camera) => Math.Clamp(camera.Transform.Position.Length() * ShadowReachFactor,
+    static float ShadowDistance(Camera camera) => Math.Clamp(camera.DrawPosition.Length() * ShadowReachFactor,
         MinShadowDistance, Math.Min(MaxShadowDistance, camera.FarClip));
 
     void CastFrom(MeshRenderer r)
@@ -179,7 +179,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static float DepthOf(Vector3 p)
     {
         var cam = Camera.Main!;
-        return Vector3.Dot(p - cam.Transform.Position, cam.Transform.Forward);
+        return Vector3.Dot(p - cam.DrawPosition, cam.DrawForward);
     }
 
     void SetupLight(Camera camera, Color background)
@@ -193,7 +193,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ambient = new Vector3(_light.Ambient.R, _light.Ambient.G, _light.Ambient.B);
         }
         var fog = Color.Lerp(background, Color.White, 0.15f);
-        _lit.SetScene(dir, color, ambient, camera.Transform.Position, new Vector3(fog.R, fog.G, fog.B), _light?.FogDensity ?? 0.04f);
+        _lit.SetScene(dir, color, ambient, camera.DrawPosition, new Vector3(fog.R, fog.G, fog.B), _light?.FogDensity ?? 0.04f);
     }
 
     void DrawMesh(MeshRenderer r, Material? material)
@@ -288,8 +288,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawParticles(ParticleSystem ps, Camera camera)
     {
         if (ps.ParticleCount == 0) return;
-        var right = camera.Transform.Right;
-        var up = camera.Transform.Up;
+        var right = Vector3.Transform(MathEx.Right, camera.DrawRotation);
+        var up = camera.DrawUp;
         Rlgl.SetTexture(_softDot.Id);
         Rlgl.Begin((int)DrawMode.Quads);
         for (int i = 0; i < ps.ParticleCount; i++)
@@ -327,7 +327,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int n = trail.PositionCount;
         if (n < 2) return;
         var tint = trail.SharedMaterial?.Color ?? Color.White;
-        var eye = camera.Transform.Position;
+        var eye = camera.DrawPosition;
         // A dark edge keeps the stroke readable on pale skies, then the coloured stroke and a bright centre line.
         Ribbon(trail, eye, Scale(tint, 0.12f), 1.9f, 0.45f);
         Ribbon(trail, eye, tint, 1f, 0.95f);

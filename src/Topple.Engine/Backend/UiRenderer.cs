@@ -5,6 +5,7 @@ namespace Topple.Engine.Backend;
 
 using Transform = Topple.Engine.Core.Transform;
 using Image = Topple.Engine.UI.Image;
+using Camera = Topple.Engine.Rendering.Camera;
 using Topple.Engine.Core;
 using Topple.Engine.UI;
 
@@ -19,7 +20,10 @@ internal sealed class UiRenderer : IDisposable
     public void Draw()
     {
         UiLayout.CollectCanvases(_canvases);
-        foreach (var canvas in _canvases) DrawTree(canvas.Transform);
+        // World-anchored canvases sit where the game's camera sees them; drawn from elsewhere they would float astray.
+        bool drawnElsewhere = Camera.Main?.DrawnFrom != null;
+        foreach (var canvas in _canvases)
+            if (!(drawnElsewhere && canvas.WorldSpace)) DrawTree(canvas.Transform);
     }
 
     void DrawTree(Transform t)

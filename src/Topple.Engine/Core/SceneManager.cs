@@ -21,6 +21,12 @@ public static class SceneManager
     /// <summary>Raised after a requested scene's objects have all been created and enabled, before any first frame.</summary>
     public static event Action<Scene, LoadSceneMode>? SceneLoaded;
 
+    /// <summary>Raised when a load begins, while the scene being replaced still stands.</summary>
+    public static event Action<Scene>? SceneUnloading;
+
+    /// <summary>Raised with the build index once the old scene is gone and before any object of the new one is created.</summary>
+    public static event Action<int>? SceneBuilding;
+
     public static int SceneCount => ScenePaths.Count;
 
     public static bool IsLoadPending => _pendingIndex >= 0;
@@ -67,6 +73,7 @@ public static class SceneManager
     {
         string path = GetScenePathByBuildIndex(buildIndex);
         var old = ActiveScene;
+        SceneUnloading?.Invoke(old);
         foreach (var root in old.Roots.ToArray())
         {
             if (root.IsPersistent) MoveToPersistent(root);
@@ -74,6 +81,7 @@ public static class SceneManager
         }
         Lifecycle.ProcessDestroys();
         old.DisposeParts();
+        SceneBuilding?.Invoke(buildIndex);
 
         var scene = new Scene(NameOf(path), path, buildIndex);
         ActiveScene = scene;
@@ -115,6 +123,8 @@ public static class SceneManager
         PersistentScene = new Scene("DontDestroyOnLoad");
         _pendingIndex = -1;
         SceneLoaded = null;
+        SceneUnloading = null;
+        SceneBuilding = null;
         Builder = null;
         ScenePaths.Clear();
     }

@@ -32,6 +32,8 @@ public static class Time
     public static float MaximumDeltaTime { get; set; } = 1f / 3f;
     /// <summary>At most this many physics steps in one frame; the rest of a stall is dropped.</summary>
     public static int MaxStepsPerFrame { get; set; } = 5;
+    /// <summary>Game time run by frames but not yet by physics steps; carried to the next frame.</summary>
+    internal static float PhysicsDebt { get; set; }
 
     internal static void Reset()
     {
@@ -41,5 +43,6 @@ public static class Time
         FixedDeltaTime = 0.02f;
         InFixedStep = false;
         Paused = false;
+        PhysicsDebt = 0;
     }
 }

@@ -9,16 +9,23 @@ public static class Input
     /// <summary>Where this frame's input comes from.</summary>
     public static IInputSource Source { get; set; } = new NoInput();
 
-    internal static void Poll()
+    /// <summary>While set, every frame's input is added to it, as the game saw it.</summary>
+    public static List<InputFrame>? Recording { get; set; }
+
+    internal static InputState State => _state;
+
+    internal static void Poll(float frameSeconds)
     {
         _state.BeginFrame();
         Source.Poll(_state);
+        Recording?.Add(_state.Capture(frameSeconds));
     }
 
     internal static void Reset()
     {
         _state = new InputState();
         Source = new NoInput();
+        Recording = null;
     }
 
     /// <summary>Pointer position in pixels, origin at the bottom left.</summary>

@@ -60,21 +60,28 @@ public sealed class Camera : Component
 
     /// <summary>World to view space of the drawing backend (x right, y up, looking down -z): a mirror of the
     /// left-handed world, so that the camera's right axis lands on the screen's right.</summary>
-    public Matrix4x4 ViewMatrix
+    public Matrix4x4 ViewMatrix => ViewMatrixOf(Transform.Position, Transform.Rotation);
+
+    /// <summary>Where the picture is drawn from instead of the camera's own pose (someone watching a playback
+    /// from elsewhere); what the game sees through the camera is unchanged. Null draws from the camera.</summary>
+    public (Vector3 Position, Quaternion Rotation)? DrawnFrom { get; set; }
+
+    public Vector3 DrawPosition => DrawnFrom?.Position ?? Transform.Position;
+    public Quaternion DrawRotation => DrawnFrom?.Rotation ?? Transform.Rotation;
+    public Vector3 DrawForward => Vector3.Transform(MathEx.Forward, DrawRotation);
+    public Vector3 DrawUp => Vector3.Transform(MathEx.Up, DrawRotation);
+    public Matrix4x4 DrawViewMatrix => ViewMatrixOf(DrawPosition, DrawRotation);
+
+    static Matrix4x4 ViewMatrixOf(Vector3 p, Quaternion rotation)
     {
-        get
-        {
-            var rotation = Transform.Rotation;
-            var r = Vector3.Transform(MathEx.Right, rotation);
-            var u = Vector3.Transform(MathEx.Up, rotation);
-            var f = Vector3.Transform(MathEx.Forward, rotation);
-            var p = Transform.Position;
-            return new Matrix4x4(
-                r.X, u.X, -f.X, 0,
-                r.Y, u.Y, -f.Y, 0,
-                r.Z, u.Z, -f.Z, 0,
-                -Vector3.Dot(p, r), -Vector3.Dot(p, u), Vector3.Dot(p, f), 1);
-        }
+        var r = Vector3.Transform(MathEx.Right, rotation);
+        var u = Vector3.Transform(MathEx.Up, rotation);
+        var f = Vector3.Transform(MathEx.Forward, rotation);
+        return new Matrix4x4(
+            r.X, u.X, -f.X, 0,
+            r.Y, u.Y, -f.Y, 0,
+            r.Z, u.Z, -f.Z, 0,
+            -Vector3.Dot(p, r), -Vector3.Dot(p, u), Vector3.Dot(p, f), 1);
     }
 
     /// <summary>View to clip space (depth -1 to 1) for the current screen's aspect.</summary>

@@ -15,16 +15,35 @@ using Topple.Engine.UI;
 /// </summary>
 public sealed class GameLoop(IClock clock)
 {
-    float _accumulator;
-
     /// <summary>Draws the frame; null in headless runs.</summary>
     public Action? Render { get; set; }
 
     public IClock Clock { get; } = clock;
 
+    /// <summary>Raised once a frame's work is done (destroys included), just before a pending scene load is carried out.</summary>
+    public static event Action? FrameEnding;
+
+    /// <summary>Run one frame; while a recording plays back, it paces the frames (held in slow motion, several when skipping).</summary>
     public void RunFrame()
     {
-        float real = Clock.NextFrameSeconds();
+        if (Input.Source is not InputPlayback playback)
+        {
+            Step(render: true);
+            return;
+        }
+        int steps = playback.StepsThisFrame();
+        if (steps == 0)
+        {
+            Render?.Invoke();
+            return;
+        }
+        for (int i = 0; i < steps && Input.Source == playback; i++) Step(render: i == steps - 1 || playback.Finished);
+    }
+
+    void Step(bool render)
+    {
+        // A source that replays a recording also gives the recorded frame's length.
+        float real = (Input.Source as IClock ?? Clock).NextFrameSeconds();
         // A pause is taken at the frame's start, so a whole frame is either played or held.
         bool paused = Time.Paused;
         if (paused != _wasPaused) AudioDevice.Current.SetPaused(paused);
@@ -35,7 +54,7 @@ public sealed class GameLoop(IClock clock)
         Time.FrameCount++;
         Time.GameTime += Time.DeltaTime;
 
-        Input.Poll();
+        Input.Poll(real);
         FrameQueue.RunDue();
         UiInput.Process();
         Lifecycle.RunStarts();
@@ -44,9 +63,10 @@ public sealed class GameLoop(IClock clock)
         Lifecycle.RunUpdate(paused);
         if (!paused) Routines.RunFrame();
         Lifecycle.RunLateUpdate(paused);
-        Render?.Invoke();
+        if (render) Render?.Invoke();
         if (!paused) Routines.RunEndOfFrame();
         Lifecycle.ProcessDestroys();
+        FrameEnding?.Invoke();
         SceneManager.ProcessPendingLoad();
     }
 
@@ -54,13 +74,13 @@ public sealed class GameLoop(IClock clock)
 
     void RunPhysicsSteps()
     {
-        _accumulator += Time.DeltaTime;
+        Time.PhysicsDebt += Time.DeltaTime;
         int steps = 0;
-        float start = Time.GameTime - _accumulator;
-        while (_accumulator >= Time.FixedDeltaTime - 1e-7f && steps < Time.MaxStepsPerFrame)
+        float start = Time.GameTime - Time.PhysicsDebt;
+        while (Time.PhysicsDebt >= Time.FixedDeltaTime - 1e-7f && steps < Time.MaxStepsPerFrame)
         {
             float dt = Time.FixedDeltaTime;
-            _accumulator -= dt;
+            Time.PhysicsDebt -= dt;
             start += dt;
             Time.FixedTime = start;
             Time.InFixedStep = true;
@@ -78,8 +98,10 @@ public sealed class GameLoop(IClock clock)
             finally { Time.InFixedStep = false; }
             steps++;
         }
-        if (steps == Time.MaxStepsPerFrame && _accumulator > Time.FixedDeltaTime) _accumulator = 0;
+        if (steps == Time.MaxStepsPerFrame && Time.PhysicsDebt > Time.FixedDeltaTime) Time.PhysicsDebt = 0;
     }
+
+    internal static void ResetEvents() => FrameEnding = null;
 
     public void RunFrames(int count)
     {

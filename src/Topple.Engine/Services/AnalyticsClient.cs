@@ -99,9 +99,13 @@ public static class AnalyticsClient
         Initialize();
     }
 
+    /// <summary>While true, progression events are dropped without a trace (a playback reports nothing).</summary>
+    public static bool Muted { get; set; }
+
     /// <summary>Record a progression event: kept in <see cref="Events"/> and appended as one line to the file.</summary>
     public static void NewProgressionEvent(ProgressionStatus status, string progression)
     {
+        if (Muted) return;
         string? word = StatusWord(status);
         if (word == null)
         {
@@ -184,6 +188,7 @@ public static class AnalyticsClient
         _writeFailureLogged = false;
         IsInitialized = false;
         AfterWrite = null;
+        Muted = false;
         UtcNow = static () => DateTime.UtcNow;
     }
 }

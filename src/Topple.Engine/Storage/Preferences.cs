@@ -13,6 +13,7 @@ public static class Preferences
     static readonly SortedDictionary<string, int> Values = new(StringComparer.Ordinal);
     static string? _path;
     static bool _saveFailureLogged;
+    static (SortedDictionary<string, int> Values, string? Path)? _beforeScratch;
 
     /// <summary>The file the settings are written to, or null while they live only in memory.</summary>
     public static string? FilePath => _path;
@@ -78,6 +79,32 @@ public static class Preferences
         Save();
     }
 
+    /// <summary>A copy of every setting as it is now.</summary>
+    public static IReadOnlyDictionary<string, int> Snapshot() => new SortedDictionary<string, int>(Values, StringComparer.Ordinal);
+
+    /// <summary>Whether the settings are a scratch copy (see <see cref="BeginScratch"/>).</summary>
+    public static bool InScratch => _beforeScratch != null;
+
+    /// <summary>Work on a scratch copy that starts from the given settings and is never written, until
+    /// <see cref="EndScratch"/> brings back the real settings unchanged (a playback must not touch the player's).</summary>
+    public static void BeginScratch(IReadOnlyDictionary<string, int> values)
+    {
+        _beforeScratch ??= (new SortedDictionary<string, int>(Values, StringComparer.Ordinal), _path);
+        _path = null;
+        Values.Clear();
+        foreach (var (k, v) in values) Values[k] = v;
+    }
+
+    /// <summary>Drop the scratch copy and go back to the real settings and their file.</summary>
+    public static void EndScratch()
+    {
+        if (_beforeScratch is not var (values, path)) return;
+        _beforeScratch = null;
+        Values.Clear();
+        foreach (var (k, v) in values) Values[k] = v;
+        _path = path;
+    }
+
     public static bool HasKey(string key) => Values.ContainsKey(key);
 
     /// <summary>Remove a key (reads give the default again) and write the file.</summary>
@@ -92,6 +119,7 @@ public static class Preferences
         Values.Clear();
         _path = null;
         _saveFailureLogged = false;
+        _beforeScratch = null;
         BeforeReplace = null;
         ReadFile = BoundedFile.Read;
     }

@@ -111,6 +111,14 @@ public static class UiInput
         return null;
     }
 
+    /// <summary>Start from no press in progress, with the given memory of where the last press began (a playback's start).</summary>
+    internal static void RestorePress(bool pressBeganOverUi)
+    {
+        _pressed = null;
+        _overFrame = -1;
+        PressBeganOverUi = pressBeganOverUi;
+    }
+
     internal static void Reset()
     {
         _pressed = null;

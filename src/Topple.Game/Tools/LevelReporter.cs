@@ -28,15 +28,23 @@ internal sealed class LevelReporter : IDisposable
     int _deaths;
     readonly HashSet<CrowdGroup> _threatened = new();
 
-    public LevelReporter(Action<LevelResult>? report)
+    readonly Func<bool>? _replaying;
+
+    /// <param name="report">Gets each level's line once its scene is left.</param>
+    /// <param name="replaying">True while a level already reported is played again: its end is announced but not reported.</param>
+    public LevelReporter(Action<LevelResult>? report, Func<bool>? replaying = null)
     {
         _report = report;
+        _replaying = replaying;
         SceneManager.SceneLoaded += SceneManagerOnSceneLoaded;
         StartCanvas.OnGameStart += StartCanvasOnOnGameStart;
         WinLoseController.OnGameEnd += WinLoseControllerOnOnGameEnd;
         CrowdMemberBase.OnDead += CrowdMemberBaseOnOnDead;
         CrowdGroup.OnApproach += CrowdGroupOnOnApproach;
     }
+
+    /// <summary>A level has just been decided (its line, without what happens after the verdict, follows later).</summary>
+    public event Action<LevelResult>? Decided;
 
     /// <summary>Every level finished so far, oldest first.</summary>
     public List<LevelResult> Results { get; } = new();
@@ -71,11 +79,17 @@ internal sealed class LevelReporter : IDisposable
         _captured = false;
         float decided = _collapser is { DecidedAt: >= 0f } c ? c.DecidedAt : Time.GameTime;
         var result = new LevelResult(_counter, _template, _scene, success, MathF.Max(0f, decided - _startedAt));
+        if (_replaying?.Invoke() == true)
+        {
+            Decided?.Invoke(result);
+            return;
+        }
         Flush();
         Results.Add(result);
         _pending = Results.Count - 1;
         _giant = FindInScene<RagdollHandler>();
         _crowds = FindInScene<CrowdGroup>() != null;
+        Decided?.Invoke(result);
     }
 
     void CrowdMemberBaseOnOnDead(CrowdMemberBase member) => _deaths++;

@@ -6,8 +6,8 @@ namespace Topple.Game.Tools;
 internal sealed record Options
 {
     public const string Usage =
-        "usage: Topple [check-levels] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
-        "              [--screenshot FILE] [--autoplay] [--wrong-cut] [--one-level] [--seed N]";
+        "usage: Topple [check-levels | check-replay FILE] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
+        "              [--screenshot FILE] [--autoplay] [--wrong-cut] [--one-level] [--seed N] [--replay FILE]";
 
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
@@ -21,6 +21,9 @@ internal sealed record Options
     public bool OneLevel { get; init; }
     public int? Seed { get; init; }
     public bool CheckLevels { get; init; }
+    /// <summary>A recorded level to play (<c>--replay</c>) or to check (<c>check-replay</c>).</summary>
+    public string? Replay { get; init; }
+    public bool CheckReplay { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Read the arguments; a bad one gives null and the reason in <paramref name="error"/>.</summary>
@@ -44,6 +47,14 @@ internal sealed record Options
                 case "--wrong-cut": o = o with { Autoplay = true, WrongCut = true }; break;
                 case "--one-level": o = o with { Autoplay = true, OneLevel = true }; break;
                 case "-h" or "--help": o = o with { Help = true }; break;
+                case "check-replay" or "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = $"{a} needs a replay file"; return null; }
+                    if (o.Replay != null) { error = "give one replay file, with either --replay or check-replay"; return null; }
+                    o = o with { Replay = v, CheckReplay = a == "check-replay" };
+                    break;
+                }
                 case "--data-dir" or "--content-dir" or "--screenshot":
                 {
                     var v = Value();
@@ -89,6 +100,17 @@ internal sealed record Options
             error = "check-levels plays every level by itself; it takes only --data-dir, --content-dir and --seed";
             return null;
         }
+        if (o.Replay != null && (o.CheckLevels || o.Autoplay || o.Seed != null))
+        {
+            error = "a replay plays its recorded input with its recorded seed; it cannot be used with check-levels, --autoplay or --seed";
+            return null;
+        }
+        if (o.CheckReplay && (o.Screenshot != null || o.Frames != null))
+        {
+            error = "check-replay plays the whole recording headless; it takes only --data-dir and --content-dir";
+            return null;
+        }
+        if (o.CheckReplay) o = o with { Headless = true };
         return o;
     }
 

@@ -112,7 +112,8 @@ internal static class SceneKit
             .With(new Comp("Canvas").Set("SortOrder", 20), Full(),
                 new Comp("CanvasGroup").Set("Alpha", 0f).Set("Interactable", false).Set("BlocksRaycasts", false),
                 new Comp("EndCanvas").Set("wowText", new Ref("EndCanvas/Panel/WowText")).Set("reasonText", new Ref("EndCanvas/Panel/Reason"))
-                    .Set("buttonText", new Ref("EndCanvas/Panel/NextButton/Label")))
+                    .Set("buttonText", new Ref("EndCanvas/Panel/NextButton/Label")),
+                new Comp("ReplayButton").Set("button", new Ref("EndCanvas/ReplayButton")))
             .Add(
                 new Node("Dim").With(Full(), new Comp("Image").Set("Color", "#0000005a")),
                 new Node("Panel").With(Rect(centre, V2(0, 120), V2(980, 640)), new Comp("Image").Set("Color", "#141b2ee8").Set("Roundness", 0.12f))
@@ -122,7 +123,12 @@ internal static class SceneKit
                         new Node("NextButton")
                             .With(Rect(centre, V2(0, -195), V2(600, 160)), new Comp("Image").Set("Color", t.Accent).Set("Roundness", 0.5f),
                                 new Comp("Button").Set("onClick", new[] { new Click("EndCanvas", "EndCanvas", "OnClick") }))
-                            .Add(new Node("Label").With(Full(), Label("NEXT LEVEL", 66, "#1b1b24", bold: true, outline: false)))));
+                            .Add(new Node("Label").With(Full(), Label("NEXT LEVEL", 66, "#1b1b24", bold: true, outline: false)))),
+                // Below the panel: shown only when the level just played has a recording to watch again.
+                new Node("ReplayButton")
+                    .With(Rect(centre, V2(0, -330), V2(460, 130)), new Comp("Image").Set("Color", "#ffffffe6").Set("Roundness", 0.5f),
+                        new Comp("Button").Set("onClick", new[] { new Click("EndCanvas", "ReplayButton", "OnClick") }))
+                    .Add(new Node("Label").With(Full(), Label("REPLAY", 54, "#1b1b24", bold: true, outline: false))));
     }
 
     static Vector2 V2(float x, float y) => new(x, y);

@@ -1,0 +1,144 @@
+using Topple.Game.SaveData;
+using Topple.Game.SceneManagement;
+using Topple.Game.Spawners;
+using Topple.Game.Tools;
+using Topple.Game.Utility;
+
+namespace Topple.Game.Replays;
+
+/// <summary>
+/// Plays a recorded level again from its start, through the same input layer and the same scenes. While it plays,
+/// the game works on a scratch copy of the settings, reports nothing to analytics and leaves the level counter as
+/// it was; a viewer lets the player turn the camera, slow down or skip to the end screen.
+/// </summary>
+internal sealed class ReplayDirector : IDisposable
+{
+    Replay? _replay;
+    bool _armed;
+    bool _inGame;
+    InputPlayback? _playback;
+    ReplayViewer? _viewer;
+    LevelResult? _seen;
+    (Replay Replay, Scene Scene)? _offer;
+
+    public ReplayDirector()
+    {
+        Instance = this;
+        SceneManager.SceneBuilding += SceneManagerOnSceneBuilding;
+        SceneManager.SceneUnloading += SceneManagerOnSceneUnloading;
+        GameLoop.FrameEnding += GameLoopOnFrameEnding;
+    }
+
+    /// <summary>The director of this run, for the end screen's button.</summary>
+    public static ReplayDirector? Instance { get; private set; }
+
+    /// <summary>From the request until the last recorded frame has run.</summary>
+    public bool Playing => _replay != null;
+
+    /// <summary>Playing a level again from its end screen (not a launch that only plays a recording).</summary>
+    public bool PlayingInGame => Playing && _inGame;
+
+    /// <summary>What the last playback came to, once it is over.</summary>
+    public ReplayRun? Result { get; private set; }
+
+    /// <summary>Whether the scene on stage has a finished recording to play again.</summary>
+    public bool CanReplayHere => !Playing && _offer is { } o && o.Scene == SceneManager.ActiveScene;
+
+    /// <summary>Offer a completed level's recording on its end screen (only levels that reached a verdict).</summary>
+    public void Offer(Replay replay, Scene scene)
+    {
+        if (replay.Outcome != LevelOutcome.None) _offer = (replay, scene);
+    }
+
+    /// <summary>The end screen's REPLAY: play the level on stage again from its start.</summary>
+    public void ReplayHere()
+    {
+        if (CanReplayHere) Play(_offer!.Value.Replay, inGame: true);
+    }
+
+    /// <summary>A launch that only plays a recording: the start-up scene without its own first request, then the level.</summary>
+    public void PlayAtLaunch(Replay replay)
+    {
+        SceneManager.LoadSceneNow(0);
+        foreach (var root in SceneManager.ActiveScene.Roots)
+            foreach (var starter in root.GetComponentsInChildren<GameStarter>(includeInactive: true))
+                starter.Enabled = false;
+        Play(replay, inGame: false);
+    }
+
+    void Play(Replay replay, bool inGame)
+    {
+        _replay = replay;
+        _inGame = inGame;
+        _armed = true;
+        _seen = null;
+        Result = null;
+        Preferences.BeginScratch(replay.Preferences);
+        AnalyticsClient.Muted = true;
+        LevelSave.ResetStatics();
+        Log.Info($"replaying level {replay.Counter} ({replay.Template} in {replay.Scene}, {replay.Frames.Count} frames, seed {replay.Seed})");
+        SceneLoadEventChannel.InvokeEvent(replay.BuildIndex);
+        // A start-up scene without a scene loader: load it directly.
+        if (!SceneManager.IsLoadPending) SceneManager.LoadScene(replay.BuildIndex);
+    }
+
+    /// <summary>The level on stage ended during the playback.</summary>
+    public void LevelFinished(LevelResult result) => _seen ??= result;
+
+    void SceneManagerOnSceneBuilding(int buildIndex)
+    {
+        if (!_armed || _replay == null) return;
+        _armed = false;
+        _replay.Start.Restore();
+        GameRandom.Init(_replay.Seed);
+        _playback = new InputPlayback(_replay.Frames, Input.Source);
+        _viewer = new ReplayViewer(_playback, _replay);
+        Input.Source = _playback;
+    }
+
+    void GameLoopOnFrameEnding()
+    {
+        if (_playback is { Finished: true } && Input.Source == _playback) End(SceneManager.ActiveScene, complete: true);
+    }
+
+    void SceneManagerOnSceneUnloading(Scene old)
+    {
+        // The recorded level never left its scene before its last frame: this playback has gone its own way.
+        if (_playback != null && Input.Source == _playback) End(old, complete: false);
+    }
+
+    void End(Scene scene, bool complete)
+    {
+        var replay = _replay!;
+        var playback = _playback!;
+        Input.Source = playback.LiveSource;
+        _playback = null;
+        _replay = null;
+        _viewer?.Dispose();
+        _viewer = null;
+        Preferences.EndScratch();
+        AnalyticsClient.Muted = false;
+        LevelSave.ResetStatics();
+        var seen = _seen;
+        Result = new ReplayRun(
+            seen == null ? LevelOutcome.None : seen.Value.Success ? LevelOutcome.Win : LevelOutcome.Fail,
+            seen?.Seconds ?? 0f, PoseHash.Of(scene), complete ? playback.Count : playback.Played);
+        Log.Info($"replay of level {replay.Counter} over after {Result.Frames} of {replay.Frames.Count} frames: " +
+                 $"{Replay.Word(Result.Outcome)} (recorded {Replay.Word(replay.Outcome)}), poses {Result.PoseHash} (recorded {replay.PoseHash})");
+        if (_inGame) _offer = (replay, SceneManager.ActiveScene);
+    }
+
+    public void Dispose()
+    {
+        SceneManager.SceneBuilding -= SceneManagerOnSceneBuilding;
+        SceneManager.SceneUnloading -= SceneManagerOnSceneUnloading;
+        GameLoop.FrameEnding -= GameLoopOnFrameEnding;
+        _viewer?.Dispose();
+        if (Playing)
+        {
+            Preferences.EndScratch();
+            AnalyticsClient.Muted = false;
+        }
+        if (Instance == this) Instance = null;
+    }
+}
