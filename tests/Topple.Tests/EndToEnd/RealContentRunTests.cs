@@ -12,7 +12,7 @@ public sealed class RealContentRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    static string RepoContent => ShippedContent.Root;
+    static string RepoContent => ShippedContent.Root();
 
     static readonly Regex LevelLine = new(@"^level \d+ \S+ .+ (win|fail) \d+\.\d\d deaths=\d+ threatened=\d+$", RegexOptions.Multiline);
 

@@ -9,12 +9,15 @@ internal static class Structures
 {
     public const string Layer = "Structure";
 
-    /// <summary>A plain structure: it collapses when the building or a building piece enters its volume.</summary>
+    /// <summary>A plain structure: it collapses when the building or a building piece enters its volume. The
+    /// volume holds every solid part with a margin, so no flag or eave can stop the building outside it.</summary>
     public static Node Plain(string name, Vector3 volume, float force, IEnumerable<Node> pieces, bool explosion = false)
     {
-        var root = new Node(name) { Layer = Layer }
-            .With(Body(5, true), Box(volume + new Vector3(0.3f, 0.2f, 0.3f), new Vector3(0, volume.Y / 2, 0), trigger: true))
-            .Add(pieces);
+        var root = new Node(name) { Layer = Layer }.Add(pieces);
+        var (min, max) = SolidBounds(root);
+        min = Vector3.Min(min, new Vector3(-volume.X / 2, 0, -volume.Z / 2)) - Margin;
+        max = Vector3.Max(max, new Vector3(volume.X / 2, volume.Y, volume.Z / 2)) + Margin;
+        root.With(Body(5, true), Box(max - min, (min + max) / 2, trigger: true));
         var collapser = new Comp("ThemeCollapser").Set("force", force).Set("displayName", Called(name));
         if (explosion)
         {
@@ -23,6 +26,48 @@ internal static class Structures
         }
         return root.With(collapser);
     }
+
+    static readonly Vector3 Margin = new(0.15f, 0.1f, 0.15f);
+
+    /// <summary>The box, in the root's space, around the box colliders of the root's descendants.</summary>
+    static (Vector3 Min, Vector3 Max) SolidBounds(Node root)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        void Visit(Node node, Matrix4x4 toRoot)
+        {
+            foreach (var child in node.Children)
+            {
+                var local = Matrix4x4.CreateScale(child.Scale ?? Vector3.One)
+                    * Matrix4x4.CreateFromQuaternion(Euler(child.Rotation ?? Vector3.Zero))
+                    * Matrix4x4.CreateTranslation(child.Position ?? Vector3.Zero);
+                var m = local * toRoot;
+                var box = child.Components.FirstOrDefault(c => c.Type == "BoxCollider");
+                if (box != null && box.Field("IsTrigger")?.GetValue<bool>() != true)
+                {
+                    var size = Vec(box.Field("Size")) ?? Vector3.One;
+                    var center = Vec(box.Field("Center")) ?? Vector3.Zero;
+                    for (int corner = 0; corner < 8; corner++)
+                    {
+                        var sign = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
+                        var p = Vector3.Transform(center + size * sign, m);
+                        min = Vector3.Min(min, p);
+                        max = Vector3.Max(max, p);
+                    }
+                }
+                Visit(child, m);
+            }
+        }
+        Visit(root, Matrix4x4.Identity);
+        return min.X <= max.X ? (min, max) : (Vector3.Zero, Vector3.Zero);
+    }
+
+    // The engine's Euler order: z about forward, then x about right, then y about up.
+    static Quaternion Euler(Vector3 d) =>
+        Quaternion.CreateFromYawPitchRoll(d.Y * MathF.PI / 180f, d.X * MathF.PI / 180f, d.Z * MathF.PI / 180f);
+
+    static Vector3? Vec(System.Text.Json.Nodes.JsonNode? n) =>
+        n is System.Text.Json.Nodes.JsonArray a ? new Vector3(a[0]!.GetValue<float>(), a[1]!.GetValue<float>(), a[2]!.GetValue<float>()) : null;
 
     /// <summary>A domino structure: one dynamic body that topples as a whole when struck, then falls apart.</summary>
     public static Node Domino(string name, Vector3 volume, IEnumerable<Node> pieces)

@@ -19,6 +19,9 @@ internal sealed class Comp(string type)
         return this;
     }
 
+    /// <summary>A field's value as set, or null when the class default holds.</summary>
+    public JsonNode? Field(string field) => _fields.FirstOrDefault(f => f.Key == field).Value;
+
     public JsonObject ToJson()
     {
         var o = new JsonObject { ["type"] = Type };
