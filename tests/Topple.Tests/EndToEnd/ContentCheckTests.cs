@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Topple.Tests.EndToEnd;
+
+/// <summary>The CI check that the committed content is what the generator writes.</summary>
+public sealed class ContentCheckTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("topple-content-check-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public async Task CheckContent_HandEditedAndStrayFiles_FailNamingThem()
+    {
+        var repo = Path.GetDirectoryName(ShippedContent.Root())!;
+        var copy = Path.Combine(_dir, "content");
+        foreach (var file in Directory.EnumerateFiles(ShippedContent.Root(), "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(ShippedContent.Root(), file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var scene = Path.Combine(copy, "scenes", "Market.json");
+        File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"Lifetime\": 2,", "\"Lifetime\": 9,"));
+        File.WriteAllText(Path.Combine(copy, "scenes", "Hand Made.json"), "{}");
+
+        var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(repo, "scripts", "check-content.sh"));
+        start.ArgumentList.Add(copy);
+        using var check = Process.Start(start)!;
+        var output = check.StandardOutput.ReadToEndAsync();
+        var errors = check.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+        await check.WaitForExitAsync(timeout.Token);
+
+        Assert.Equal(1, check.ExitCode);
+        var said = await output;
+        Assert.Contains("Market.json", said);
+        Assert.Contains("Hand Made.json", said);
+        Assert.DoesNotContain("error", await errors);
+    }
+}
