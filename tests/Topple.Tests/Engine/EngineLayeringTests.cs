@@ -6,7 +6,7 @@ namespace Topple.Tests.Engine;
 /// <summary>The engine's areas stay layered as the README orders them, and the engine names nothing of the game.</summary>
 public sealed class EngineLayeringTests
 {
-    static readonly string Readme = File.ReadAllText(Path.Combine(RepoRoot(), "README.md"));
+    static readonly string Readme = RepoFiles.Readme();
 
     /// <summary>The README's one line that orders the areas, lowest first.</summary>
     static List<string> AreaOrder()
@@ -50,12 +50,5 @@ public sealed class EngineLayeringTests
                 .Where(w => typeNames.Contains(w.Word)).Select(w => $"\"{w.Word}\" in {w.Where}"))
             .Distinct().ToList();
         Assert.True(hits.Count == 0, "the engine names the game:\n" + string.Join("\n", hits));
-    }
-
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Topple.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("no Topple.slnx above the test output");
     }
 }

@@ -1,0 +1,144 @@
+using System.Collections;
+using Xunit;
+
+namespace Topple.Tests.Engine;
+
+/// <summary>Routine waits and structural changes made from inside callbacks, through the real frame loop.</summary>
+public sealed class RoutineAndLifecycleTests : EngineTest
+{
+    sealed class Host : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public Action<Host>? OnStart;
+        public Action<Host>? OnUpdate;
+
+        protected override void Start()
+        {
+            Calls.Add("Start");
+            OnStart?.Invoke(this);
+        }
+
+        protected override void Update()
+        {
+            Calls.Add("Update");
+            OnUpdate?.Invoke(this);
+        }
+
+        protected override void OnEnable() => Calls.Add("OnEnable");
+        protected override void OnDisable() => Calls.Add("OnDisable");
+        protected override void OnDestroy() => Calls.Add("OnDestroy");
+    }
+
+    Host NewHost(string name = "host") => new GameObject(name).AddComponent<Host>();
+
+    public static TheoryData<string, int> Waits => new()
+    {
+        // What a routine started in Update yields, and how many frames later (60 a second, 0.02 s steps) it goes on.
+        { "null", 1 },
+        { "end of frame", 0 },
+        { "physics step", 1 },
+        { "0.1 game seconds", 6 },
+        { "while frame < start + 3", 3 },
+        // A nested routine of two frames; its caller goes on in the routine pass after the one that ends it.
+        { "nested routine of two frames", 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void Routine_EachWait_ResumesWhenItsConditionHolds(string wait, int framesLater)
+    {
+        var host = NewHost();
+        int started = -1, resumedAt = -1;
+        IEnumerator TwoFrames() { yield return null; yield return null; }
+        IEnumerator Body()
+        {
+            yield return wait switch
+            {
+                "null" => null,
+                "end of frame" => Wait.EndOfFrame,
+                "physics step" => Wait.FixedStep,
+                "0.1 game seconds" => Wait.ForSeconds(0.1f),
+                "while frame < start + 3" => Wait.While(() => Time.FrameCount < started + 3),
+                _ => TwoFrames(),
+            };
+            resumedAt = Time.FrameCount;
+        }
+        host.OnUpdate = h =>
+        {
+            if (Time.FrameCount != 5) return;
+            started = Time.FrameCount;
+            h.StartRoutine(Body());
+        };
+
+        Frames(20);
+
+        Assert.Equal(framesLater, resumedAt - started);
+    }
+
+    [Fact]
+    public void Routine_WaitingOnAnother_GoesOnTheFrameItEnds_AndStoppingItReleasesTheWaiter()
+    {
+        var host = NewHost();
+        var log = new List<string>();
+        IEnumerator Inner() { yield return Wait.ForSeconds(10f); log.Add("inner done"); }
+        var inner = host.StartRoutine(Inner());
+        IEnumerator Outer() { yield return inner; log.Add("outer after inner"); }
+        host.StartRoutine(Outer());
+
+        Frames(3);
+        Assert.Empty(log);
+        inner.Stop();
+        Frames(2);
+
+        Assert.Equal(new[] { "outer after inner" }, log);
+    }
+
+    [Fact]
+    public void DisableAndEnable_InsideUpdate_CallEachHookOnce_RoutinesStopOnlyWithTheObject()
+    {
+        var host = NewHost();
+        int routineSteps = 0;
+        IEnumerator Forever() { while (true) { routineSteps++; yield return null; } }
+        host.OnStart = h => h.StartRoutine(Forever());
+        host.OnUpdate = h => { if (Time.FrameCount == 3) { h.Enabled = false; h.Enabled = true; h.Enabled = false; } };
+
+        Frames(6);
+
+        Assert.Equal(new[] { "OnEnable", "Start", "Update", "Update", "Update", "OnDisable", "OnEnable", "OnDisable" }, host.Calls);
+        int stepsWhileDisabled = routineSteps;
+        Frames(2);
+        Assert.Equal(stepsWhileDisabled + 2, routineSteps);
+        host.GameObject.SetActive(false);
+        int stepsWhenInactive = routineSteps;
+        Frames(3);
+        Assert.Equal(stepsWhenInactive, routineSteps);
+    }
+
+    [Fact]
+    public void Destroy_DuringStart_TheFramesUpdateStillRuns_ThenTheObjectGoesAtTheFrameEnd()
+    {
+        var host = NewHost();
+        host.OnStart = h => h.GameObject.Destroy();
+
+        Frames(1);
+
+        Assert.True(host.GameObject.IsDestroyed);
+        Assert.Equal(new[] { "OnEnable", "Start", "Update", "OnDisable", "OnDestroy" }, host.Calls);
+        Frames(2);
+        Assert.Equal(5, host.Calls.Count);
+    }
+
+    [Fact]
+    public void AddComponent_DuringUpdate_AwakesAtOnce_StartsBeforeItsFirstUpdateNextFrame()
+    {
+        var host = NewHost();
+        Host? added = null;
+        host.OnUpdate = h => { if (added == null) added = h.GameObject.AddComponent<Host>(); };
+
+        Frames(1);
+        Assert.Equal(new[] { "OnEnable" }, added!.Calls);
+        Frames(1);
+
+        Assert.Equal(new[] { "OnEnable", "Start", "Update" }, added.Calls);
+    }
+}
