@@ -56,6 +56,14 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Hold the body where it is: kinematic and still (a kinematic body would otherwise keep its velocity).</summary>
+    public void Freeze()
+    {
+        IsKinematic = true;
+        Velocity = Vector3.Zero;
+        AngularVelocity = Vector3.Zero;
+    }
+
     /// <summary>Kinematic bodies follow their transform and push dynamic ones; switching on stops the body.</summary>
     public bool IsKinematic
     {

@@ -150,7 +150,9 @@ public static class AnalyticsClient
         try
         {
             // One unbuffered write of the whole line; when it fails part way (a full disk) the part is taken back.
+#pragma warning disable CA2000 // disposed in the finally, quietly, so a failing close cannot lose the warning below
             stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+#pragma warning restore CA2000
             if (stream.CanSeek) start = stream.Length;
             stream.Write(Encoding.UTF8.GetBytes(line + "\n"));
             AfterWrite?.Invoke(stream);

@@ -17,7 +17,7 @@ public static partial class BoundedFile
     public static byte[] Read(string path, int maxBytes, out bool truncated)
     {
         if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a file");
-        using var stream = new FileStream(OpenWithoutWaiting(path), FileAccess.Read, bufferSize: 0);
+        using var stream = OpenStream(path);
         // Pipes, sockets and terminals cannot seek; a device that can (zero, random) reports no size but yields bytes.
         if (!stream.CanSeek) throw new IOException($"{path} is not a regular file (a pipe, socket or terminal)");
         long size = stream.Length;
@@ -33,6 +33,19 @@ public static partial class BoundedFile
         }
         truncated = total > maxBytes;
         return buffer.AsSpan(0, Math.Min(total, maxBytes)).ToArray();
+    }
+
+    static FileStream OpenStream(string path)
+    {
+#pragma warning disable CA2000 // the stream owns the handle; it is closed here only when the stream cannot be made
+        var handle = OpenWithoutWaiting(path);
+#pragma warning restore CA2000
+        try { return new FileStream(handle, FileAccess.Read, bufferSize: 0); }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
     }
 
     static SafeFileHandle OpenWithoutWaiting(string path)

@@ -132,21 +132,13 @@ public sealed class BuildingCollapser : Behaviour
             var impulse = Transform.Up * forces.X + new Vector3(0f, -1f, 0f) * forces.Y + GameRandom.InsideUnitSphere() * forces.Z;
             piece.AddForce(impulse, ForceMode.Impulse);
         }
-        if (baseRig != null) Freeze(baseRig);
+        if (baseRig != null) baseRig.Freeze();
         additionalSmoke?.Stop();
         OnDestroy?.Invoke(success);
 
         yield return Wait.ForSeconds(5f);
         for (int i = 0; i < rigidbodies.Count; i++)
-            if (!rigidbodies[i].IsDestroyed) Freeze(rigidbodies[i]);
-    }
-
-    // A kinematic body keeps moving by its velocity, so a frozen one must also lose it.
-    static void Freeze(Rigidbody body)
-    {
-        body.IsKinematic = true;
-        body.Velocity = Vector3.Zero;
-        body.AngularVelocity = Vector3.Zero;
+            if (!rigidbodies[i].IsDestroyed) rigidbodies[i].Freeze();
     }
 
     internal static void ResetStatics() => OnDestroy = null;

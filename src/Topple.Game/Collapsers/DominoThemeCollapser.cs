@@ -56,7 +56,7 @@ public sealed class DominoThemeCollapser : ThemeCollapser, ICollisionHandler
         yield return Wait.ForSeconds(ReleaseDelay);
         if (_collider != null) _collider.Enabled = false;
         // Without its collider the structure's own body would fall for ever; it stays where it toppled to.
-        if (_rigidbody is { IsDestroyed: false }) _rigidbody.IsKinematic = true;
+        if (_rigidbody is { IsDestroyed: false }) _rigidbody.Freeze();
         var bodies = rigidbodies ?? [];
         for (int j = 0; j < bodies.Length; j++)
         {

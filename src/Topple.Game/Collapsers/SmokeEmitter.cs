@@ -59,12 +59,7 @@ public sealed class SmokeEmitter : Behaviour, ITriggerHandler, ICollisionHandler
         var structure = other.GameObject.GetComponent<ThemeCollapser>();
         if (structure == null) return;
         rigidbody ??= GetComponent<Rigidbody>();
-        if (rigidbody != null && !rigidbody.IsDestroyed)
-        {
-            rigidbody.IsKinematic = true;
-            rigidbody.Velocity = Vector3.Zero;
-            rigidbody.AngularVelocity = Vector3.Zero;
-        }
+        if (rigidbody != null && !rigidbody.IsDestroyed) rigidbody.Freeze();
         var collapser = FindCollapser();
         if (collapser == null) return;
         if (!collapser.Worked) collapser.FailedOn = structure.Called;

@@ -40,7 +40,7 @@ public sealed class WaterEnabler : Behaviour, ITriggerHandler, ICollisionHandler
         Splash(collider.Transform.Position);
         body.IsKinematic = false;
         yield return Sinking;
-        if (!body.IsDestroyed) body.IsKinematic = true;
+        if (!body.IsDestroyed) body.Freeze();
     }
 
     void Splash(System.Numerics.Vector3 at) => _splash?.PlayAt(at);
