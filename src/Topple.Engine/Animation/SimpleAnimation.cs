@@ -7,13 +7,16 @@ using Topple.Engine.Core;
 /// <summary>
 /// Plays one small procedural clip on its object, on top of whatever else moves it. Clips by name:
 /// "Idle" (breathing bob and sway), "Bounce" (little hops), "Sway" (side to side), "Spin" (turns about up),
-/// "Open" (turns back about its own x axis by <see cref="Angle"/>, as a lid on a hinge, and stays open).
+/// "Open" (turns about its x axis by <see cref="Angle"/>, as a lid on a hinge, and stays open).
 /// A clip that does not <see cref="Loop"/> plays one cycle and holds its last pose.
 /// </summary>
 public sealed class SimpleAnimation : Component
 {
     PoseOffset _offset;
     float _time;
+
+    /// <summary>The object the clips move: this one when unset (a lid's hinge below the machine that plays it, say).</summary>
+    public Transform? Target { get; set; }
 
     /// <summary>The clip <see cref="Play()"/> plays.</summary>
     public string Clip { get; set; } = "Idle";
@@ -46,7 +49,7 @@ public sealed class SimpleAnimation : Component
     public void Stop()
     {
         IsPlaying = false;
-        _offset.Apply(Transform, Vector3.Zero, Quaternion.Identity);
+        _offset.Apply(Target ?? Transform, Vector3.Zero, Quaternion.Identity);
     }
 
     protected override void Start()
@@ -70,10 +73,10 @@ public sealed class SimpleAnimation : Component
             "Bounce" => (new Vector3(0, Height * MathF.Abs(MathF.Sin(phase * 0.5f)), 0), Vector3.Zero),
             "Sway" => (Vector3.Zero, new Vector3(0, 0, Angle * MathF.Sin(phase))),
             "Spin" => (Vector3.Zero, new Vector3(0, Angle * _time / period % 360f, 0)),
-            "Open" => (Vector3.Zero, new Vector3(-Angle * Ease(MathF.Min(_time / period, 1f)), 0, 0)),
+            "Open" => (Vector3.Zero, new Vector3(Angle * Ease(MathF.Min(_time / period, 1f)), 0, 0)),
             _ => (new Vector3(0, Height * (0.5f - 0.5f * MathF.Cos(phase)), 0), new Vector3(0, 0, Angle * MathF.Sin(phase * 0.5f))),
         };
-        _offset.Apply(Transform, position, MathEx.Euler(degrees));
+        _offset.Apply(Target ?? Transform, position, MathEx.Euler(degrees));
     }
 
     static float Ease(float u) => u * u * (3f - 2f * u);

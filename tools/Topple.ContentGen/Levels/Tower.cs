@@ -9,6 +9,11 @@ namespace Topple.ContentGen.Levels;
 internal static class Tower
 {
     public const string PieceLayer = "BuildingPiece";
+    /// <summary>
+    /// A block weighs this much. Machines push pieces with fixed impulses, which must not fling them about, and the
+    /// collapser's throw is scaled by the same factor so the burst looks as it did with blocks of 1 kg.
+    /// </summary>
+    public const float PieceMass = 8f;
 
     public static Node Build(LevelPlan level)
     {
@@ -79,7 +84,7 @@ internal static class Tower
             .Set("crowdSource", new Ref("Audio/Crowd"))
             .Set("_fallingPieceParticle", new Ref("Effects/FallingPieces"))
             .Set("additionalExplosion", level.Explosion ? new Ref("Effects/Explosion") : null)
-            .Set("forces", V(4f, 0f, 7f));
+            .Set("forces", V(4f, 0f, 7f) * PieceMass);
         pieces.With(collapser);
         root.With(new Comp("LevelTexts").Set("startLine", level.StartLine).Set("playLine", level.PlayLine));
         return root.Add(b, anchors, group, effects, audio);
@@ -119,15 +124,15 @@ internal static class Tower
                 for (int z = 0; z < s.Nz; z++)
                 {
                     bool outer = x == 0 || z == 0 || x == s.Nx - 1 || z == s.Nz - 1;
-                    if (!outer) { b.Add(Piece($"Piece{k++:000}", "Cube", s.Trim, origin + new Vector3((x + 0.5f) * cell.X, (y + 0.5f) * cell.Y, (z + 0.5f) * cell.Z), cell, PieceLayer)); continue; }
+                    if (!outer) { b.Add(Piece($"Piece{k++:000}", "Cube", s.Trim, origin + new Vector3((x + 0.5f) * cell.X, (y + 0.5f) * cell.Y, (z + 0.5f) * cell.Z), cell, PieceLayer, PieceMass)); continue; }
                     var c = origin + new Vector3((x + 0.5f) * cell.X, (y + 0.5f) * cell.Y, (z + 0.5f) * cell.Z);
                     string wall = (y + (x + z) % 2) % 2 == 0 ? s.WallA : s.WallB;
-                    var piece = Piece($"Piece{k++:000}", "Cube", wall, c, cell, PieceLayer);
+                    var piece = Piece($"Piece{k++:000}", "Cube", wall, c, cell, PieceLayer, PieceMass);
                     AddWindows(piece, s, x, z);
                     b.Add(piece);
                 }
-        b.Add(Piece("Roof", s.RoofShape, s.Roof, new Vector3(0, size.Y / 2 - roofH / 2, 0), new Vector3(size.X + 0.2f, roofH, size.Z + 0.2f), PieceLayer));
-        b.Add(Piece("Ledge", "Cube", s.Trim, new Vector3(0, -size.Y / 2 + 0.1f, 0), new Vector3(size.X + 0.1f, 0.2f, size.Z + 0.1f), PieceLayer));
+        b.Add(Piece("Roof", s.RoofShape, s.Roof, new Vector3(0, size.Y / 2 - roofH / 2, 0), new Vector3(size.X + 0.2f, roofH, size.Z + 0.2f), PieceLayer, PieceMass));
+        b.Add(Piece("Ledge", "Cube", s.Trim, new Vector3(0, -size.Y / 2 + 0.1f, 0), new Vector3(size.X + 0.1f, 0.2f, size.Z + 0.1f), PieceLayer, PieceMass));
     }
 
     static void AddWindows(Node piece, TowerStyle s, int x, int z)

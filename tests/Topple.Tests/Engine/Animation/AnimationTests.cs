@@ -78,20 +78,24 @@ public sealed class AnimationTests : EngineTest
     [Fact]
     public void Play_OneShotOpen_SwingsOnceAndStaysOpen()
     {
+        var machine = new GameObject("Cap");
         var lid = new GameObject("Lid");
-        var anim = lid.AddComponent<SimpleAnimation>();
+        lid.Transform.SetParent(machine.Transform);
+        var anim = machine.AddComponent<SimpleAnimation>();
+        anim.Target = lid.Transform;
         anim.Clip = "Open";
         anim.Loop = false;
         anim.Angle = 100f;
         anim.Period = 0.5f;
         anim.Play();
         Seconds(0.25f);
-        Assert.InRange(lid.Transform.EulerAngles.X, 300f, 320f);
+        Assert.InRange(lid.Transform.EulerAngles.X, 40f, 60f);
+        Assert.Equal(Quaternion.Identity, machine.Transform.Rotation);
         Seconds(1f);
         Assert.False(anim.IsPlaying);
-        // Euler x turns back through 270: 100 degrees open reads as 260 with y and z flipped.
+        // Turned 100 degrees about x, the lid's top faces back and a little down.
         var up = Vector3.Transform(Vector3.UnitY, lid.Transform.Rotation);
         Assert.Equal(MathF.Cos(100f * MathF.PI / 180f), up.Y, 0.01f);
-        Assert.True(up.Z < -0.95f);
+        Assert.True(up.Z > 0.95f);
     }
 }

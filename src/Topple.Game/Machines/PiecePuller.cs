@@ -1,0 +1,133 @@
+using System.Collections;
+using System.Numerics;
+using Topple.Game.Collapsers;
+using Topple.Game.Spawners;
+
+namespace Topple.Game.Machines;
+
+/// <summary>
+/// A level machine that swallows the building's pieces: every piece entering its trigger volume is taken out of
+/// the building's piece list and handed to the variant; after a success the pieces still lying about are pulled
+/// towards the pull centres. On a failure nothing is pulled.
+/// </summary>
+public abstract class PiecePuller : Behaviour, ITriggerHandler
+{
+    const float LateEntryDelay = 0.5f;
+    const float PullGain = 0.15f;
+
+    /// <summary>Pieces already taken over; an entering piece found here is ignored.</summary>
+    public List<GameObject> animatedPieces = new();
+    /// <summary>The building collapser's own piece list (not a copy), set when the level spawns.</summary>
+    public List<Rigidbody> allPiecesRigidbodies = new();
+    /// <summary>Where the remaining pieces are pulled after a success; empty: towards the machine itself.</summary>
+    public GameObject[] pullCenters = [];
+    /// <summary>Set by a success: later entries are handled half a second after they enter.</summary>
+    public bool afterDestroy;
+
+    int _pieceLayer = -1;
+
+    /// <summary>Pieces this machine has swallowed so far (the level report counts them).</summary>
+    public int SwallowedCount { get; protected set; }
+
+    protected override void Awake() => _pieceLayer = Layers.NameToLayer("BuildingPiece");
+
+    protected override void OnEnable()
+    {
+        BuildingCollapser.OnDestroy += BuildingCollapserOnOnDestroy;
+        LevelSpawner.OnLevelSpawn += LevelSpawnerOnOnLevelSpawn;
+    }
+
+    protected override void OnDisable()
+    {
+        StopAllRoutines();
+        BuildingCollapser.OnDestroy -= BuildingCollapserOnOnDestroy;
+        LevelSpawner.OnLevelSpawn -= LevelSpawnerOnOnLevelSpawn;
+    }
+
+    /// <summary>Take the spawned building's piece list; a building without a collapser leaves the machine idle.</summary>
+    public void LevelSpawnerOnOnLevelSpawn(Transform root)
+    {
+        var collapser = root.GameObject.GetComponentInChildren<BuildingCollapser>();
+        if (collapser == null)
+        {
+            Log.Error($"{this}: the building \"{root.GameObject.Name}\" has no BuildingCollapser; the machine takes no pieces");
+            return;
+        }
+        allPiecesRigidbodies = collapser.Rigidbodies;
+        OnBuildingSpawned(collapser);
+    }
+
+    /// <summary>A variant's hook once the building's pieces are known.</summary>
+    protected virtual void OnBuildingSpawned(BuildingCollapser collapser) { }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        var piece = other.GameObject;
+        if (piece.Layer != _pieceLayer || animatedPieces.Contains(piece)) return;
+        if (afterDestroy)
+        {
+            StartRoutine(WaitAndTriggerAction(other));
+            return;
+        }
+        TakeFromPieceList(piece);
+        StartRoutine(OnTriggerAction(other));
+    }
+
+    IEnumerator WaitAndTriggerAction(Collider other)
+    {
+        yield return Wait.ForSeconds(LateEntryDelay);
+        TakeFromPieceList(other.GameObject);
+        StartRoutine(OnTriggerAction(other));
+    }
+
+    void TakeFromPieceList(GameObject piece)
+    {
+        int i = allPiecesRigidbodies.FindIndex(b => !b.IsDestroyed && b.GameObject == piece);
+        if (i >= 0) allPiecesRigidbodies.RemoveAt(i);
+    }
+
+    /// <summary>What the machine does with a piece that entered it.</summary>
+    protected abstract IEnumerator OnTriggerAction(Collider other);
+
+    /// <summary>The outcome: a success starts the pulling of the remaining pieces.</summary>
+    public virtual void BuildingCollapserOnOnDestroy(bool success)
+    {
+        if (!success) return;
+        afterDestroy = true;
+        StartRoutine(MoveStaticPieces());
+    }
+
+    /// <summary>The pull centre nearest to a point; the earliest wins a tie, the machine itself when there are none.</summary>
+    public GameObject NearestPullCenter(Vector3 position)
+    {
+        if (pullCenters == null || pullCenters.Length == 0) return GameObject;
+        GameObject best = pullCenters[0];
+        float bestDistance = float.MaxValue;
+        foreach (var c in pullCenters)
+        {
+            if (c == null || c.IsDestroyed) continue;
+            float d = Vector3.DistanceSquared(c.Transform.Position, position);
+            if (d < bestDistance)
+            {
+                best = c;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Push every piece still in the list towards the target it was given at the start, each physics step, until the list is empty.</summary>
+    protected virtual IEnumerator MoveStaticPieces()
+    {
+        var targets = new Dictionary<Rigidbody, GameObject>();
+        foreach (var body in allPiecesRigidbodies)
+            if (!body.IsDestroyed) targets[body] = NearestPullCenter(body.Position);
+        while (allPiecesRigidbodies.Count > 0)
+        {
+            foreach (var body in allPiecesRigidbodies)
+                if (!body.IsDestroyed && targets.TryGetValue(body, out var target))
+                    body.AddForce((target.Transform.Position - body.Position) * PullGain, ForceMode.VelocityChange);
+            yield return Wait.FixedStep;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Topple.Game.Collapsers;
+using Topple.Game.SaveData;
+using Topple.Game.Tools;
+
+namespace Topple.Tests.Game;
+
+/// <summary>A shipped level played by the autoplayer, its solution or its wrong plan; the player stays on the end screen.</summary>
+internal sealed class ShippedLevel : IDisposable
+{
+    readonly LevelReporter _reporter = new(null);
+
+    public ShippedLevel(int counter, bool wrong, ScriptedInput script)
+    {
+        ShippedContent.Install();
+        LevelSave.Level = counter;
+        var player = new GameObject("Autoplayer").AddComponent<Autoplayer>();
+        player.GameObject.DontDestroyOnLoad();
+        player.Script = script;
+        player.GiveUpSeconds = null;
+        player.StayAtEnd = true;
+        if (wrong) player.Plan = LevelPlans.Wrong;
+        SceneManager.LoadSceneNow(0);
+    }
+
+    public IReadOnlyList<LevelResult> Results => _reporter.Results;
+
+    public BuildingCollapser? Collapser
+    {
+        get
+        {
+            foreach (var root in SceneManager.ActiveScene.Roots)
+                if (root.GetComponentInChildren<BuildingCollapser>() is { } c) return c;
+            return null;
+        }
+    }
+
+    public T Find<T>() where T : Component
+    {
+        foreach (var root in SceneManager.ActiveScene.Roots)
+            if (root.GetComponentInChildren<T>() is { } c) return c;
+        throw new InvalidOperationException($"no {typeof(T).Name} in {SceneManager.ActiveScene.Name}");
+    }
+
+    public void Dispose() => _reporter.Dispose();
+}
