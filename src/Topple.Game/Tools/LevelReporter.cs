@@ -1,6 +1,7 @@
 using Topple.Game.Collapsers;
 using Topple.Game.Crowd;
 using Topple.Game.Crowd.Member;
+using Topple.Game.Machines;
 using Topple.Game.SaveData;
 using Topple.Game.Spawners;
 using Topple.Game.UI;
@@ -27,6 +28,7 @@ internal sealed class LevelReporter : IDisposable
     bool _crowds;
     int _deaths;
     readonly HashSet<CrowdGroup> _threatened = new();
+    List<PiecePuller> _machines = new();
 
     readonly Func<bool>? _replaying;
 
@@ -89,6 +91,7 @@ internal sealed class LevelReporter : IDisposable
         _pending = Results.Count - 1;
         _giant = FindInScene<RagdollHandler>();
         _crowds = FindInScene<CrowdGroup>() != null;
+        _machines = SceneManager.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<PiecePuller>()).ToList();
         Decided?.Invoke(result);
     }
 
@@ -96,7 +99,7 @@ internal sealed class LevelReporter : IDisposable
 
     void CrowdGroupOnOnApproach(CrowdGroup group) => _threatened.Add(group);
 
-    /// <summary>Report the level waiting for its line, with what its giant and its crowds did.</summary>
+    /// <summary>Report the level waiting for its line, with what its giant, its crowds and its machines did.</summary>
     internal void Flush()
     {
         int index = _pending;
@@ -107,6 +110,8 @@ internal sealed class LevelReporter : IDisposable
         if (_giant != null) extras.Add(_giant.State switch { GiantState.Limp => "giant=limp", GiantState.Tied => "giant=tied", _ => "giant=cheer" });
         _giant = null;
         if (_crowds) extras.Add($"deaths={_deaths} threatened={_threatened.Count}");
+        if (_machines.Count > 0) extras.Add($"swallowed={_machines.Sum(m => m.SwallowedCount)}");
+        _machines = new();
         result = result with { Extras = string.Join(' ', extras), Deaths = _deaths, Threatened = _threatened.Count };
         Results[index] = result;
         _report?.Invoke(result);
