@@ -14,7 +14,7 @@ public sealed class RealContentRunTests : IDisposable
 
     static string RepoContent => ShippedContent.Root();
 
-    static readonly Regex LevelLine = new(@"^level \d+ \S+ .+ (win|fail) \d+\.\d\d deaths=\d+ threatened=\d+$", RegexOptions.Multiline);
+    static readonly Regex LevelLine = new(@"^level \d+ \S+ .+ (win|fail) \d+\.\d\d deaths=\d+ threatened=\d+( \w+=\w+)*$", RegexOptions.Multiline);
 
     GameProcess.Result Autoplay(string dataDir, int frames, int seed) => GameProcess.Run(
         "--headless", "--autoplay", "--frames", frames.ToString(), "--seed", seed.ToString(),
