@@ -8,9 +8,10 @@ using Topple.Engine.Services;
 using Topple.Engine.UI;
 
 /// <summary>
-/// Runs frames: poll input, physics steps (FixedUpdate, step routines, the world step, then trigger and
-/// collision callbacks), pending Starts, Update, routines, LateUpdate, draw, end-of-frame routines,
-/// then deferred destroys and scene loads. While <see cref="Time.Paused"/> holds, only input, the UI,
+/// Runs frames: poll input, run the service queue, UI input, pending Starts, physics steps (FixedUpdate, step
+/// routines, the world step, then trigger and collision callbacks), Starts of what the steps made, Update,
+/// routines, LateUpdate, draw, end-of-frame routines, then deferred destroys and scene loads (the README's
+/// list, which a test holds to this order). While <see cref="Time.Paused"/> holds, only input, the UI,
 /// starts, the components that run while paused, drawing, destroys and scene loads go on.
 /// </summary>
 public sealed class GameLoop(IClock clock)
