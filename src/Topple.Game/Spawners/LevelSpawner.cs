@@ -80,6 +80,9 @@ public sealed class LevelSpawner : Behaviour
         OnLevelSpawn?.Invoke(building.Transform);
     }
 
+    /// <summary>Announce a building as if the spawner had placed it (tests and tools).</summary>
+    internal static void RaiseLevelSpawn(Transform root) => OnLevelSpawn?.Invoke(root);
+
     internal static void ResetStatics()
     {
         OnLevelSpawn = null;

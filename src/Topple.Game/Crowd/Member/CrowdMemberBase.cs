@@ -15,6 +15,7 @@ public abstract class CrowdMemberBase : Behaviour, ITriggerHandler
     const float ProbeLength = 5f;
     const float SinkSpeed = 3f;
     const float SinkSeconds = 1f;
+    const float KneeHeight = 0.5f;
 
     /// <summary>Raised when a member dies, before its object is switched off.</summary>
     public static event Action<CrowdMemberBase>? OnDead;
@@ -119,7 +120,8 @@ public abstract class CrowdMemberBase : Behaviour, ITriggerHandler
                 StopRoutinesUnlessJumping();
                 StartRoutine(JumpToWater());
             }
-            else if (!cantRotate && Physics.Raycast(position, forward, out var ahead, ProbeLength * dt, _probeMask)
+            // From knee height: a ray along the ground itself would graze the foot of every wall.
+            else if (!cantRotate && Physics.Raycast(position + MathEx.Up * KneeHeight, forward, out var ahead, ProbeLength * dt, _probeMask)
                      && ahead.GameObject.GetComponent<ThemeCollapser>() != null)
                 velocity = TurnAway(velocity, forward, ahead.Normal);
             elapsed += dt;
