@@ -122,6 +122,7 @@ public static class SceneManager
         ActiveScene = new Scene("Untitled");
         PersistentScene = new Scene("DontDestroyOnLoad");
         _pendingIndex = -1;
+        _pendingFrame = 0;
         SceneLoaded = null;
         SceneUnloading = null;
         SceneBuilding = null;

@@ -32,5 +32,7 @@ public static class EngineState
         AudioMixer.Reset();
         AppWindow.Reset();
         RenderOptions.Reset();
+        // A boot that does not seed its draws gets the same ones every time, not where the last run left off.
+        GameRandom.Init(0);
     }
 }
