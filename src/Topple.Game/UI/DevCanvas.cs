@@ -192,4 +192,6 @@ public sealed class DevCanvas : Behaviour
     }
 
     internal static void ResetStatics() => OnBlockTypeUpdated = null;
+
+    internal static int BlockTypeHandlerCount => OnBlockTypeUpdated?.GetInvocationList().Length ?? 0;
 }

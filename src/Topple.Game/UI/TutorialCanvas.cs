@@ -70,6 +70,7 @@ public sealed class TutorialCanvas : Behaviour
     {
         TutorialSkip = true;
         Step = TutorialStep.Drag;
+        Log.Info("tutorial: showing how to turn the camera");
         yield return Wait.Until(() => Input.GetMouseButtonDown(0) && !MousePositionDetector.CanCut);
         dragHand?.SetActive(false);
         Step = TutorialStep.DragPressed;
@@ -101,6 +102,7 @@ public sealed class TutorialCanvas : Behaviour
         tutorialStarted = false;
         _holdsFlag = false;
         Step = TutorialStep.Cut;
+        Log.Info("tutorial: showing how to cut");
         yield return Wait.Until(() => Input.GetMouseButtonUp(0));
         if (cameraMover != null) cameraMover.Enabled = true;
         Step = TutorialStep.Done;

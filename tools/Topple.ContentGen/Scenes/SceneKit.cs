@@ -30,6 +30,7 @@ internal static class SceneKit
             EndScreen(t),
             TutorialScreen.Build(t),
             DevPanel.Build(t),
+            TutorialScreen.Finger(),
         };
     }
 

@@ -29,6 +29,29 @@ internal static class TutorialScreen
                     Hand(new Vector2(0.5f, 0.5f), new Vector2(-300, 330), Motion("swipe", new Vector3(600, -260, 0), new Vector3(0, 0, 14), 0.92f, 1.8f))));
     }
 
+    /// <summary>The recording overlay: a hand at the pointer that presses with it (it removes itself when the scene starts).</summary>
+    public static Node Finger() =>
+        new Node("FingerCanvas")
+            .With(new Comp("Canvas").Set("SortOrder", 40), Stretch(Vector2.Zero, Vector2.One),
+                new Comp("FingerFollower").Set("m_Image", new Ref("FingerCanvas/Hand")).Set("mAnimator", new Ref("FingerCanvas/Hand")))
+            .Add(new Node("Hand").With(Rect(Vector2.Zero, new Vector2(-400, -400), HandSize, Fingertip),
+                new Comp("Image").Set("SpriteName", "hand").Set("RaycastTarget", false),
+                new Comp("Animator").Set("Motions", new[]
+                {
+                    Press("down", 0.86f, -8f, 0.08f),
+                    Press("up", 1f, 0f, 0.12f),
+                    Press("idle", 1f, 0f, 0.3f),
+                })));
+
+    static JsonObject Press(string trigger, float scale, float turn, float seconds) => new()
+    {
+        ["Trigger"] = trigger,
+        ["Rotation"] = Comp.ToNode(new Vector3(0, 0, turn)),
+        ["Scale"] = Comp.ToNode(new Vector3(scale, scale, 1)),
+        ["Duration"] = seconds,
+        ["Mode"] = "Hold",
+    };
+
     static Node Bubble(string text, Vector2 anchor, Vector2 at, Theme t) =>
         new Node("Say").With(Rect(anchor, at, new Vector2(1000, 120), new Vector2(0.5f, 0.5f)),
                 new Comp("Image").Set("Color", "#10182cc8").Set("Roundness", 0.5f).Set("RaycastTarget", false))

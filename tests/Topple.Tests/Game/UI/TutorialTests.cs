@@ -1,0 +1,205 @@
+using System.Numerics;
+using Topple.Game.Cameras;
+using Topple.Game.Ropes;
+using Topple.Game.Tools;
+using Topple.Game.UI;
+using Xunit;
+
+namespace Topple.Tests.Game.UI;
+
+/// <summary>The shipped first level's tutorial, played through the frame loop with taps, drags and swipes.</summary>
+public sealed class TutorialTests : GameTest
+{
+    static readonly float StripY = Screen.Height * 0.2f;
+
+    /// <summary>Launch the game on the shipped content as a player does: the start-up scene, then the level's scene.</summary>
+    void Launch()
+    {
+        ShippedContent.Install();
+        SceneManager.LoadSceneNow(0);
+        Frames(3);
+    }
+
+    static TutorialCanvas? Tutorial() =>
+        SceneManager.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<TutorialCanvas>(includeInactive: true)).FirstOrDefault();
+
+    static RopeCutter Cutter() =>
+        SceneManager.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<RopeCutter>()).Single();
+
+    void TapStart()
+    {
+        var tap = SceneManager.ActiveScene.Find("StartCanvas/TapButton")!.GetComponent<RectTransform>()!;
+        Script.Tap(UiLayout.ScreenRect(tap).Center);
+        Frames(4);
+    }
+
+    void DragAlongStrip(float y)
+    {
+        Script.Drag(new Vector2(100, y), new Vector2(400, y), steps: 6);
+        Frames(9);
+    }
+
+    /// <summary>Swipe across the first rope that a swipe can reach on screen; false when none can.</summary>
+    bool SwipeAcrossARope()
+    {
+        var cutter = Cutter();
+        foreach (var rope in cutter.Ropes)
+            if (SwipePlanner.Plan(Camera.Main!, cutter.Ropes, rope) is { } plan)
+            {
+                SwipePlanner.Queue(Script, plan);
+                Frames(SwipePlanner.DragSteps + 3);
+                return true;
+            }
+        return false;
+    }
+
+    [Fact]
+    public void FirstLevel_ShowsTheDragStepAtStart_AndStoresTheSkipAtOnce()
+    {
+        Launch();
+        var tutorial = Tutorial()!;
+        Assert.False(tutorial.GameObject.ActiveSelf);
+        Assert.True(TutorialCanvas.tutorialStarted);
+        TapStart();
+        Assert.Equal(TutorialStep.Drag, tutorial.Step);
+        Assert.True(tutorial.dragHand!.ActiveSelf);
+        Assert.False(tutorial.cutHand!.ActiveSelf);
+        Assert.Equal(1, Preferences.GetInt("TutorialSkip"));
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1f, false)]
+    public void DragStep_PressAtOrBelowOneFifth_Advances_AndAPressAboveNeitherAdvancesNorCuts(float aboveStrip, bool advances)
+    {
+        Launch();
+        TapStart();
+        var tutorial = Tutorial()!;
+        if (!advances) Assert.True(SwipeAcrossARope());
+        Script.Press(new Vector2(200, StripY + aboveStrip));
+        Frames(2);
+        Assert.Equal(advances ? TutorialStep.DragPressed : TutorialStep.Drag, tutorial.Step);
+        Assert.Equal(!advances, tutorial.dragHand!.ActiveSelf);
+        Script.Release(new Vector2(200, StripY + aboveStrip));
+        Frames(2);
+        Assert.Empty(Cutter().CuttedRopes);
+        Assert.True(TutorialCanvas.tutorialStarted);
+    }
+
+    [Fact]
+    public void Glide_TakesOneSecond_ToTheOverview_ThenTheCutStepCuts_AndTheNextReleaseEndsIt()
+    {
+        Launch();
+        TapStart();
+        var tutorial = Tutorial()!;
+        var mover = tutorial.cameraMover!;
+        DragAlongStrip(StripY * 0.5f);
+        Assert.Equal(TutorialStep.Glide, tutorial.Step);
+        Assert.False(mover.Enabled);
+        Seconds(1.05f);
+        Assert.Equal(TutorialStep.Cut, tutorial.Step);
+        Assert.False(TutorialCanvas.tutorialStarted);
+        Assert.True(tutorial.cutHand!.ActiveSelf);
+        // The last pose set is the one just before the end: within a frame's travel of the overview.
+        Assert.True(Vector3.Distance(new Vector3(0f, 21.61f, -13.98f), mover.Transform.Position) < 1f, mover.Transform.Position.ToString());
+        Assert.True(SwipeAcrossARope(), "no rope can be swiped in the overview");
+        Assert.NotEmpty(Cutter().CuttedRopes);
+        Frames(2);
+        Assert.True(mover.Enabled);
+        Assert.True(tutorial.IsDestroyed || tutorial.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Glide_OneFrameLongerThanASecond_EndsAfterSettingOnlyTheStartPose()
+    {
+        Launch();
+        TapStart();
+        var tutorial = Tutorial()!;
+        var camera = tutorial.cameraMover!.Transform;
+        Script.Press(new Vector2(200, 50));
+        Frames(2);
+        Script.Release(new Vector2(200, 50));
+        Frames(1);
+        Assert.Equal(TutorialStep.Glide, tutorial.Step);
+        var start = camera.Position;
+        Time.MaximumDeltaTime = 2f;
+        ((FixedClock)Loop.Clock).FrameSeconds = 1.5f;
+        Frames(1);
+        ((FixedClock)Loop.Clock).FrameSeconds = 1f / 60f;
+        Frames(1);
+        Assert.Equal(TutorialStep.Cut, tutorial.Step);
+        Assert.Equal(start, camera.Position);
+    }
+
+    [Fact]
+    public void Quit_AfterTheTutorialShowedUp_NextLaunchHasNoTutorial_AndCuttingWorksFromTheStart()
+    {
+        string data = Directory.CreateTempSubdirectory("topple-tutorial-").FullName;
+        try
+        {
+            Preferences.Open(data);
+            Launch();
+            TapStart();
+            Assert.Equal(TutorialStep.Drag, Tutorial()!.Step);
+
+            // Quit in the drag step, and launch again on the same data folder.
+            EngineState.Reset();
+            Topple.Game.Utility.GameStatics.Reset();
+            Input.Source = Script;
+            Preferences.Open(data);
+            Launch();
+            Assert.Null(Tutorial());
+            Assert.False(TutorialCanvas.tutorialStarted);
+            TapStart();
+            Assert.True(SwipeAcrossARope());
+            Assert.NotEmpty(Cutter().CuttedRopes);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData(TutorialStep.Drag)]
+    [InlineData(TutorialStep.Glide)]
+    public void Restart_BeforeTheCutStep_LeavesCuttingWorkingInTheNextLevel(TutorialStep restartIn)
+    {
+        Launch();
+        TapStart();
+        if (restartIn == TutorialStep.Glide) DragAlongStrip(50);
+        Assert.Equal(restartIn, Tutorial()!.Step);
+        var restart = SceneManager.ActiveScene.Find("InGameCanvas/RestartButton")!.GetComponent<RectTransform>()!;
+        Script.Tap(UiLayout.ScreenRect(restart).Center);
+        Frames(5);
+        Assert.False(TutorialCanvas.tutorialStarted);
+        Assert.Null(Tutorial());
+        TapStart();
+        Assert.True(SwipeAcrossARope());
+        Assert.NotEmpty(Cutter().CuttedRopes);
+    }
+
+    [Fact]
+    public void Tutorial_WithoutItsCameraMover_SaysSoOnce_AndStillRunsItsSteps()
+    {
+        ExpectError("has no camera mover");
+        Launch();
+        // A tutorial made without the reference, on a store that has not seen one yet.
+        Preferences.DeleteKey("TutorialSkip");
+        Lifecycle.BeginConstruction();
+        var go = new GameObject("Tutorial");
+        var bare = go.AddComponent<TutorialCanvas>();
+        Lifecycle.EndConstruction();
+        Assert.Single(Log.Lines, l => l.Contains("has no camera mover"));
+        StartCanvas_Start();
+        Assert.True(go.ActiveSelf);
+        DragAlongStrip(50);
+        Frames(70);
+        Assert.Equal(TutorialStep.Cut, bare.Step);
+        Assert.False(TutorialCanvas.tutorialStarted);
+        Assert.Single(Log.Lines, l => l.Contains("has no camera mover"));
+    }
+
+    void StartCanvas_Start()
+    {
+        SceneManager.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<StartCanvas>()).First().OnClick();
+        Frames(1);
+    }
+}
