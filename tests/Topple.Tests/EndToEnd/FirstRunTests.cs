@@ -11,7 +11,7 @@ public sealed class FirstRunTests : IDisposable
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
     GameProcess.Result Play(int frames) => GameProcess.Run(
-        "--headless", "--autoplay", "--frames", frames.ToString(), "--seed", "5", "--data-dir", _data, "--content-dir", ShippedContent.Root);
+        "--headless", "--autoplay", "--frames", frames.ToString(), "--seed", "5", "--data-dir", _data, "--content-dir", ShippedContent.Root());
 
     static string FirstLevelLine(string stdout) => Regex.Match(stdout, @"^level .*$", RegexOptions.Multiline).Value;
 
