@@ -138,7 +138,8 @@ public static class Preferences
             if (File.Exists(candidate) || Directory.Exists(candidate) || IsLink(candidate)) continue;
             try
             {
-                File.Move(path, candidate, overwrite: false);
+                if (Directory.Exists(path)) Directory.Move(path, candidate);
+                else File.Move(path, candidate, overwrite: false);
                 moved = candidate;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -16,6 +16,11 @@ internal static class PreferencesReader
     {
         var problems = new List<string>();
         if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        if (bytes.IsEmpty)
+        {
+            problems.Add("it is empty");
+            return problems;
+        }
         var reader = new Utf8JsonReader(bytes, Options);
         try
         {

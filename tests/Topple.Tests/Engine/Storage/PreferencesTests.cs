@@ -152,19 +152,22 @@ public sealed class PreferencesTests : EngineTest
     }
 
     [Theory]
-    [InlineData("pipe")]
-    [InlineData("device")]
-    public async Task Open_PipeOrDevice_NeitherHangsNorReadsForEver_AndIsSetAside(string kind)
+    [InlineData("pipe", "not a regular file")]
+    [InlineData("device", "not a regular file")]
+    [InlineData("folder", "is a folder")]
+    public async Task Open_PipeDeviceOrFolder_NeitherHangsNorReadsForEver_AndIsSetAside(string kind, string said)
     {
         Directory.CreateDirectory(_dir);
         if (kind == "pipe") RunTool("mkfifo", FilePath);
-        else File.CreateSymbolicLink(FilePath, "/dev/zero");
+        else if (kind == "device") File.CreateSymbolicLink(FilePath, "/dev/zero");
+        else Directory.CreateDirectory(FilePath);
         int before = Log.Lines.Count;
 
         await Task.Run(() => Preferences.Open(_dir)).WaitAsync(TimeSpan.FromSeconds(20));
 
-        Assert.Contains("not a regular file", Assert.Single(Log.Lines.Skip(before)));
-        Assert.False(File.Exists(FilePath));
+        Assert.Contains(said, Assert.Single(Log.Lines.Skip(before)));
+        Assert.False(File.Exists(FilePath) || Directory.Exists(FilePath));
+        Assert.True(File.Exists(FilePath + ".bad") || Directory.Exists(FilePath + ".bad") || new FileInfo(FilePath + ".bad").LinkTarget != null);
         Assert.Equal(0, Preferences.GetInt("Level"));
         Preferences.SetInt("Level", 2);
         Assert.Equal("{\n  \"Level\": 2\n}", File.ReadAllText(FilePath));

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Topple.Tests.Fuzz;
+
+/// <summary>
+/// Starts the built game on damaged preference files and damaged content files: every run must end by itself with
+/// exit code 0, 1, 2 or 64 and no unhandled exception. CI runs a few of each on a fixed seed; tests/fuzz.sh runs
+/// the full set (TOPPLE_FUZZ_COUNT, TOPPLE_FUZZ_SEED, TOPPLE_FUZZ_GAME).
+/// </summary>
+public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
+{
+    const int CiCount = 16;
+    const int DefaultSeed = 20261224;
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    static readonly int[] AllowedExitCodes = [0, 1, 2, 64];
+
+    /// <summary>Files a content run damages: the scene list, the first scenes, the first template, a prefab and the shared materials.</summary>
+    static readonly string[] ContentTargets =
+    [
+        "scenes/scenes.json", "scenes/Startup.json", "scenes/Simple 1.json",
+        "Resources/Collapsables/CPIBuildings/0T.json", "prefabs/house_s1_0.json", "prefabs/tree_s1.json", "materials.json",
+    ];
+
+    readonly string _dir = Directory.CreateTempSubdirectory("topple-fuzz-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    static int Setting(string name, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), out int v) && v > 0 ? v : fallback;
+
+    record Case(string Kind, int Index, string Damage, string[] Args);
+
+    record Outcome(Case Case, int ExitCode, bool TimedOut, string Stderr);
+
+    [Fact]
+    public void DamagedPreferencesAndContent_NeverCrashNorHang()
+    {
+        int count = Setting("TOPPLE_FUZZ_COUNT", CiCount), seed = Setting("TOPPLE_FUZZ_SEED", DefaultSeed);
+        var cases = new List<Case>();
+        for (int i = 0; i < count; i++) cases.Add(PreferencesCase(i, new Random(seed + i)));
+        for (int i = 0; i < count; i++) cases.Add(ContentCase(i, new Random(seed + 100_000 + i)));
+
+        var outcomes = new Outcome[cases.Count];
+        Parallel.For(0, cases.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 6) },
+            i => outcomes[i] = Play(cases[i]));
+
+        foreach (var group in outcomes.GroupBy(o => (o.Case.Kind, o.ExitCode)).OrderBy(g => g.Key))
+            output.WriteLine($"{group.Key.Kind}: exit {group.Key.ExitCode} x{group.Count()}");
+        // A component that throws on damaged input is no crash, but worth a look.
+        foreach (var o in outcomes.Where(o => o.Stderr.Contains(" threw ", StringComparison.Ordinal)))
+            output.WriteLine($"{o.Case.Kind} #{o.Case.Index} ({o.Case.Damage}) logged: {o.Stderr.Split('\n').First(l => l.Contains(" threw "))}");
+        var bad = outcomes.Where(o => o.TimedOut || !AllowedExitCodes.Contains(o.ExitCode) || o.Stderr.Contains("Unhandled exception")).ToList();
+        Assert.True(bad.Count == 0, $"seed {seed}:\n" + string.Join("\n\n", bad.Select(o =>
+            $"{o.Case.Kind} #{o.Case.Index} ({o.Case.Damage}): {(o.TimedOut ? "did not end" : $"exit {o.ExitCode}")}\n{Tail(o.Stderr)}")));
+    }
+
+    Case PreferencesCase(int i, Random random)
+    {
+        string data = Path.Combine(_dir, $"prefs{i}");
+        Directory.CreateDirectory(data);
+        string file = Path.Combine(data, "preferences.json");
+        File.WriteAllText(file, "{\n  \"CrowdType\": 2,\n  \"Level\": 3,\n  \"TutorialSkip\": 1,\n  \"finger\": 1\n}");
+        string damage = FileMutator.Mutate(file, random);
+        return new Case("preferences", i, damage,
+            ["--headless", "--autoplay", "--frames", "60", "--seed", "1", "--data-dir", data, "--content-dir", ShippedContent]);
+    }
+
+    Case ContentCase(int i, Random random)
+    {
+        string content = Path.Combine(_dir, $"content{i}");
+        CopyFolder(ShippedContent, content);
+        string target = ContentTargets[random.Next(ContentTargets.Length)];
+        string damage = target + ": " + FileMutator.Mutate(Path.Combine(content, target), random);
+        return new Case("content", i, damage,
+            ["--headless", "--autoplay", "--frames", "240", "--seed", "1", "--data-dir", Path.Combine(_dir, $"data{i}"), "--content-dir", content]);
+    }
+
+    static Outcome Play(Case c)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // A run that asks for unbounded memory fails on its own instead of starving the machine.
+        start.Environment["DOTNET_GCHeapHardLimit"] = "0x40000000";
+        // TOPPLE_FUZZ_GAME points at another build of the game, to try the same cases on it.
+        start.ArgumentList.Add(Environment.GetEnvironmentVariable("TOPPLE_FUZZ_GAME") ?? Path.Combine(AppContext.BaseDirectory, "Topple.dll"));
+        foreach (var a in c.Args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return new Outcome(c, -1, true, stderr.Result);
+        }
+        _ = stdout.Result;
+        return new Outcome(c, process.ExitCode, false, stderr.Result);
+    }
+
+    static string Tail(string text) => text.Length <= 1500 ? text : "..." + text[^1500..];
+
+    static string ShippedContent
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Topple.slnx"))) return Path.Combine(d.FullName, "content");
+            throw new DirectoryNotFoundException("the repository's content folder was not found above the test binaries");
+        }
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}
