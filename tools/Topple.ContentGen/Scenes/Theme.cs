@@ -12,4 +12,8 @@ internal sealed record Theme(
     string Ambient,
     Vector3 LightAngles,
     string Accent,
-    string Tagline);
+    string Tagline)
+{
+    /// <summary>Where the land ends and the sea begins (z), for scenes with water; the ground stops there.</summary>
+    public float? Shore { get; init; }
+}

@@ -249,15 +249,22 @@ internal static class ThemeScenes
 
     static (Theme, List<Node>) Seaside(string scene, bool night)
     {
-        var theme = night
+        var theme = (night
             ? new Theme(scene, "#0f1a33", Material("sand_night", "#6e6a80"), "#9fb3ff", 0.75f, "#343c5c", V(40, 30, 0), "#8ecae6", "Moonlight demolition")
-            : new Theme(scene, "#8fd3ff", Material("sand", "#a39168"), "#fff8e7", 1.15f, "#9aa6b8", V(50, -25, 0), "#ffd166", "Beach day demolition");
+            : new Theme(scene, "#8fd3ff", Material("sand", "#a39168"), "#fff8e7", 1.15f, "#9aa6b8", V(50, -25, 0), "#ffd166", "Beach day demolition"))
+            with { Shore = 22f };
         string sea = night ? Material("sea_night", "#1d3557", 0.8f) : Material("sea", "#2e9cca", 0.8f);
         string foam = night ? Material("foam_night", "#a8b8d8", 0, unlit: false) : Material("foam", "#ffffff", 0.2f);
         string tag = night ? "night" : "day";
         var list = new List<Node>
         {
-            new Node("Sea") { Layer = "Water", Position = V(0, 0.04f, 62), Scale = V(220, 0.05f, 80) }.With(Mesh("Cube", sea, shadows: false)),
+            // The sea's solid top catches what falls in; its WaterEnabler lets it sink and splashes.
+            new Node("Sea") { Layer = "Water", Position = V(0, 0.04f, 62), Scale = V(220, 0.05f, 80) }.With(Mesh("Cube", sea, shadows: false), Box(),
+                new Comp("WaterEnabler").Set("_splash", new Ref("SeaSplash"))),
+            new Node("SeaSplash").With(new Comp("ParticleSystem")
+                .Set("Burst", 36).Set("MaxParticles", 90).Set("Duration", 0.3f).Set("EmissionRate", 0f)
+                .Set("StartLifetime", 0.9f).Set("StartSpeed", 2.2f).Set("StartSize", 0.26f).Set("StartColor", night ? "#b8d0f0" : "#e8f8ff")
+                .Set("GravityModifier", 0.9f).Set("ShapeRadius", 0.4f).Set("Velocity", V(0, 3.2f, 0)).Set("EndSizeFactor", 0.4f)),
             Flat("Foam", foam, V(0, 0.05f, 22.2f), V(220, 0.05f, 0.6f)),
             Flat("WetSand", night ? Material("wet_sand_night", "#58566a") : Material("wet_sand", "#927c54"), V(0, 0.03f, 19.5f), V(220, 0.04f, 5)),
             Prefabs.Place($"sandcastle_{tag}", () => Targets.Sandcastle("Sandcastle", night ? Material("castle_sand_night", "#8a8398") : Material("castle_sand", "#e4c587"), Material("flag_red", "#e63946")), "Sandcastle", V(0, 0, 0)),
