@@ -5,7 +5,8 @@ using System.Text.Unicode;
 
 namespace Topple.Engine.Content;
 
-using Topple.Engine.Storage;
+using Topple.Engine.Core;
+
 /// <summary>Reads content JSON (comments and trailing commas allowed) and the small checks every reader needs.</summary>
 internal static class JsonFile
 {

@@ -22,7 +22,14 @@ public static class Log
         lock (Gate)
         {
             _file?.Dispose();
+            _file = null;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // Opening a pipe to write waits for a reader: such a log is left out rather than the game stalled.
+            if (BoundedFile.IsPipe(path))
+            {
+                Console.Error.WriteLine($"warning: the log file {path} is a pipe, not a file; the log goes on on stderr only");
+                return;
+            }
             _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
     }

@@ -44,6 +44,12 @@ public static class AnalyticsClient
             return;
         }
         _path = Path.Combine(Path.GetFullPath(dataDir), FileName);
+        if (BoundedFile.IsPipe(_path))
+        {
+            Log.Warning($"analytics: {_path} is a pipe, not a file; events are kept in memory only");
+            _path = null;
+            return;
+        }
         RepairTornLine(_path);
     }
 

@@ -171,6 +171,8 @@ public static class Preferences
         string temp = _path + ".tmp";
         try
         {
+            // A leftover temporary file is never needed, and one that is a pipe would stall the write.
+            if (BoundedFile.IsPipe(temp)) File.Delete(temp);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))

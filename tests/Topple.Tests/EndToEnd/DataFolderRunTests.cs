@@ -32,6 +32,24 @@ public sealed class DataFolderRunTests : IDisposable
     }
 
     [Fact]
+    public void Autoplay_DataFilesThatArePipes_NeverStallTheGame()
+    {
+        Directory.CreateDirectory(DataDir);
+        foreach (var name in new[] { "topple.log", "analytics.jsonl", "preferences.json.tmp", "topple.lock" })
+        {
+            using var mkfifo = Process.Start("mkfifo", Path.Combine(DataDir, name));
+            mkfifo.WaitForExit();
+        }
+
+        var run = Play();
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Matches(@"^level 0 0T Simple 1 win ", run.Stdout);
+        Assert.Contains("is a pipe, not a file", run.Stderr);
+        Assert.Contains("\"Level\": 1", File.ReadAllText(Path.Combine(DataDir, "preferences.json")));
+    }
+
+    [Fact]
     public void Start_DataFolderInUseByAnotherGame_SaysSoAndExits1_AndRunsOnceItIsFree()
     {
         Directory.CreateDirectory(DataDir);

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Topple.Engine.Storage;
+namespace Topple.Engine.Core;
 
 /// <summary>
 /// Reads a small file whole without trusting what the name points at: a pipe is refused instead of waiting for a
@@ -46,6 +46,22 @@ public static partial class BoundedFile
             handle.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Whether the path names a pipe, socket or terminal, where opening it to write may wait for a reader for ever.
+    /// False for a missing path, a regular file or a device such as /dev/full.
+    /// </summary>
+    public static bool IsPipe(string path)
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(path)) return false;
+        try
+        {
+            using var handle = OpenWithoutWaiting(path);
+            using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+            return !stream.CanSeek;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     static SafeFileHandle OpenWithoutWaiting(string path)
