@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Topple.Game.Machines;
 
 namespace Topple.Game.Collapsers;
 
@@ -43,7 +44,7 @@ public sealed class BuildingCollapser : Behaviour
     public float timeOnStart;
 
     /// <summary>The level's shredder, when it has one: the smoke then runs faster at the decision.</summary>
-    public Component? _shredder;
+    public Shredder? _shredder;
 
     /// <summary>The piece list itself (not a copy); piece pullers remove pieces from it.</summary>
     public List<Rigidbody> Rigidbodies => rigidbodies;

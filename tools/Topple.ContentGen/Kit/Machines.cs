@@ -48,4 +48,73 @@ internal static class Machines
     public static Node LayerRules(string name, params (string A, string B, bool Collide)[] rules) =>
         new Node(name).With(new Comp("LayerCollisions").Set("Rules",
             new JsonArray(rules.Select(x => (JsonNode)new JsonObject { ["A"] = x.A, ["B"] = x.B, ["Collide"] = x.Collide }).ToArray())));
+
+    static string Steel => Material("shredder_steel", "#6f7a86", 0.6f);
+    static string SteelDark => Material("shredder_steel_dark", "#3b424c", 0.5f);
+    static string Teeth => Material("shredder_teeth", "#d9dee4", 0.9f);
+    static string Hazard => Material("shredder_hazard", "#f2c230", 0.3f);
+    static string HazardDark => Material("shredder_hazard_dark", "#24262b", 0.3f);
+    static string Throat => Material("shredder_throat", "#17191c", 0f, unlit: true);
+
+    /// <summary>
+    /// A floor shredder: a steel hopper with yellow and black edges, two toothed rollers turning towards each other
+    /// in its mouth, a motor box on the side, the trigger volume over the mouth and the spray effect.
+    /// </summary>
+    public static Node Shredder(Vector3 at, float yaw)
+    {
+        const float w = 3.2f, d = 2.4f, h = 0.6f, wall = 0.22f;
+        var n = new Node("Shredder") { Position = at, Rotation = V(0, yaw, 0) }
+            .With(new Comp("Shredder").Set("minHeight", 1f).Set("maxHeight", 2.2f).Set("minJumpDuration", 0.28f).Set("maxJumpDuration", 0.42f)
+                    .Set("jumpCurve", new JsonObject { ["Smooth"] = true, ["Keys"] = new JsonArray(Key(0, 0), Key(0.5f, 0.8f), Key(1, 1)) }),
+                // The mouth takes what lands in it and what is pulled against the hopper's sides.
+                Box(V(w + 0.8f, 3f, d + 0.8f), V(0, 1.5f, 0), trigger: true));
+        n.Add(Prop("Throat", "Cube", Throat, V(0, 0.05f, 0), V(w - 2 * wall, 0.1f, d - 2 * wall)));
+        foreach (var (name, pos, size) in new[]
+        {
+            ("WallFront", V(0, h / 2, -d / 2 + wall / 2), V(w, h, wall)),
+            ("WallBack", V(0, h / 2, d / 2 - wall / 2), V(w, h, wall)),
+            ("WallLeft", V(-w / 2 + wall / 2, h / 2, 0), V(wall, h, d)),
+            ("WallRight", V(w / 2 - wall / 2, h / 2, 0), V(wall, h, d)),
+        })
+            n.Add(new Node(name) { Position = pos }.With(Box(size)).Add(Prop("Plate", "Cube", Steel, V(0, 0, 0), size)));
+        // Hazard edging: alternating yellow and black blocks along the front and back rims.
+        for (int i = 0; i < 8; i++)
+        {
+            string m = i % 2 == 0 ? Hazard : HazardDark;
+            float x = -w / 2 + w / 16 + i * w / 8;
+            n.Add(Prop($"EdgeF{i}", "Cube", m, V(x, h + 0.03f, -d / 2 + wall / 2), V(w / 8, 0.06f, wall + 0.02f)));
+            n.Add(Prop($"EdgeB{i}", "Cube", m, V(x, h + 0.03f, d / 2 - wall / 2), V(w / 8, 0.06f, wall + 0.02f)));
+        }
+        n.Add(Roller("RollerFront", V(0, 0.38f, -0.42f), w - 2 * wall - 0.1f, 360f),
+            Roller("RollerBack", V(0, 0.38f, 0.42f), w - 2 * wall - 0.1f, -360f));
+        n.Add(new Node("Motor") { Position = V(w / 2 + 0.35f, 0.4f, 0) }.Add(
+            Prop("Box", "Cube", SteelDark, V(0, 0, 0), V(0.6f, 0.8f, 1.2f)),
+            Prop("Fins", "Cube", Steel, V(0.31f, 0.05f, 0), V(0.04f, 0.55f, 0.9f)),
+            Prop("Lamp", "Sphere", Material("shredder_lamp", "#ff5a3c", 0f, unlit: true), V(0, 0.45f, -0.35f), V(0.16f, 0.16f, 0.16f))));
+        n.Add(new Node("Spray") { Position = V(0, 0.8f, 0) }.With(new Comp("ParticleSystem")
+            .Set("Burst", 40).Set("MaxParticles", 600).Set("Duration", 0.2f).Set("EmissionRate", 0f)
+            .Set("StartLifetime", 0.8f).Set("StartSpeed", 4.2f).Set("StartSize", 0.3f).Set("StartColor", "#ffffff")
+            .Set("GravityModifier", 1.1f).Set("ShapeRadius", 0.35f).Set("Velocity", V(0, 3f, 0)).Set("EndSizeFactor", 0.4f)));
+        return n;
+    }
+
+    static JsonObject Key(float t, float v) => new() { ["Time"] = t, ["Value"] = v };
+
+    /// <summary>A roller along x with rows of teeth, turning about its own axis.</summary>
+    static Node Roller(string name, Vector3 pos, float length, float degreesPerTurn)
+    {
+        var roller = new Node(name) { Position = pos, Rotation = V(0, 0, 90) }
+            .With(new Comp("SimpleAnimation").Set("Clip", "Spin").Set("PlayAutomatically", true).Set("Angle", degreesPerTurn).Set("Period", 0.8f))
+            .Add(Prop("Drum", "Cylinder", SteelDark, V(0, 0, 0), V(0.5f, length, 0.5f)));
+        int rows = 7;
+        for (int i = 0; i < rows; i++)
+            for (int k = 0; k < 6; k++)
+            {
+                // A cone points up its y axis: turned a quarter about z, then about y, it points out from the drum.
+                float degrees = k * 60f + i * 30f, a = degrees * MathF.PI / 180f;
+                float y = -length / 2 + (i + 0.5f) * length / rows;
+                roller.Add(Prop($"Tooth{i}_{k}", "Cone", Teeth, V(MathF.Cos(a) * 0.3f, y, MathF.Sin(a) * 0.3f), V(0.12f, 0.2f, 0.12f), V(0, 180f - degrees, 90)));
+            }
+        return roller;
+    }
 }

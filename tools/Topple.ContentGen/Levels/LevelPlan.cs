@@ -18,6 +18,7 @@ internal sealed record LevelPlan(
     bool SelfForcer = false,
     bool Explosion = true,
     bool Giant = false,
+    string? SprayColor = null,
     string Note = "",
     string StartLine = "Swipe across the ropes to cut them",
     string PlayLine = "Leave the right rope whole: it tips the building over");

@@ -128,6 +128,8 @@ internal static class Tower
                     var c = origin + new Vector3((x + 0.5f) * cell.X, (y + 0.5f) * cell.Y, (z + 0.5f) * cell.Z);
                     string wall = (y + (x + z) % 2) % 2 == 0 ? s.WallA : s.WallB;
                     var piece = Piece($"Piece{k++:000}", "Cube", wall, c, cell, PieceLayer, PieceMass);
+                    // The shredder sprays these in their own bright colour instead of the wall's.
+                    if (level.SprayColor != null && wall == s.WallA) piece.With(new Comp("BuildingPieceColorHolder").Set("pieceColor", level.SprayColor));
                     AddWindows(piece, s, x, z);
                     b.Add(piece);
                 }

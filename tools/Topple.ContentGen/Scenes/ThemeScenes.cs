@@ -117,6 +117,8 @@ internal static class ThemeScenes
             list.Add(Prefabs.Place("lamp_post", () => Props.LampPost("Lamp", metal, glow), $"Lamp{i}", V(-15 + i * 6, 0, 9.6f)));
         string[] bricks = dusk ? new[] { "#8e5b4a", "#a26a52", "#6d6a75" } : new[] { "#b5543a", "#c27a52", "#a04b3b" };
         string roof = Material("roof_slate", "#4a4f5c"), trim = Material("trim_white", "#fbf7ef");
+        // A floor shredder at the front right of the square, where a right-hand flip throws the debris: the winning debris is pulled into its rollers.
+        if (!dusk) list.Add(Machines.Shredder(V(4.6f, 0, -5.4f), 0f));
         if (!dusk)
         {
             // The townhouse row: each one that falls knocks over the next.

@@ -1,0 +1,9 @@
+namespace Topple.Game.Collapsers;
+
+/// <summary>The colour a building piece sprays in when a shredder eats it, instead of its material's colour.</summary>
+public sealed class BuildingPieceColorHolder : Behaviour
+{
+    public Color pieceColor = Color.White;
+
+    public Color PieceColor => pieceColor;
+}
