@@ -10,6 +10,9 @@ using Topple.Engine.Rendering;
 /// <summary>Checks a JSON value against the C# type of the field it sets and turns it into a <see cref="ValuePlan"/>.</summary>
 internal static class ValueCompiler
 {
+    /// <summary>The most items an array or list field may hold.</summary>
+    public const int MaxItems = 10_000;
+
     /// <summary>The plan for a value of <paramref name="type"/>; a value of the wrong kind is an error naming the field.</summary>
     public static ValuePlan Compile(Type type, JsonElement v, Where where, ContentFile file)
     {
@@ -40,6 +43,7 @@ internal static class ValueCompiler
         if (element != null)
         {
             if (v.ValueKind != JsonValueKind.Array) throw where.Fail($"expects an array of {KindOf(element)}, got {JsonFile.Describe(v)}");
+            if (v.GetArrayLength() > MaxItems) throw where.Fail($"an array of {v.GetArrayLength()} items is more than the {MaxItems} a field may hold");
             var items = new List<ValuePlan>();
             int i = 0;
             foreach (var item in v.EnumerateArray()) items.Add(Compile(element, item, where.Index(i++), file));

@@ -107,6 +107,8 @@ public sealed class ContentErrorTests : EngineTest
             new[] { "(ContentProbe.Data.Strength):", "1e39 is out of range for float" } },
         { "{ \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"\\ud800\" } ] } ] }",
             new[] { "the string at objects[0].components[0].type holds an escaped lone surrogate" } },
+        { OnChild("""{ "type": "ContentProbe", "Ropes": [ """ + string.Join(", ", Enumerable.Repeat("null", 10_001)) + " ] }"),
+            new[] { "(ContentProbe.Ropes):", "an array of 10001 items is more than the 10000 a field may hold" } },
         { "{ \"objects\": [ " + string.Join(", ", Enumerable.Repeat("{ \"name\": \"A\" }", 10_001)) + " ] }",
             new[] { "at A:", "more than 10000 objects" } },
     };
