@@ -130,25 +130,26 @@ internal sealed class ReplayViewer : IDisposable
     void EnsureOverlay()
     {
         if (_overlay != null && !_overlay.IsDestroyed) return;
+        var topLeft = new Vector2(0f, 1f);
+        var topRight = new Vector2(1f, 1f);
         var top = new Vector2(0.5f, 1f);
         _overlay = new GameObject("ReplayOverlay");
         _overlay.AddComponent<Canvas>().SortOrder = 40;
         Stretch(_overlay, Vector2.Zero, Vector2.One);
-        var band = Child(_overlay, "Band", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 250), new Vector2(0.5f, 1f));
-        Panel(band, "#0d1222d0", 0f);
-        var badge = Child(_overlay, "Badge", top, top, new Vector2(-330, -30), new Vector2(330, 110));
+        // A band over the in-game screen's top (its hint and restart, which a replay does not offer).
+        Panel(Child(_overlay, "Band", topLeft, topRight, Vector2.Zero, new Vector2(0, 350), top), "#0d1222", 0f);
+        var badge = Child(_overlay, "Badge", topLeft, topLeft, new Vector2(40, -40), new Vector2(300, 120));
         Panel(badge, "#e0393e", 0.5f);
-        Label(Child(badge, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "\u25CF REPLAY", 52, "#ffffff", bold: true);
-        Label(Child(_overlay, "Level", top, top, new Vector2(-330, -150), new Vector2(380, 70)),
-            $"Level {_replay.Counter + 1}", 42, "#ffffffd0", bold: false);
-        Label(Child(_overlay, "Hint", top, top, new Vector2(0, -270), new Vector2(1000, 60)),
-            "Drag to turn the view, wheel to zoom", 38, "#ffffffc8", bold: false);
-        _speedButton = Child(_overlay, "SpeedButton", top, top, new Vector2(120, -40), new Vector2(420, 120));
+        Panel(Child(badge, "Dot", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(34, 34), new Vector2(0, 0.5f)), "#ffffff", 1f);
+        Label(Child(badge, "Label", Vector2.Zero, Vector2.One, new Vector2(30, 0), Vector2.Zero), "REPLAY", 50, "#ffffff", bold: true);
+        _speedButton = Child(_overlay, "SpeedButton", topRight, topRight, new Vector2(-300, -40), new Vector2(400, 120));
         Panel(_speedButton, "#ffffffe6", 0.5f);
         _speedLabel = Label(Child(_speedButton, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "NORMAL SPEED", 42, "#1b1b24", bold: true, outline: false);
-        _backButton = Child(_overlay, "BackButton", top, top, new Vector2(410, -40), new Vector2(220, 120));
+        _backButton = Child(_overlay, "BackButton", topRight, topRight, new Vector2(-40, -40), new Vector2(230, 120));
         Panel(_backButton, "#ffd54a", 0.5f);
         _backLabel = Label(Child(_backButton, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "BACK", 42, "#1b1b24", bold: true, outline: false);
+        Label(Child(_overlay, "Hint", top, top, new Vector2(0, -215), new Vector2(1000, 70)),
+            $"Level {_replay.Counter + 1}: drag to turn the view, wheel to zoom", 38, "#ffffffd0", bold: false);
         UpdateLabels();
     }
 
