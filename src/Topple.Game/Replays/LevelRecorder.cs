@@ -137,6 +137,9 @@ internal sealed class LevelRecorder : IDisposable
         _frames = null;
     }
 
+    /// <summary>Wait until every completed recording has been written.</summary>
+    public void WaitUntilSaved() => _saving.Wait();
+
     /// <summary>Keep the level in progress (the game is quitting) and wait until every recording is written.</summary>
     public void Dispose()
     {
@@ -146,6 +149,6 @@ internal sealed class LevelRecorder : IDisposable
         GameLoop.FrameEnding -= GameLoopOnFrameEnding;
         LevelSpawner.OnLevelSpawn -= LevelSpawnerOnOnLevelSpawn;
         StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
-        _saving.Wait();
+        WaitUntilSaved();
     }
 }

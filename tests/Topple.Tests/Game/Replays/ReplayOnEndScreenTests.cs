@@ -1,0 +1,158 @@
+using System.Numerics;
+using Topple.Game.Replays;
+using Topple.Game.SaveData;
+using Topple.Game.Tools;
+using Xunit;
+
+namespace Topple.Tests.Game.Replays;
+
+/// <summary>The end screen's REPLAY on the shipped levels: played through the frame loop as the game wires it.</summary>
+public sealed class ReplayOnEndScreenTests : GameTest
+{
+    readonly string _data = Directory.CreateTempSubdirectory("topple-replay-").FullName;
+    ReplayDirector? _director;
+    LevelRecorder? _recorder;
+    LevelReporter? _reporter;
+    readonly List<string> _lines = new();
+
+    public override void Dispose()
+    {
+        _reporter?.Dispose();
+        _recorder?.Dispose();
+        _director?.Dispose();
+        base.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    string ReplaysFolder => Path.Combine(_data, ReplayStore.FolderName);
+
+    /// <summary>Start the shipped game on a data folder with recording and the end screen's REPLAY, the built-in player cutting.</summary>
+    Autoplayer Boot(int counter, bool wrong)
+    {
+        Preferences.Open(_data);
+        AnalyticsClient.Configure(_data);
+        Preferences.SetInt("Level", counter);
+        Preferences.SetInt("TutorialSkip", 1);
+        ShippedContent.Install();
+        GameRandom.Init(5);
+        var director = _director = new ReplayDirector();
+        var recorder = _recorder = new LevelRecorder(new ReplayStore(ReplaysFolder), () => director.Playing);
+        _reporter = new LevelReporter(r => _lines.Add(r.ToString()), () => director.PlayingInGame);
+        recorder.Completed += director.Offer;
+        _reporter.Decided += r =>
+        {
+            if (director.Playing) director.LevelFinished(r);
+            else recorder.LevelFinished(r);
+        };
+        var player = new GameObject("Autoplayer").AddComponent<Autoplayer>();
+        player.GameObject.DontDestroyOnLoad();
+        player.Script = Script;
+        player.GiveUpSeconds = null;
+        player.StayAtEnd = true;
+        if (wrong) player.Plan = LevelPlans.Wrong;
+        SceneManager.LoadSceneNow(0);
+        return player;
+    }
+
+    GameObject ReplayButton => SceneManager.ActiveScene.Find("EndCanvas/ReplayButton")!;
+
+    // The start-up scene, on stage for the first frame, has no end screen.
+    static bool ReplayOffered => SceneManager.ActiveScene.Find("EndCanvas/ReplayButton") is { ActiveInHierarchy: true };
+
+    static Vector2 CentreOf(GameObject go) => UiLayout.Place(go).Rect.Center;
+
+    /// <summary>Play until REPLAY is offered; the built-in player leaves then, so only the test's taps follow.</summary>
+    Replay PlayUntilReplayOffered(Autoplayer player)
+    {
+        for (int i = 0; i < 60 * 40 && !ReplayOffered; i++) Frames();
+        Assert.True(ReplayOffered, "REPLAY never appeared on the end screen");
+        player.GameObject.Destroy();
+        Frames(2);
+        _recorder!.WaitUntilSaved();
+        return _recorder.Last!;
+    }
+
+    /// <summary>Run frames until the playback is over; the number of shown frames it took.</summary>
+    int RunReplay()
+    {
+        int shown = 0;
+        while (_director!.Result == null && shown < 60 * 60)
+        {
+            Frames();
+            shown++;
+        }
+        Assert.NotNull(_director.Result);
+        return shown;
+    }
+
+    static byte[] ReadOrNothing(string path) => File.Exists(path) ? File.ReadAllBytes(path) : [];
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void Replay_PlaysTheLevelAgainToTheSameEnd_AndLeavesCounterSettingsAndAnalyticsAsTheyWere(int counter, bool wrong)
+    {
+        var player = Boot(counter, wrong);
+        var recording = PlayUntilReplayOffered(player);
+        Assert.False(ReplayButton.ActiveInHierarchy && _director!.Playing);
+        int level = LevelSave.Level;
+        var preferences = ReadOrNothing(Path.Combine(_data, Preferences.FileName));
+        var analytics = ReadOrNothing(Path.Combine(_data, AnalyticsClient.FileName));
+        int kept = new ReplayStore(ReplaysFolder).Files().Length;
+        int lines = _lines.Count;
+
+        Script.Tap(CentreOf(ReplayButton));
+        Frames(3);
+        Assert.True(_director!.Playing, "REPLAY did not start a playback");
+        Assert.False(ReplayButton.ActiveInHierarchy);
+        RunReplay();
+
+        Assert.True(_director.Result!.Matches(recording),
+            $"recorded {recording.Outcome} {recording.PoseHash}, played {_director.Result.Outcome} {_director.Result.PoseHash}");
+        Assert.Equal(wrong ? LevelOutcome.Fail : LevelOutcome.Win, _director.Result.Outcome);
+        Frames(5);
+        Assert.Equal(level, LevelSave.Level);
+        Assert.Equal(preferences, ReadOrNothing(Path.Combine(_data, Preferences.FileName)));
+        Assert.Equal(analytics, ReadOrNothing(Path.Combine(_data, AnalyticsClient.FileName)));
+        Assert.Equal(kept, new ReplayStore(ReplaysFolder).Files().Length);
+        // The level's own line goes out as its scene is left for the replay; the replay adds none.
+        Assert.Equal(lines + 1, _lines.Count);
+        Assert.StartsWith($"level {counter} {recording.Template} {recording.Scene} {(wrong ? "fail" : "win")} ", _lines[^1]);
+        // Back on the end screen, with REPLAY offered again.
+        Assert.True(SceneManager.ActiveScene.Find("EndCanvas")!.GetComponent<CanvasGroup>()!.Alpha >= 1f);
+        Assert.True(ReplayButton.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Replay_TurnedByHandAtHalfSpeedThenBack_EndsAsRecordedWithoutTheGameSeeingThePlayer()
+    {
+        var player = Boot(2, wrong: false);
+        var recording = PlayUntilReplayOffered(player);
+        Script.Tap(CentreOf(ReplayButton));
+        Frames(3);
+        var camera = Camera.Main!;
+
+        // A drag across the picture turns the view only: the game's camera stays where the recording puts it.
+        var from = new Vector2(Screen.Width * 0.3f, Screen.Height * 0.5f);
+        Script.Drag(from, from + new Vector2(150, 40), steps: 10);
+        Frames(12);
+        Assert.NotNull(camera.DrawnFrom);
+        Assert.NotEqual(camera.Transform.Position, camera.DrawnFrom!.Value.Position);
+
+        var speed = SceneManager.ActiveScene.Find("ReplayOverlay/SpeedButton")!;
+        Script.Tap(CentreOf(speed));
+        Frames(2);
+        Assert.Equal("HALF SPEED", speed.Transform.Children[0].GameObject.GetComponent<Text>()!.Value);
+        float before = Time.GameTime;
+        Frames(60);
+        Assert.InRange(Time.GameTime - before, 0.4f, 0.6f);
+
+        Script.Tap(CentreOf(SceneManager.ActiveScene.Find("ReplayOverlay/BackButton")!));
+        int shown = RunReplay();
+        Assert.True(shown < recording.Frames.Count / 4, $"BACK took {shown} shown frames for a {recording.Frames.Count}-frame recording");
+        Assert.True(_director!.Result!.Matches(recording));
+        Frames(2);
+        Assert.Null(camera.DrawnFrom);
+        Assert.Null(SceneManager.ActiveScene.Find("ReplayOverlay"));
+    }
+}
