@@ -12,7 +12,10 @@ public static class AppWindow
     /// <summary>Set by the window backend while a window is open.</summary>
     public static IWindowControl? Control { get; set; }
 
-    public static bool HasFocus => Control?.HasFocus ?? true;
+    public static bool HasFocus => FocusAsRecorded ?? Control?.HasFocus ?? true;
+
+    /// <summary>While a recording plays back, the focus it recorded for the frame (the game must not see the real window's).</summary>
+    public static bool? FocusAsRecorded { get; set; }
     public static bool IsFullscreen => Control?.IsFullscreen ?? false;
 
     /// <summary>Whether the window's frame-time readout is drawn.</summary>
@@ -39,6 +42,7 @@ public static class AppWindow
 
     internal static void Reset()
     {
+        FocusAsRecorded = null;
         QuitRequested = false;
         ShowFrameTime = false;
         _title = "Topple";

@@ -48,9 +48,12 @@ public sealed class InputPlayback(IReadOnlyList<InputFrame> frames, IInputSource
     {
         if (Finished)
         {
+            AppWindow.FocusAsRecorded = null;
             state.Apply(new InputFrame(1f / 60f, Screen.Width, Screen.Height, state.MousePosition, 0, 0, 0, []));
             return;
         }
-        state.Apply(frames[_next++]);
+        var frame = frames[_next++];
+        AppWindow.FocusAsRecorded = frame.Focused;
+        state.Apply(frame);
     }
 }

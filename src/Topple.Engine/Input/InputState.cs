@@ -39,7 +39,7 @@ public sealed class InputState
         ulong keys = 0;
         foreach (var key in KeysHeld) keys |= 1UL << (int)key;
         var touches = Touches.Count == 0 ? Array.Empty<Touch>() : Touches.ToArray();
-        return new InputFrame(seconds, Screen.Width, Screen.Height, MousePosition, buttons, keys, ScrollDelta, touches);
+        return new InputFrame(seconds, Screen.Width, Screen.Height, MousePosition, buttons, keys, ScrollDelta, touches, AppWindow.HasFocus);
     }
 
     /// <summary>Make this frame what a recorded one was (the view's size included).</summary>

@@ -31,5 +31,6 @@ public readonly record struct RecordingStart(
         Time.Paused = Paused;
         UiInput.RestorePress(PressBeganOverUi);
         Input.Input.State.Apply(Held);
+        AppWindow.FocusAsRecorded = Held.Focused;
     }
 }

@@ -112,6 +112,7 @@ internal sealed class ReplayDirector : IDisposable
         var replay = _replay!;
         var playback = _playback!;
         Input.Source = playback.LiveSource;
+        AppWindow.FocusAsRecorded = null;
         _playback = null;
         _replay = null;
         _viewer?.Dispose();
@@ -136,6 +137,7 @@ internal sealed class ReplayDirector : IDisposable
         _viewer?.Dispose();
         if (Playing)
         {
+            AppWindow.FocusAsRecorded = null;
             Preferences.EndScratch();
             AnalyticsClient.Muted = false;
         }

@@ -144,6 +144,7 @@ internal static class ReplayFile
             w.Write(t.Position.Y);
             w.Write((byte)t.Phase);
         }
+        w.Write(f.Focused);
     }
 
     static Replay ReadBody(BinaryReader r, string version)
@@ -199,7 +200,7 @@ internal static class ReplayFile
             if (phase > (byte)TouchPhase.Canceled) throw new FormatException($"{where} has a finger in phase {phase}");
             touches[i] = new Touch(id, at, (TouchPhase)phase);
         }
-        return new InputFrame(seconds, width, height, pointer, buttons, keys, scroll, touches);
+        return new InputFrame(seconds, width, height, pointer, buttons, keys, scroll, touches, r.ReadBoolean());
     }
 
     static int Count(BinaryReader r, int max, string what)
