@@ -22,7 +22,7 @@ public sealed class ReplayRunTests : IDisposable
     (string[] Lines, string[] Replays) Record(string mode, int frames)
     {
         var run = GameProcess.Run("--headless", mode, "--frames", frames.ToString(), "--seed", "21",
-            "--data-dir", Data("played"), "--content-dir", ShippedContent.Root);
+            "--data-dir", Data("played"), "--content-dir", ShippedContent.Root());
         Assert.True(run.ExitCode == 0, run.Stderr);
         return (Lines(run.Stdout), new ReplayStore(Path.Combine(Data("played"), ReplayStore.FolderName)).Files());
     }
@@ -39,11 +39,11 @@ public sealed class ReplayRunTests : IDisposable
 
         for (int i = 0; i < decided.Length; i++)
         {
-            var again = GameProcess.Run("--replay", decided[i], "--headless", "--data-dir", Data($"again{i}"), "--content-dir", ShippedContent.Root);
+            var again = GameProcess.Run("--replay", decided[i], "--headless", "--data-dir", Data($"again{i}"), "--content-dir", ShippedContent.Root());
             Assert.True(again.ExitCode == 0, again.Stderr);
             Assert.Equal([lines[i]], Lines(again.Stdout));
 
-            var check = GameProcess.Run("check-replay", decided[i], "--data-dir", Data($"check{i}"), "--content-dir", ShippedContent.Root);
+            var check = GameProcess.Run("check-replay", decided[i], "--data-dir", Data($"check{i}"), "--content-dir", ShippedContent.Root());
             Assert.True(check.ExitCode == 0, check.Stdout + check.Stderr);
             var recorded = ReplayFile.Load(decided[i]);
             Assert.Contains($"check-replay ok: {outcome} in ", check.Stdout);
@@ -61,7 +61,7 @@ public sealed class ReplayRunTests : IDisposable
         string altered = Data("altered" + ReplayFile.Extension);
         File.WriteAllBytes(altered, ReplayFile.Write(recorded with { PoseHash = "0123456789abcdef", Outcome = LevelOutcome.Fail }));
 
-        var check = GameProcess.Run("check-replay", altered, "--data-dir", Data("check"), "--content-dir", ShippedContent.Root);
+        var check = GameProcess.Run("check-replay", altered, "--data-dir", Data("check"), "--content-dir", ShippedContent.Root());
         Assert.Equal(1, check.ExitCode);
         Assert.Contains("check-replay differs: recorded fail", check.Stdout);
         Assert.Contains($"played win in {recorded.Seconds:0.00} s, poses {recorded.PoseHash}", check.Stdout);
@@ -94,7 +94,7 @@ public sealed class ReplayRunTests : IDisposable
 
         foreach (var verb in new[] { "--replay", "check-replay" })
         {
-            var run = GameProcess.Run(verb, file, "--headless", "--data-dir", Data("refused"), "--content-dir", ShippedContent.Root);
+            var run = GameProcess.Run(verb, file, "--headless", "--data-dir", Data("refused"), "--content-dir", ShippedContent.Root());
             Assert.Equal(2, run.ExitCode);
             var errors = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("topple: ", StringComparison.Ordinal)).ToArray();
             Assert.Single(errors);
