@@ -33,7 +33,7 @@ public sealed class SceneLoader : Behaviour
     static void SceneManagerOnsceneLoaded(Scene scene, LoadSceneMode loadMode)
     {
         SceneManager.SceneLoaded -= SceneManagerOnsceneLoaded;
-        OnSceneLoaded?.Invoke();
+        Handlers.Raise(OnSceneLoaded, "the scene-loaded handler");
     }
 
     internal static void ResetStatics()

@@ -77,7 +77,7 @@ public sealed class LevelSpawner : Behaviour
             return;
         }
         SpawnedName = name;
-        OnLevelSpawn?.Invoke(building.Transform);
+        Handlers.Raise(OnLevelSpawn, building.Transform, "the level-spawn handler");
     }
 
     /// <summary>Announce a building as if the spawner had placed it (tests and tools).</summary>

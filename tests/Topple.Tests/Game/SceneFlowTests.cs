@@ -60,6 +60,23 @@ public sealed class SceneFlowTests : GameTest
     }
 
     [Fact]
+    public void OnSceneLoaded_HandlerThatThrows_IsLogged_AndTheHandlersAfterItStillRun()
+    {
+        ExpectError("boom on load");
+        ThemeScenesWith(starter: false);
+        SceneManager.LoadSceneNow(0);
+        SceneLoader.OnSceneLoaded += () => throw new InvalidOperationException("boom on load");
+        SceneLoader.OnSceneLoaded += Count;
+
+        SceneLoadEventChannel.InvokeEvent(2);
+        Frames(2);
+
+        Assert.Equal(1, _loadedRaises);
+        Assert.Equal(2, SceneManager.ActiveScene.BuildIndex);
+        Assert.Contains("threw InvalidOperationException: boom on load", Assert.Single(Log.Lines, l => l.StartsWith("error: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void SceneLoader_SecondCopyInALoadedScene_RemovesItself_AndRequestsAreServedOnce()
     {
         ThemeScenesWith(_ => new GameObject("Loader").AddComponent<SceneLoader>());
