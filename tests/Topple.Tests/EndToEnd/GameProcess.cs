@@ -18,7 +18,10 @@ internal static class GameProcess
     public static Result RunInWindow(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         if (!File.Exists("/usr/bin/xvfb-run")) throw new InvalidOperationException("xvfb-run is missing: install the xvfb package (scripts/test.sh does)");
-        return Start("/usr/bin/xvfb-run", ["-a", "dotnet"], environment, args);
+        // Searching for a free display from a random number keeps runs started at the same moment (other test
+        // runs on this machine) from picking the same one.
+        string from = Random.Shared.Next(100, 30000).ToString();
+        return Start("/usr/bin/xvfb-run", ["-a", "-n", from, "dotnet"], environment, args);
     }
 
     static Result Start(string command, string[] before, IReadOnlyDictionary<string, string?> environment, string[] args)
