@@ -19,6 +19,9 @@ static class BenchLevel
     public const int LevelCounter = 2;
 
     const int Seed = 1234;
+
+    /// <summary>Physics threads for the next boots: 0 keeps the game's own rule, 1 a single thread, more forces worker threads.</summary>
+    public static int Threads { get; set; }
     const int MaxBootFrames = 30;
 
     /// <summary>The repository's content folder (found upwards from the bench's own folder).</summary>
@@ -39,16 +42,17 @@ static class BenchLevel
         GameRandom.Init(Seed);
         AudioDevice.Current = new AudioDevice();
         Input.Source = new ScriptedInput();
+        PhysicsWorld.UseThreads(Threads);
         return HeadlessHost.CreateLoop();
     }
 
     /// <summary>Launch into the level: the start-up scene, then the theme scene with the bench building spawned; returns the building.</summary>
-    public static Transform Launch(GameLoop loop)
+    public static Transform Launch(GameLoop loop, string template = TemplateName)
     {
         LevelSave.Level = LevelCounter;
         SceneManager.LoadSceneNow(0);
         var spawner = LevelSpawner.Instance ?? throw new InvalidOperationException("the start-up scene has no LevelSpawner");
-        spawner.levelNames[LevelCounter % spawner.levelNames.Length] = TemplateName;
+        spawner.levelNames[LevelCounter % spawner.levelNames.Length] = template;
         Transform? building = null;
         void Spawned(Transform root) => building = root;
         LevelSpawner.OnLevelSpawn += Spawned;

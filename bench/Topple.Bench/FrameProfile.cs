@@ -1,68 +1,137 @@
 using System.Diagnostics;
+using System.Runtime;
+using Topple.Game.Collapsers;
 
 namespace Topple.Bench;
 
 /// <summary>
-/// Frame-by-frame view of the collapse that the benchmark's averages hide: times and allocations of each single frame
-/// (median, 95th percentile, worst), over several fresh launches. Run with "frames [launches] [frames]"; also the
-/// workload to profile under callgrind.
+/// Frame-by-frame view of a level that the benchmark's averages hide: each single frame's time and allocation
+/// (median, 95th percentile, worst) over several fresh launches, for the building hanging, the whole 5-second
+/// collapse at normal speed (pieces in the air, then the pile on the ground where contacts peak) and the slow-motion
+/// window of a city scene. Warm-up launches run first until the tiered compiler stops compiling new code.
+/// Run with "frames [--launches N] [--building NAME] [--threads N]"; also the workload to run under a profiler.
 /// </summary>
 static class FrameProfile
 {
+    const int HangingFrames = 120;
+    // Five seconds at 60 Hz from the release of the pieces.
+    const int CollapseFrames = 300;
+    // The first second is the fall; from 1.5 s on, the pieces lie in a pile and keep knocking each other.
+    const int AirFrames = 60, PileFrom = 90;
+    // The slow motion lasts 1.5 + 3 real seconds.
+    const int SlowFrames = 270;
+    const int MaxWarmups = 40;
+
+    enum Stage { Hanging, Collapse, SlowMotion }
+
     public static void Run(string[] args)
     {
-        int launches = args.Length > 1 ? int.Parse(args[1]) : 5;
-        int frames = args.Length > 2 ? int.Parse(args[2]) : 120;
-        // Launches until the tiered compiler has settled on its final code (as in a game that has run a while).
-        for (int w = 0; w < 8; w++)
+        int launches = IntArg(args, "--launches", 5);
+        string building = StringArg(args, "--building", BenchLevel.TemplateName);
+        int threads = IntArg(args, "--threads", 0);
+        BenchLevel.Threads = threads;
+        Console.WriteLine($"building {building}, {(threads == 0 ? "physics threads by the game's rule" : $"physics on {threads} thread(s)")}, " +
+            $"{launches} launches per stage, GC {(GCSettings.IsServerGC ? "server" : "workstation")}");
+
+        int warmups = WarmUp(building);
+        Console.WriteLine($"warm-up: {warmups} launches until no new methods were compiled ({System.Runtime.JitInfo.GetCompiledMethodCount()} compiled)");
+
+        foreach (var stage in new[] { Stage.Hanging, Stage.Collapse, Stage.SlowMotion })
         {
-            Measure(frames, collapse: true);
-            Measure(frames, collapse: false);
-        }
-        foreach (bool collapse in new[] { true, false })
-        {
-            var times = new List<double>();
-            var bytes = new List<long>();
-            for (int l = 0; l < launches; l++)
+            var runs = new List<Frames>();
+            for (int l = 0; l < launches; l++) runs.Add(Measure(stage, building));
+            if (stage == Stage.Collapse)
             {
-                var (t, b) = Measure(frames, collapse);
-                times.AddRange(t);
-                bytes.AddRange(b);
+                Print("collapse, whole 5 s at normal speed", runs, 0, CollapseFrames);
+                Print("  air: first second", runs, 0, AirFrames);
+                Print("  pile: 1.5 s to 5 s", runs, PileFrom, CollapseFrames);
             }
-            times.Sort();
-            bytes.Sort();
-            string stage = collapse ? "collapse (first frames after release)" : "hanging (level running, no cut)";
-            Console.WriteLine($"{stage}: {times.Count} frames over {launches} launches");
-            Console.WriteLine($"  time ms   median {Pct(times, 0.5):0.000}  p95 {Pct(times, 0.95):0.000}  max {times[^1]:0.000}  mean {times.Average():0.000}");
-            Console.WriteLine($"  bytes     median {Pct(bytes, 0.5)}  p95 {Pct(bytes, 0.95)}  max {bytes[^1]}  mean {bytes.Average():0}");
+            else Print(stage == Stage.Hanging ? "hanging (level running, no cut)" : "slow motion after a themed collapse (City3)", runs, 0, runs[0].Count);
         }
         EngineState.Reset();
     }
 
-    static (List<double> Times, List<long> Bytes) Measure(int frames, bool collapse)
+    /// <summary>Launch and collapse until two launches in a row compile nothing new (as in a game that has run a while).</summary>
+    static int WarmUp(string building)
+    {
+        int settled = 0, launches = 0;
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount();
+        while (settled < 2 && launches < MaxWarmups)
+        {
+            Measure(Stage.Collapse, building);
+            Measure(Stage.SlowMotion, building);
+            launches++;
+            // Tier-1 code is compiled on a background thread after a delay: give it time to catch up.
+            Thread.Sleep(250);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            settled = now == before ? settled + 1 : 0;
+            before = now;
+        }
+        return launches;
+    }
+
+    sealed record Frames(double[] Ms, long[] Bytes, long[] StepBytes)
+    {
+        public int Count => Ms.Length;
+    }
+
+    static Frames Measure(Stage stage, string building)
     {
         var loop = BenchLevel.Boot();
-        var building = BenchLevel.Launch(loop);
+        var root = BenchLevel.Launch(loop, building);
         BenchLevel.StartLevel(loop);
-        if (collapse) BenchLevel.Collapse(loop, building);
-        else loop.RunFrames(30);
+        int frames = stage switch { Stage.Hanging => HangingFrames, Stage.Collapse => CollapseFrames, _ => SlowFrames };
+        if (stage == Stage.Hanging) loop.RunFrames(30);
+        else BenchLevel.Collapse(loop, root);
+        if (stage == Stage.SlowMotion) ThemeCollapser.OnAnyCollapse?.Invoke();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        var times = new List<double>(frames);
-        var bytes = new List<long>(frames);
+        var physics = SceneManager.ActiveScene.Physics;
+        var ms = new double[frames];
+        var bytes = new long[frames];
+        var stepBytes = new long[frames];
         for (int i = 0; i < frames; i++)
         {
+            long stepBefore = physics.StepAllocatedBytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             loop.RunFrame();
             long end = Stopwatch.GetTimestamp();
-            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-            times.Add((end - start) * 1000.0 / Stopwatch.Frequency);
+            stepBytes[i] = physics.StepAllocatedBytes - stepBefore;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before - stepBytes[i];
+            ms[i] = (end - start) * 1000.0 / Stopwatch.Frequency;
         }
+        if (stage == Stage.SlowMotion && Time.TimeScale < 1f)
+            throw new InvalidOperationException("the slow motion had not ended after the measured frames");
         BenchLevel.CheckNoErrors("profiled frames");
-        return (times, bytes);
+        return new Frames(ms, bytes, stepBytes);
     }
 
-    static T Pct<T>(List<T> sorted, double p) => sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
+    static void Print(string title, List<Frames> runs, int from, int to)
+    {
+        var ms = runs.SelectMany(r => r.Ms[from..to]).Order().ToList();
+        var bytes = runs.SelectMany(r => r.Bytes[from..to]).Order().ToList();
+        var step = runs.SelectMany(r => r.StepBytes[from..to]).Order().ToList();
+        // Spread: the lowest and highest of the launches' own medians.
+        var medians = runs.Select(r => Pct(r.Ms[from..to].Order().ToList(), 0.5)).Order().ToList();
+        Console.WriteLine($"{title}: {ms.Count} frames over {runs.Count} launches");
+        Console.WriteLine($"  time ms       median {Pct(ms, 0.5):0.000} (launch medians {medians[0]:0.000}-{medians[^1]:0.000})  p95 {Pct(ms, 0.95):0.000}  max {ms[^1]:0.000}  mean {ms.Average():0.000}");
+        Console.WriteLine($"  engine bytes  median {Pct(bytes, 0.5)}  p95 {Pct(bytes, 0.95)}  max {bytes[^1]}  mean {bytes.Average():0}  frames with any {bytes.Count(b => b > 0)}");
+        Console.WriteLine($"  Jitter2 step bytes  median {Pct(step, 0.5)}  max {step[^1]}  mean {step.Average():0}");
+    }
+
+    static T Pct<T>(List<T> sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+
+    static int IntArg(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1]) : fallback;
+    }
+
+    static string StringArg(string[] args, string name, string fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+    }
 }

@@ -1,4 +1,6 @@
 using Topple.Game.Replays;
+using Topple.Game.SaveData;
+using Topple.Game.Spawners;
 using Topple.Game.Tools;
 using Topple.Game.UI;
 using Topple.Game.Utility;
@@ -123,7 +125,10 @@ public static class Program
             }
 
             SceneManager.LoadSceneNow(0);
+            if (options.Building != null) PlayEveryLevelWith(options.Building);
+            if (options.PhysicsThreads is int threads) PhysicsWorld.UseThreads(threads);
             result = options.Headless ? RunHeadless(options, null) : RunWindow(options, script, null);
+            if (options.PoseHash) Console.Out.WriteLine(PoseReport.Describe());
         }
         Log.CloseFile();
         return result;
@@ -175,7 +180,11 @@ public static class Program
 
     static int RunWindow(Options options, IInputSource? script, Func<bool>? quit)
     {
-        var window = new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, Input = script, Quit = quit };
+        var window = new WindowOptions
+        {
+            MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, Input = script, Quit = quit, FrameStats = options.FrameStats,
+            Shadows = options.Shadows ?? GraphicsSave.Shadows, Multisampling = options.Multisampling ?? GraphicsSave.Multisampling,
+        };
         // A screenshot run steps fixed 1/60 s frames, so frame N shows the same moment however slow the drawing is.
         IClock clock = options.Screenshot != null ? new FixedClock(1f / 60f) : new RealClock();
         // The host has logged why when no window could be opened.
@@ -187,6 +196,14 @@ public static class Program
         if (options.Frames == null && quit == null) Log.Info("running headless with no --frames: stop with Ctrl+C");
         HeadlessHost.Run(HeadlessHost.CreateLoop(), options.Frames, quit);
         return 0;
+    }
+
+    /// <summary>A tester's run: every level spawns the named building template (a bench building, say) instead of its own.</summary>
+    static void PlayEveryLevelWith(string building)
+    {
+        if (Resources.Load("Collapsables/CPIBuildings/" + building) == null)
+            throw new ContentException($"--building {building}: there is no building template \"Collapsables/CPIBuildings/{building}\"");
+        if (LevelSpawner.Instance is { } spawner) Array.Fill(spawner.levelNames, building);
     }
 
     static string ContentRoot(Options options)

@@ -32,14 +32,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly ShadowMap _shadows = new(ShadowResolution);
     readonly Raylib_cs.Material _material;
     readonly Texture2D _softDot;
-    readonly List<MeshRenderer> _opaque = new();
-    readonly List<(float Depth, Renderer Renderer)> _transparent = new();
+    // Opaque surfaces and shadow casters, each gathered into one instanced draw per mesh and surface.
+    readonly MeshBatches _opaque = new(), _opaqueRopes = new(), _casters = new(), _single = new();
     readonly List<Rope> _ropes = new();
+    readonly List<(float Depth, Renderer Renderer)> _transparent = new();
+    // Shadow casters wait for the light's frame, known once the walk has found the light.
+    readonly List<(Mesh Mesh, Matrix4x4 World, Vector3 Center, float Radius)> _casterList = new();
+    Frustum _view;
     readonly List<(Matrix4x4 Segment, Vector3 End)> _segments = new();
     readonly List<ParticleSystem> _particles = new();
     readonly List<TrailRenderer> _trails = new();
     readonly Comparison<(float Depth, Renderer Renderer)> _farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     Light? _light;
+
+    /// <summary>Mesh draws of the last frame, the shadow pass included.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Whether the scene's light casts shadows (off, the shadow pass is skipped).</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>Whether shadows can be drawn at all with this graphics driver.</summary>
+    public bool ShadowsAvailable => _shadows.Available;
 
     public SceneRenderer()
     {
@@ -54,11 +67,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw()
     {
+        DrawCalls = 0;
         var camera = Camera.Main;
         var background = camera?.Background ?? new Color(0.12f, 0.13f, 0.18f);
         if (camera != null)
         {
-            Collect();
+            Collect(camera);
             if (_light is { Sky.A: > 0f }) background = _light.Sky with { A = 1f };
             DrawShadowMap(camera);
         }
@@ -75,17 +89,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         SetupLight(camera, background);
 
-        foreach (var r in _opaque) DrawMesh(r, r.SharedMaterial);
+        DrawBatches(_opaque);
         if (RenderOptions.RopeOutline) DrawRopeOutlines();
-        foreach (var rope in _ropes) if (Opaque(rope)) DrawRope(rope);
+        DrawBatches(_opaqueRopes);
 
         _transparent.Sort(_farthestFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in _transparent)
         {
-            if (r is MeshRenderer mr) DrawMesh(mr, mr.SharedMaterial);
-            else if (r is Rope rope) DrawRope(rope);
+            // Transparent surfaces keep their farthest-first order, so each is drawn on its own.
+            _single.Clear();
+            if (r is MeshRenderer mr) AddMesh(_single, mr, WorldOf(mr));
+            else if (r is Rope rope) AddRope(_single, rope);
+            DrawBatches(_single);
         }
         foreach (var ps in _particles) DrawParticles(ps, camera);
         Rlgl.DrawRenderBatchActive();
@@ -98,7 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawShadowMap(Camera camera)
     {
-        if (!_shadows.Available)
+        if (!_shadows.Available || !Shadows)
         {
             _lit.SetShadows(null);
             return;
@@ -106,14 +123,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frame = ShadowFrame.Fit(_light?.Transform.Forward ?? DefaultLightDirection, camera.DrawPosition, camera.DrawForward,
             camera.FieldOfView, Screen.Width / (float)Math.Max(1, Screen.Height), camera.NearClip, ShadowDistance(camera),
             _shadows.Resolution, CasterReach);
+        var reach = Frustum.FromViewProjection(frame.ViewProjection);
+        foreach (var c in _casterList)
+            if (reach.Intersects(c.Center, c.Radius)) _casters.Add(c.Mesh, c.World);
         _shadows.Begin(frame);
-        foreach (var r in _opaque) CastFrom(r);
-        foreach (var (_, r) in _transparent) if (r is MeshRenderer mr) CastFrom(mr);
-        foreach (var rope in _ropes)
-        {
-            if (!rope.CastShadows || (rope.SharedMaterial?.Color.A ?? 1f) < 0.5f) continue;
-            foreach (var (segment, _) in RopeSegments(rope)) _shadows.Draw(_meshes.RopeSegment, segment);
-        }
+        DrawCalls += _shadows.Draw(_casters);
         _shadows.End();
         _lit.SetShadows(frame);
     }
@@ -121,18 +135,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static float ShadowDistance(Camera camera) => Math.Clamp(camera.DrawPosition.Length() * ShadowReachFactor,
         MinShadowDistance, Math.Min(MaxShadowDistance, camera.FarClip));
 
-    void CastFrom(MeshRenderer r)
-    {
-        // The ground takes shadows but casts none: it has nothing under it to shade.
-        if (!r.CastShadows || (r.SharedMaterial?.Color.A ?? 1f) < 0.5f) return;
-        _shadows.Draw(_meshes.Get(r.Shape), MeshLibrary.LocalFix(r.Shape) * r.Transform.LocalToWorldMatrix);
-    }
+    // The ground takes shadows but casts none (its content says so): it has nothing under it to shade.
+    static bool Casts(MeshRenderer r) =>
+        r.CastShadows && (r.SharedMaterial?.Color.A ?? 1f) >= 0.5f;
 
-    void Collect()
+    static bool Casts(Rope rope) => rope.CastShadows && (rope.SharedMaterial?.Color.A ?? 1f) >= 0.5f;
+
+    void Collect(Camera camera)
     {
+        _view = Frustum.FromViewProjection(camera.DrawViewMatrix * camera.ProjectionMatrix);
         _opaque.Clear();
-        _transparent.Clear();
+        _opaqueRopes.Clear();
         _ropes.Clear();
+        _casters.Clear();
+        _casterList.Clear();
+        _transparent.Clear();
         _particles.Clear();
         _trails.Clear();
         _light = null;
@@ -158,12 +175,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (c)
             {
                 case MeshRenderer mr:
-                    if (Opaque(mr)) _opaque.Add(mr);
+                {
+                    var world = WorldOf(mr);
+                    float radius = MeshLibrary.BoundRadius(mr.Shape) * MaxScale(world);
+                    if (Casts(mr)) _casterList.Add((_meshes.Get(mr.Shape), world, world.Translation, radius));
+                    if (!_view.Intersects(world.Translation, radius)) break;
+                    if (Opaque(mr)) AddMesh(_opaque, mr, world);
                     else _transparent.Add((DepthOf(mr.Transform.Position), mr));
                     break;
+                }
                 case Rope rope:
                     _ropes.Add(rope);
-                    if (!Opaque(rope) && rope.ParticleCount > 0) _transparent.Add((DepthOf(rope.GetParticleWorldPosition(rope.ParticleCount / 2)), rope));
+                    if (Opaque(rope)) AddRope(_opaqueRopes, rope);
+                    else if (rope.ParticleCount > 0) _transparent.Add((DepthOf(rope.GetParticleWorldPosition(rope.ParticleCount / 2)), rope));
+                    if (Casts(rope))
+                        foreach (var (segment, _) in RopeSegments(rope))
+                            _casterList.Add((_meshes.RopeSegment, segment, Vector3.Transform(MeshLibrary.RopeSegmentCenter, segment), MeshLibrary.RopeSegmentRadius * MaxScale(segment)));
                     break;
                 case TrailRenderer trail: _trails.Add(trail); break;
                 case ParticleSystem ps: _particles.Add(ps); break;
@@ -196,43 +223,56 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.SetScene(dir, color, ambient, camera.DrawPosition, new Vector3(fog.R, fog.G, fog.B), _light?.FogDensity ?? 0.04f);
     }
 
-    void DrawMesh(MeshRenderer r, Material? material)
+    static Matrix4x4 WorldOf(MeshRenderer r) => MeshLibrary.LocalFix(r.Shape) * r.Transform.LocalToWorldMatrix;
+
+    /// <summary>The largest stretch of the matrix along any of its axes: how much a bounding sphere grows.</summary>
+    static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+
+    void AddMesh(MeshBatches batches, MeshRenderer r, in Matrix4x4 world)
     {
-        var world = MeshLibrary.LocalFix(r.Shape) * r.Transform.LocalToWorldMatrix;
-        Submit(_meshes.Get(r.Shape), world, material);
+        var m = r.SharedMaterial;
+        batches.Add(_meshes.Get(r.Shape), world, m?.Color ?? Color.White, m?.Glossiness ?? 0f, m?.Unlit ?? false);
     }
 
-    void Submit(Mesh mesh, Matrix4x4 world, Material? material)
+    void AddRope(MeshBatches batches, Rope rope)
     {
-        var c = material?.Color ?? Color.White;
-        _lit.SetSurface(material?.Glossiness ?? 0f, material?.Unlit ?? false);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
-    }
-
-    void DrawRope(Rope rope)
-    {
-        var material = rope.SharedMaterial;
-        if ((material?.Color.A ?? 1f) <= 0.003f) return;
+        var m = rope.SharedMaterial;
+        var color = m?.Color ?? Color.White;
+        if (color.A <= 0.003f) return;
+        float gloss = m?.Glossiness ?? 0f;
+        bool unlit = m?.Unlit ?? false;
         float d = TubeDiameter(rope);
         foreach (var (segment, end) in RopeSegments(rope))
         {
-            Submit(_meshes.RopeSegment, segment, material);
+            if (!_view.Intersects(end, Vector3.Distance(end, segment.Translation) + d)) continue;
+            batches.Add(_meshes.RopeSegment, segment, color, gloss, unlit);
             // A bead at each joint rounds the bends.
-            Submit(_meshes.RopeJoint, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(end), material);
+            batches.Add(_meshes.RopeJoint, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(end), color, gloss, unlit);
         }
+    }
+
+    void DrawBatches(MeshBatches batches)
+    {
+        foreach (var b in batches.Active)
+        {
+            _lit.SetSurface(b.Gloss, b.Unlit);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(b.Color);
+            Raylib.DrawMeshInstanced(b.Mesh, _material, b.Transforms, b.Count);
+        }
+        DrawCalls += batches.Active.Count;
     }
 
     static float TubeDiameter(Rope rope) => MathF.Max(rope.Thickness, 0.005f);
 
-    Material? _ropeOutline;
-
     // A wider light tube behind each rope that writes no depth, so the rope drawn next stays in front of it.
     void DrawRopeOutlines()
     {
-        var outline = _ropeOutline ??= new Material("rope outline", RenderOptions.RopeOutlineColor) { Unlit = true };
+        var outline = RenderOptions.RopeOutlineColor;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        _single.Clear();
         foreach (var rope in _ropes)
         {
             if ((rope.SharedMaterial?.Color.A ?? 1f) < 0.5f) continue;
@@ -240,10 +280,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var (segment, end) in RopeSegments(rope))
             {
                 var wide = Matrix4x4.CreateScale(RenderOptions.RopeOutlineWidth, 1f, RenderOptions.RopeOutlineWidth) * segment;
-                Submit(_meshes.RopeSegment, wide, outline);
-                Submit(_meshes.RopeJoint, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(end), outline);
+                _single.Add(_meshes.RopeSegment, wide, outline, 0f, unlit: true);
+                _single.Add(_meshes.RopeJoint, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(end), outline, 0f, unlit: true);
             }
         }
+        DrawBatches(_single);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }

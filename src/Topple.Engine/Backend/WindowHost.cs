@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -7,6 +8,7 @@ using Topple.Engine.Audio;
 using Topple.Engine.Core;
 using Topple.Engine.Runtime;
 using Topple.Engine.Input;
+using Topple.Engine.Rendering;
 
 /// <summary>Runs the game in a native portrait window: real-time frames, drawing, sound, input from the window or a script.</summary>
 public static class WindowHost
@@ -44,7 +46,10 @@ public static class WindowHost
             return 2;
         }
         RaylibLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // Measured frames run uncapped, so the figures are the work of a frame and not the wait for the next one.
+        var flags = ConfigFlags.ResizableWindow | (options.FrameStats ? 0 : ConfigFlags.VSyncHint);
+        if (options.Multisampling != GraphicsSwitch.Off) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, AppWindow.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -68,7 +73,7 @@ public static class WindowHost
         Raylib.SetWindowMinSize(minW, minH);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Vsync where the driver gives it, and never more than the target rate where it does not.
-        Raylib.SetTargetFPS(options.TargetFps);
+        Raylib.SetTargetFPS(options.FrameStats ? 0 : options.TargetFps);
         AppWindow.Control = new RaylibWindow();
 
         var audio = options.Audio ? RaylibAudioDevice.TryOpen() : null;
@@ -78,17 +83,23 @@ public static class WindowHost
         using var scene = new SceneRenderer();
         using var ui = new UiRenderer();
         var readout = new FrameTimeReadout();
+        var graphics = new AutomaticGraphics(options, scene);
         void DrawFrame()
         {
             scene.Draw();
             ui.Draw();
             if (AppWindow.ShowFrameTime) readout.Draw();
         }
+        var stats = options.FrameStats ? new WindowFrameStats() : null;
+        long drawTicks = 0;
         loop.Render = () =>
         {
+            long start = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             DrawFrame();
             Raylib.EndDrawing();
+            drawTicks = Stopwatch.GetTimestamp() - start;
+            graphics.Drawn(drawTicks * 1000.0 / Stopwatch.Frequency);
         };
 
         int? limit = options.MaxFrames ?? (options.ScreenshotPath != null ? DefaultScreenshotFrames : null);
@@ -102,12 +113,15 @@ public static class WindowHost
                 Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
                 Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
                 readout.Add(Raylib.GetFrameTime());
+                long frameStart = Stopwatch.GetTimestamp();
                 loop.RunFrame();
                 audio?.Update();
+                stats?.Frame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, drawTicks * 1000.0 / Stopwatch.Frequency, scene.DrawCalls);
                 frames++;
                 if (limit is int max && frames >= max) break;
                 if (options.Quit?.Invoke() == true || AppWindow.QuitRequested) break;
             }
+            stats?.Report();
             if (!closed && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath, DrawFrame)) return 1;
         }
         finally

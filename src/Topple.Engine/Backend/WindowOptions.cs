@@ -1,6 +1,7 @@
 namespace Topple.Engine.Backend;
 
 using Topple.Engine.Input;
+using Topple.Engine.Rendering;
 
 /// <summary>How the window runs: its size, when to stop, where input comes from, whether to save a screenshot.</summary>
 public sealed class WindowOptions
@@ -19,4 +20,11 @@ public sealed class WindowOptions
     public int TargetFps { get; set; } = 60;
     /// <summary>Open the audio device (sound stays off when false or when no device opens).</summary>
     public bool Audio { get; set; } = true;
+    /// <summary>Measure every frame with no frame-rate cap and log the median, 95th percentile and worst at the end,
+    /// with the scene's draw calls and the times from process start to the first frame of each scene.</summary>
+    public bool FrameStats { get; set; }
+    /// <summary>Shadows from the scene's light.</summary>
+    public GraphicsSwitch Shadows { get; set; }
+    /// <summary>Four-sample antialiasing of the window; decided when the window opens.</summary>
+    public GraphicsSwitch Multisampling { get; set; }
 }

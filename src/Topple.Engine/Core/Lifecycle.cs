@@ -203,9 +203,10 @@ internal static class Lifecycle
     }
 
     /// <summary>Run one callback; an exception is logged with its component and the frame goes on.</summary>
-    internal static void Call(Component c, Action<Component> call)
+    /// <summary>Call with an argument; a static handler and its argument allocate nothing.</summary>
+    internal static void Call<T>(Component c, T argument, Action<Component, T> call)
     {
-        try { call(c); }
+        try { call(c, argument); }
         catch (Exception e) when (e is not ContentException)
         {
             LogException($"{c.GetType().Name} on \"{c.GameObject}\"", e);
@@ -229,4 +230,6 @@ internal static class Lifecycle
             }
         }
     }
+
+    internal static void Call(Component c, Action<Component> call) => Call(c, call, static (component, f) => f(component));
 }

@@ -21,5 +21,6 @@ public static class Physics
     {
         Gravity = new(0, -9.81f, 0);
         QueriesHitTriggers = true;
+        PhysicsWorld.MultiThreadThreshold = PhysicsWorld.AutomaticThreshold;
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Topple.Engine.Physics;
@@ -15,9 +16,9 @@ internal static class PhysicsCallbacks
     public static void Trigger(Collider self, Collider other)
     {
         var go = self.GameObject;
-        if (Has<ITriggerHandler>(go)) Notify(go, c => c.SendTriggerEnter(other));
+        if (Has<ITriggerHandler>(go)) Notify(go, other, SendTrigger);
         var bodyObject = BodyObject(self);
-        if (bodyObject != null && bodyObject != go && Has<ITriggerHandler>(bodyObject)) Notify(bodyObject, c => c.SendTriggerEnter(other));
+        if (bodyObject != null && bodyObject != go && Has<ITriggerHandler>(bodyObject)) Notify(bodyObject, other, SendTrigger);
     }
 
     /// <summary>Tell the collider's object, and its body's object, that it began touching another.</summary>
@@ -30,9 +31,13 @@ internal static class PhysicsCallbacks
         // Most pieces have no collision handler: the event is only made when someone receives it.
         if (!toSelf && !toBody) return;
         var collision = new Collision(other, other.Shape?.Owner, contact, relativeVelocity);
-        if (toSelf) Notify(go, c => c.SendCollisionEnter(collision));
-        if (toBody && Has<ICollisionHandler>(bodyObject!)) Notify(bodyObject!, c => c.SendCollisionEnter(collision));
+        if (toSelf) Notify(go, collision, SendCollision);
+        if (toBody && Has<ICollisionHandler>(bodyObject!)) Notify(bodyObject!, collision, SendCollision);
     }
+
+    // Made once: a lambda that captured its argument would be a new object on every callback.
+    static readonly Action<Component, Collider> SendTrigger = static (c, other) => c.SendTriggerEnter(other);
+    static readonly Action<Component, Collision> SendCollision = static (c, collision) => c.SendCollisionEnter(collision);
 
     static GameObject? BodyObject(Collider c) => c.Shape?.Owner?.GameObject ?? c.AttachedRigidbody?.GameObject;
 
@@ -57,10 +62,19 @@ internal static class PhysicsCallbacks
         if (c is ICollisionHandler h) h.OnCollisionEnter(collision);
     }
 
-    static void Notify(GameObject go, Action<Component> call)
+    /// <summary>Call every active component of the object; handlers may add or remove components, so a pooled copy is walked.</summary>
+    static void Notify<T>(GameObject go, T argument, Action<Component, T> call)
     {
         if (go.IsDestroyed) return;
-        foreach (var c in go.Components.ToArray())
-            if (c.IsActiveAndEnabled) Lifecycle.Call(c, call);
+        var components = go.Components;
+        int count = components.Count;
+        var copy = ArrayPool<Component>.Shared.Rent(count);
+        try
+        {
+            for (int i = 0; i < count; i++) copy[i] = components[i];
+            for (int i = 0; i < count; i++)
+                if (copy[i].IsActiveAndEnabled) Lifecycle.Call(copy[i], argument, call);
+        }
+        finally { ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
     }
 }

@@ -44,8 +44,41 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>The simulation itself (benchmarks and tests).</summary>
     internal World World { get; }
 
-    /// <summary>Step on worker threads; pays off from a few hundred awake bodies.</summary>
-    public bool MultiThreaded { get; set; }
+    /// <summary>
+    /// Awake bodies (rope particles included) from which a step runs on Jitter2's worker threads; below it the
+    /// threads cost more than they save. Measured in bench/README.md. Deterministic solving keeps the outcome the
+    /// same bit for bit either way.
+    /// </summary>
+    public const int DefaultMultiThreadThreshold = 600;
+
+    /// <summary>Awake bodies from which steps use worker threads; <see cref="int.MaxValue"/> keeps every step on the calling thread.</summary>
+    public static int MultiThreadThreshold { get; set; } = AutomaticThreshold;
+
+    internal static int AutomaticThreshold => Environment.ProcessorCount > 1 ? DefaultMultiThreadThreshold : int.MaxValue;
+
+    /// <summary>
+    /// How physics uses threads: 0 the game's rule (worker threads from <see cref="DefaultMultiThreadThreshold"/>
+    /// awake bodies, as many as Jitter2 suggests for the machine), 1 always the calling thread alone, N above 1 that
+    /// many threads in all whenever the threshold is passed.
+    /// </summary>
+    public static void UseThreads(int threads)
+    {
+        if (threads < 0) throw new ArgumentOutOfRangeException(nameof(threads), threads, "a thread count is 0 or more");
+        MultiThreadThreshold = threads == 1 ? int.MaxValue : AutomaticThreshold;
+        int count = threads == 0 ? Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion : threads;
+        if (threads != 1 && Jitter2.Parallelization.ThreadPool.Instance.ThreadCount != count)
+            Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(count);
+    }
+
+    /// <summary>Whether the last step ran on worker threads.</summary>
+    public bool LastStepMultiThreaded { get; private set; }
+
+    /// <summary>Steps taken, and how many of them ran on worker threads.</summary>
+    public int Steps { get; private set; }
+    public int ThreadedSteps { get; private set; }
+
+    /// <summary>Bytes allocated on the calling thread inside Jitter2's steps so far (the engine's own part is not counted).</summary>
+    public long StepAllocatedBytes { get; private set; }
 
     /// <summary>Number of rigid bodies in the world.</summary>
     public int RigidbodyCount => _bodies.Count;
@@ -63,7 +96,12 @@ public sealed class PhysicsWorld : IDisposable
         _triggers.BeginStep();
         _collisions.BeginStep();
         _kinematics.BeginStep();
-        World.Step(dt, MultiThreaded);
+        LastStepMultiThreaded = World.RigidBodies.ActiveCount >= MultiThreadThreshold;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        World.Step(dt, LastStepMultiThreaded);
+        StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        Steps++;
+        if (LastStepMultiThreaded) ThreadedSteps++;
         PoseSync.WriteBack(_bodies);
         foreach (var p in _participants) p.AfterStep(dt / World.SubstepCount);
         _staticScan.Scan(_colliders.MovedStatics, World.DynamicTree, _triggers.Filter);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Topple.Game.SaveData;
 
 namespace Topple.Game.Tools;
 
@@ -7,7 +8,9 @@ internal sealed record Options
 {
     public const string Usage =
         "usage: Topple [check-levels | check-replay FILE] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
-        "              [--screenshot FILE] [--autoplay] [--wrong-cut] [--one-level] [--seed N] [--replay FILE]";
+        "              [--screenshot FILE] [--autoplay] [--wrong-cut] [--one-level] [--seed N] [--replay FILE]\n" +
+        "              [--building NAME] [--frame-stats] [--shadows on|off|auto] [--multisampling on|off|auto]\n" +
+        "              [--physics-threads N] [--pose-hash]";
 
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
@@ -20,6 +23,15 @@ internal sealed record Options
     /// <summary>The autoplayer plays one level and stays on its end screen.</summary>
     public bool OneLevel { get; init; }
     public int? Seed { get; init; }
+    public string? Building { get; init; }
+    public bool FrameStats { get; init; }
+    /// <summary>Physics threads: 0 the game's rule, 1 one thread, more that many whenever enough bodies are awake.</summary>
+    public int? PhysicsThreads { get; init; }
+    /// <summary>Print a fingerprint of every body's pose when the run ends.</summary>
+    public bool PoseHash { get; init; }
+    /// <summary>This run's shadows and multisampling instead of the stored settings; null keeps them.</summary>
+    public GraphicsSwitch? Shadows { get; init; }
+    public GraphicsSwitch? Multisampling { get; init; }
     public bool CheckLevels { get; init; }
     /// <summary>A recorded level to play (<c>--replay</c>) or to check (<c>check-replay</c>).</summary>
     public string? Replay { get; init; }
@@ -46,6 +58,26 @@ internal sealed record Options
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--wrong-cut": o = o with { Autoplay = true, WrongCut = true }; break;
                 case "--one-level": o = o with { Autoplay = true, OneLevel = true }; break;
+                case "--frame-stats": o = o with { FrameStats = true }; break;
+                case "--pose-hash": o = o with { PoseHash = true }; break;
+                case "--physics-threads":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > 256)
+                    {
+                        error = $"--physics-threads needs a whole number from 0 (the game's rule) to 256, not {Quote(v)}";
+                        return null;
+                    }
+                    o = o with { PhysicsThreads = n };
+                    break;
+                }
+                case "--building":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--building needs the name of a building template"; return null; }
+                    o = o with { Building = v };
+                    break;
+                }
                 case "-h" or "--help": o = o with { Help = true }; break;
                 case "check-replay" or "--replay":
                 {
@@ -65,6 +97,13 @@ internal sealed record Options
                         "--content-dir" => o with { ContentDir = v },
                         _ => o with { Screenshot = v },
                     };
+                    break;
+                }
+                case "--shadows" or "--multisampling":
+                {
+                    var v = Value();
+                    if (GraphicsSave.Parse(v) is not GraphicsSwitch choice) { error = $"{a} takes on, off or auto, not {Quote(v)}"; return null; }
+                    o = a == "--shadows" ? o with { Shadows = choice } : o with { Multisampling = choice };
                     break;
                 }
                 case "--frames":
@@ -95,7 +134,9 @@ internal sealed record Options
             }
         }
         if (o.Screenshot != null && o.Headless) { error = "--screenshot needs a window; it cannot be used with --headless"; return null; }
-        if (o.CheckLevels && (o.Screenshot != null || o.Autoplay || o.Frames != null))
+        if (o.FrameStats && o.Headless) { error = "--frame-stats measures the window; it cannot be used with --headless"; return null; }
+        if (o.CheckLevels && (o.Screenshot != null || o.Autoplay || o.Frames != null || o.Building != null || o.FrameStats
+            || o.Shadows != null || o.Multisampling != null))
         {
             error = "check-levels plays every level by itself; it takes only --data-dir, --content-dir and --seed";
             return null;

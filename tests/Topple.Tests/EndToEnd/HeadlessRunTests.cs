@@ -155,10 +155,25 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--seed")]
     [InlineData("--bogus")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--shadows", "maybe")]
+    [InlineData("--multisampling")]
+    [InlineData("--headless", "--frame-stats")]
+    [InlineData("--building")]
+    [InlineData("--physics-threads", "-2")]
+    [InlineData("--physics-threads", "many")]
+    [InlineData("check-levels", "--shadows", "off")]
     public void Start_BadFlags_ExitWithUsage(params string[] args)
     {
         var run = GameProcess.Run(args);
         Assert.Equal(64, run.ExitCode);
         Assert.Contains("usage: Topple", run.Stderr);
+    }
+
+    [Fact]
+    public void Start_BuildingThatDoesNotExist_SaysWhichAndExitsWithContentError()
+    {
+        var run = GameProcess.Run("--headless", "--frames", "5", "--building", "NoSuchTower", "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("NoSuchTower", run.Stderr);
     }
 }

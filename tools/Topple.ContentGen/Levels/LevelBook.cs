@@ -166,5 +166,11 @@ internal static class LevelBook
             new[] { Hold("RopeRoofL", TopLeft(big), cy), Hold("RopeRoofR", TopRight(big), cy), Side("RopeSide", MidLeft(big), cy) },
             Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeSide" },
             Note: "200 pieces: the frame-cost case, not in the level list");
+
+        var huge = Size(6f, 12.6f, 6f);
+        yield return new LevelPlan("Bench2000", Office with { Nx = 10, Ny = 20, Nz = 10 }, huge, cy,
+            new[] { Hold("RopeRoofL", TopLeft(huge), cy), Hold("RopeRoofR", TopRight(huge), cy), Side("RopeSide", MidLeft(huge), cy) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeSide" },
+            Note: "2,000 pieces: the big-building case for many cores, not in the level list");
     }
 }

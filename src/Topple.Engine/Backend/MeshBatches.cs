@@ -1,0 +1,68 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Topple.Engine.Backend;
+
+using Topple.Engine.Core;
+
+/// <summary>
+/// The draws of one pass gathered by mesh and surface (colour, gloss, lit or not), so that every group goes to the
+/// graphics driver as one instanced draw. Groups keep the order in which they first appear; buffers are kept from
+/// frame to frame, so a steady frame allocates nothing.
+/// </summary>
+internal sealed class MeshBatches
+{
+    readonly Dictionary<Key, MeshBatch> _byKey = new();
+    readonly List<MeshBatch> _active = new();
+
+    /// <summary>The groups of this frame, in the order of their first draw.</summary>
+    public IReadOnlyList<MeshBatch> Active => _active;
+
+    /// <summary>Add one draw of the mesh at the world matrix (row-vector convention, as everywhere in the engine).</summary>
+    public void Add(in Mesh mesh, in Matrix4x4 world, Color color = default, float gloss = 0f, bool unlit = false)
+    {
+        var key = new Key(mesh.VaoId, ColorKey(color), gloss, unlit);
+        if (!_byKey.TryGetValue(key, out var batch))
+        {
+            batch = new MeshBatch();
+            _byKey.Add(key, batch);
+        }
+        if (batch.Count == 0)
+        {
+            batch.Mesh = mesh;
+            batch.Color = color;
+            batch.Gloss = gloss;
+            batch.Unlit = unlit;
+            _active.Add(batch);
+        }
+        batch.Add(world);
+    }
+
+    /// <summary>Empty every group for the next frame; their buffers stay.</summary>
+    public void Clear()
+    {
+        foreach (var batch in _active) batch.Count = 0;
+        _active.Clear();
+    }
+
+    static uint ColorKey(Color c) => SceneRenderer.ToRl(c) is var rl ? (uint)(rl.R | rl.G << 8 | rl.B << 16 | rl.A << 24) : 0;
+
+    readonly record struct Key(uint Vao, uint Color, float Gloss, bool Unlit);
+}
+
+/// <summary>Draws of one mesh with one surface: the matrices in raylib's column-vector order, ready for the driver.</summary>
+internal sealed class MeshBatch
+{
+    public Mesh Mesh;
+    public Color Color;
+    public float Gloss;
+    public bool Unlit;
+    public Matrix4x4[] Transforms = new Matrix4x4[16];
+    public int Count;
+
+    public void Add(in Matrix4x4 world)
+    {
+        if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+        Transforms[Count++] = Matrix4x4.Transpose(world);
+    }
+}

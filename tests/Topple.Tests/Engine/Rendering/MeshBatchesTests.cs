@@ -1,0 +1,50 @@
+using System.Numerics;
+using Raylib_cs;
+using Xunit;
+using Color = Topple.Engine.Core.Color;
+
+namespace Topple.Tests.Engine.Rendering;
+
+public sealed class MeshBatchesTests
+{
+    static readonly Mesh Cube = new() { VaoId = 1 }, Sphere = new() { VaoId = 2 };
+    static readonly Color Brick = new(0.7f, 0.3f, 0.2f), Glass = new(0.5f, 0.7f, 0.9f);
+
+    static Matrix4x4 At(float x) => Matrix4x4.CreateTranslation(x, 0, 0);
+
+    [Fact]
+    public void Add_SameMeshAndSurface_GoesIntoOneBatchInOrderOfFirstUse()
+    {
+        var batches = new MeshBatches();
+        batches.Add(Cube, At(1), Brick);
+        batches.Add(Sphere, At(2), Brick);
+        batches.Add(Cube, At(3), Glass);
+        batches.Add(Cube, At(4), Brick);
+        batches.Add(Cube, At(5), Glass, gloss: 0.8f);
+        batches.Add(Cube, At(6), Glass, unlit: true);
+
+        Assert.Equal(5, batches.Active.Count);
+        var bricks = batches.Active[0];
+        Assert.Equal((1u, Brick, 2), (bricks.Mesh.VaoId, bricks.Color, bricks.Count));
+        // Stored for raylib: column vectors, so the translation sits in the last column.
+        Assert.Equal(new[] { 1f, 4f }, bricks.Transforms[..2].Select(m => m.M14));
+        Assert.Equal(2u, batches.Active[1].Mesh.VaoId);
+        Assert.Equal(0.8f, batches.Active[3].Gloss);
+        Assert.True(batches.Active[4].Unlit);
+    }
+
+    [Fact]
+    public void Clear_EmptiesEveryBatch_AndTheNextFrameStartsAfresh()
+    {
+        var batches = new MeshBatches();
+        for (int i = 0; i < 40; i++) batches.Add(Cube, At(i), Brick);
+        batches.Add(Sphere, At(0), Glass);
+        batches.Clear();
+        Assert.Empty(batches.Active);
+
+        batches.Add(Sphere, At(7), Glass);
+        batches.Add(Cube, At(8), Brick);
+        Assert.Equal(new[] { (2u, 1), (1u, 1) }, batches.Active.Select(b => (b.Mesh.VaoId, b.Count)));
+        Assert.Equal(8f, batches.Active[1].Transforms[0].M14);
+    }
+}
