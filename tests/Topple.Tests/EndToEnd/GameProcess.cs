@@ -52,11 +52,14 @@ internal static class GameProcess
     }
 
     /// <summary>A copy of the fixture content that a test may change.</summary>
-    public static string CopyOfFixture(string into)
+    public static string CopyOfFixture(string into) => CopyOf(FixtureContent, into);
+
+    /// <summary>A copy of a content folder (every file below it) that a test may change.</summary>
+    public static string CopyOf(string content, string into)
     {
-        foreach (var file in Directory.EnumerateFiles(FixtureContent, "*", SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(content, "*", SearchOption.AllDirectories))
         {
-            var target = Path.Combine(into, Path.GetRelativePath(FixtureContent, file));
+            var target = Path.Combine(into, Path.GetRelativePath(content, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Topple.Tests.EndToEnd;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -64,13 +65,13 @@ public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
         File.WriteAllText(file, "{\n  \"CrowdType\": 2,\n  \"Level\": 3,\n  \"TutorialSkip\": 1,\n  \"finger\": 1\n}");
         string damage = FileMutator.Mutate(file, random);
         return new Case("preferences", i, damage,
-            ["--headless", "--autoplay", "--frames", "60", "--seed", "1", "--data-dir", data, "--content-dir", ShippedContent]);
+            ["--headless", "--autoplay", "--frames", "60", "--seed", "1", "--data-dir", data, "--content-dir", ShippedContent.Root()]);
     }
 
     Case ContentCase(int i, Random random)
     {
         string content = Path.Combine(_dir, $"content{i}");
-        CopyFolder(ShippedContent, content);
+        GameProcess.CopyOf(ShippedContent.Root(), content);
         string target = ContentTargets[random.Next(ContentTargets.Length)];
         string damage = target + ": " + FileMutator.Mutate(Path.Combine(content, target), random);
         return new Case("content", i, damage,
@@ -99,24 +100,4 @@ public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
     }
 
     static string Tail(string text) => text.Length <= 1500 ? text : "..." + text[^1500..];
-
-    static string ShippedContent
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Topple.slnx"))) return Path.Combine(d.FullName, "content");
-            throw new DirectoryNotFoundException("the repository's content folder was not found above the test binaries");
-        }
-    }
-
-    static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
 }

@@ -1,6 +1,7 @@
 using Topple.Game.SaveData;
 using Topple.Game.Spawners;
 using Topple.Game.UI;
+using Topple.Tests.EndToEnd;
 using Xunit;
 
 namespace Topple.Tests.Game;
@@ -19,13 +20,7 @@ public sealed class BrokenTemplateTests : GameTest
     [Fact]
     public void TemplateThatFailsToLoad_IsLoggedNotSpawned_AndStartRestartAndSkipStillWork()
     {
-        var shipped = ShippedContent.Root();
-        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_content, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        GameProcess.CopyOf(ShippedContent.Root(), _content);
         File.WriteAllText(Path.Combine(_content, "Resources", "Collapsables", "CPIBuildings", "0T.json"),
             """{ "root": { "name": "Broken", "components": [ { "Mass": 2 } ] } }""");
         ExpectError("CPIBuildings/0T.json");
