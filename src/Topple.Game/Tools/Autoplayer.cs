@@ -169,6 +169,8 @@ internal sealed class Autoplayer : Behaviour
         foreach (var path in _plan) _toCut.Enqueue(path);
     }
 
+    static bool TutorialInCutStep() => Find<TutorialCanvas>(c => c.GameObject.ActiveInHierarchy && c.Step == TutorialStep.Cut) != null;
+
     void TryAgainLater(string path)
     {
         Script.Idle(RetryFrames);
@@ -208,9 +210,10 @@ internal sealed class Autoplayer : Behaviour
         if (plan is { } swipe)
         {
             SwipePlanner.Queue(Script, swipe);
-            Script.Idle(2);
+            // The release of the tutorial's first cut gives the camera back, which turns to the building again.
+            Script.Idle(TutorialInCutStep() ? RetryFrames : 2);
         }
-        else if (Find<TutorialCanvas>(c => c.GameObject.ActiveInHierarchy && c.Step == TutorialStep.Cut) != null)
+        else if (TutorialInCutStep())
         {
             // The overview leaves this rope out of sight: a tap in the strip ends the tutorial, and the camera
             // turns back to the building before the swipe is planned again.
