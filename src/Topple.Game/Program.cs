@@ -157,7 +157,7 @@ public static class Program
         using (var reporter = new LevelReporter(static r => Console.Out.WriteLine(r.ToString())))
         {
             reporter.Decided += director.LevelFinished;
-            director.PlayAtLaunch(replay);
+            director.PlayAtLaunch(replay, watched: !options.Headless);
             Func<bool> over = () => director.Result != null;
             result = options.Headless ? RunHeadless(options, over) : RunWindow(options, null, over);
             run = director.Result;

@@ -16,6 +16,7 @@ internal sealed class ReplayDirector : IDisposable
     Replay? _replay;
     bool _armed;
     bool _inGame;
+    bool _watched;
     InputPlayback? _playback;
     ReplayViewer? _viewer;
     LevelResult? _seen;
@@ -53,23 +54,25 @@ internal sealed class ReplayDirector : IDisposable
     /// <summary>The end screen's REPLAY: play the level on stage again from its start.</summary>
     public void ReplayHere()
     {
-        if (CanReplayHere) Play(_offer!.Value.Replay, inGame: true);
+        if (CanReplayHere) Play(_offer!.Value.Replay, inGame: true, watched: true);
     }
 
-    /// <summary>A launch that only plays a recording: the start-up scene without its own first request, then the level.</summary>
-    public void PlayAtLaunch(Replay replay)
+    /// <summary>A launch that only plays a recording: the start-up scene without its own first request, then the level;
+    /// <paramref name="watched"/> when a window shows it (with the viewer's overlay and its controls).</summary>
+    public void PlayAtLaunch(Replay replay, bool watched)
     {
         SceneManager.LoadSceneNow(0);
         foreach (var root in SceneManager.ActiveScene.Roots)
             foreach (var starter in root.GetComponentsInChildren<GameStarter>(includeInactive: true))
                 starter.Enabled = false;
-        Play(replay, inGame: false);
+        Play(replay, inGame: false, watched);
     }
 
-    void Play(Replay replay, bool inGame)
+    void Play(Replay replay, bool inGame, bool watched)
     {
         _replay = replay;
         _inGame = inGame;
+        _watched = watched;
         _armed = true;
         _seen = null;
         Result = null;
@@ -92,7 +95,7 @@ internal sealed class ReplayDirector : IDisposable
         _replay.Start.Restore();
         GameRandom.Init(_replay.Seed);
         _playback = new InputPlayback(_replay.Frames, Input.Source);
-        _viewer = new ReplayViewer(_playback, _replay);
+        if (_watched) _viewer = new ReplayViewer(_playback, _replay);
         Input.Source = _playback;
     }
 

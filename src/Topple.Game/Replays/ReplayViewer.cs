@@ -1,17 +1,19 @@
 using System.Numerics;
 using Topple.Game.Spawners;
+using Topple.Game.UI;
 
 namespace Topple.Game.Replays;
 
 /// <summary>
 /// Watching a playback: a band at the top says it is a replay and holds two buttons, the speed toggle (normal or
-/// half) and BACK, which runs the rest quickly to the end screen. A drag anywhere turns the view around the
+/// half) and BACK, which runs the rest quickly to the end screen. The wait on the start screen runs quickly too,
+/// up to the tap that started the level. A drag anywhere turns the view around the
 /// building and the wheel moves it closer or farther. All of it reads the real devices; the game never sees them,
 /// and the overlay catches no pointer, so the recorded input plays as it was.
 /// </summary>
 internal sealed class ReplayViewer : IDisposable
 {
-    const int SkipFramesPerShownFrame = 8;
+    const int SkipFramesPerShownFrame = 30;
     const float DegreesPerPixel = 0.3f;
 
     enum Press { None, Speed, Back, Orbit }
@@ -25,6 +27,8 @@ internal sealed class ReplayViewer : IDisposable
     Text? _backLabel;
     Transform? _building;
     Press _press;
+    bool _backPressed;
+    bool _started;
     Vector2 _lastPointer;
     bool _free;
     Vector3 _pivot;
@@ -36,10 +40,18 @@ internal sealed class ReplayViewer : IDisposable
         _replay = replay;
         playback.LivePolled += InputPlaybackOnLivePolled;
         LevelSpawner.OnLevelSpawn += LevelSpawnerOnOnLevelSpawn;
+        StartCanvas.OnGameStart += StartCanvasOnOnGameStart;
+        playback.Burst = SkipFramesPerShownFrame;
+    }
+
+    void StartCanvasOnOnGameStart()
+    {
+        if (_started) return;
+        _started = true;
+        if (!_backPressed) _playback.Burst = 1;
     }
 
     public bool HalfSpeed => _playback.SlowFactor > 1;
-    public bool Skipping => _playback.Burst > 1;
 
     void LevelSpawnerOnOnLevelSpawn(Transform root) => _building = root;
 
@@ -77,6 +89,7 @@ internal sealed class ReplayViewer : IDisposable
 
     void Back()
     {
+        _backPressed = true;
         _playback.Burst = SkipFramesPerShownFrame;
         _playback.SlowFactor = 1;
     }
@@ -123,7 +136,7 @@ internal sealed class ReplayViewer : IDisposable
     void UpdateLabels()
     {
         if (_speedLabel != null) _speedLabel.Value = HalfSpeed ? "HALF SPEED" : "NORMAL SPEED";
-        if (_backLabel != null) _backLabel.Value = Skipping ? "SKIPPING..." : "BACK";
+        if (_backLabel != null) _backLabel.Value = _backPressed ? "SKIPPING..." : "BACK";
     }
 
     // Built once the replayed scene stands; every element lets the pointer through.
@@ -198,6 +211,7 @@ internal sealed class ReplayViewer : IDisposable
     {
         _playback.LivePolled -= InputPlaybackOnLivePolled;
         LevelSpawner.OnLevelSpawn -= LevelSpawnerOnOnLevelSpawn;
+        StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
         if (Camera.Main is { } camera) camera.DrawnFrom = null;
         if (_overlay != null && !_overlay.IsDestroyed) _overlay.Destroy();
     }

@@ -130,6 +130,9 @@ public sealed class ReplayOnEndScreenTests : GameTest
         var recording = PlayUntilReplayOffered(player);
         Script.Tap(CentreOf(ReplayButton));
         Frames(3);
+        // The wait on the start screen (twenty-odd recorded frames) runs by within a couple of shown frames.
+        Frames(2);
+        Assert.False(SceneManager.ActiveScene.Find("StartCanvas")!.ActiveSelf, "the replay still waits on the start screen");
         var camera = Camera.Main!;
 
         // A drag across the picture turns the view only: the game's camera stays where the recording puts it.
