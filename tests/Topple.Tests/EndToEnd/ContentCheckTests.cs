@@ -14,13 +14,7 @@ public sealed class ContentCheckTests : IDisposable
     public async Task CheckContent_HandEditedAndStrayFiles_FailNamingThem()
     {
         var repo = Path.GetDirectoryName(ShippedContent.Root())!;
-        var copy = Path.Combine(_dir, "content");
-        foreach (var file in Directory.EnumerateFiles(ShippedContent.Root(), "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(copy, Path.GetRelativePath(ShippedContent.Root(), file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        var copy = GameProcess.CopyOf(ShippedContent.Root(), Path.Combine(_dir, "content"));
         var scene = Path.Combine(copy, "scenes", "Market.json");
         File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"Lifetime\": 2,", "\"Lifetime\": 9,"));
         File.WriteAllText(Path.Combine(copy, "scenes", "Hand Made.json"), "{}");
