@@ -9,6 +9,7 @@ internal sealed class BuildRun(Scene scene)
 {
     readonly Dictionary<MaterialDef, Material> _materials = new();
     readonly List<Pending> _pending = new();
+    readonly List<(GameObject Object, ObjectPlan Plan)> _placed = new();
     readonly List<(IContentChecked Component, Where Where, string FirstFile)> _checked = new();
 
     readonly record struct Pending(Component Target, ContentMember? Member, ValuePlan? Plan, List<BindingPlan>? Bindings, RefScope Scope, Where Where);
@@ -23,6 +24,22 @@ internal sealed class BuildRun(Scene scene)
     {
         if (!_materials.TryGetValue(def, out var m)) _materials[def] = m = def.Create();
         return m;
+    }
+
+    public void QueuePlacement(GameObject go, ObjectPlan plan) => _placed.Add((go, plan));
+
+    /// <summary>The farthest from the origin an object may be built, and the largest scale it may reach with its parents'.</summary>
+    const float MaxWorldReach = 1_000_000f;
+
+    /// <summary>Scales multiplied down a tree can overflow even when each is in range; physics cannot place such an object.</summary>
+    static void CheckPlacement(GameObject go, ObjectPlan plan)
+    {
+        var m = go.Transform.LocalToWorldMatrix;
+        ReadOnlySpan<float> parts = [m.M11, m.M12, m.M13, m.M21, m.M22, m.M23, m.M31, m.M32, m.M33, m.M41, m.M42, m.M43];
+        foreach (float f in parts)
+            if (!(MathF.Abs(f) <= MaxWorldReach))
+                throw new Where(plan.File, plan.Path).Fail(
+                    $"its place in the world is out of range: its position or scale, with its parents', reaches past {MaxWorldReach:0}");
     }
 
     public void QueueField(Component target, ContentMember member, ValuePlan plan, RefScope scope, Where where) =>
@@ -42,6 +59,8 @@ internal sealed class BuildRun(Scene scene)
     /// <summary>Set every queued field and binding in file order, so a later entry (a prefab override) wins.</summary>
     public void Finish()
     {
+        foreach (var (go, plan) in _placed) CheckPlacement(go, plan);
+        _placed.Clear();
         foreach (var p in _pending)
         {
             if (p.Bindings != null) ObjectBuilder.Bind((Button)p.Target, p.Bindings, p.Scope);
@@ -64,6 +83,7 @@ internal sealed class BuildRun(Scene scene)
         foreach (var go in Tops) Lifecycle.DestroyNow(go);
         Tops.Clear();
         _pending.Clear();
+        _placed.Clear();
         _checked.Clear();
     }
 }

@@ -12,6 +12,9 @@ internal sealed class ContentParser
 {
     static readonly string[] ObjectKeys = { "name", "active", "layer", "position", "rotation", "scale", "prefab", "components", "children" };
 
+    /// <summary>The largest local position and scale, per axis; parents' scales multiply, so the world is checked again when built.</summary>
+    public const float MaxPosition = 100_000f, MaxScale = 10_000f;
+
     /// <summary>The most objects one file may make, counting those its prefab instances bring.</summary>
     public const int MaxObjects = 10_000;
 
@@ -124,9 +127,9 @@ internal sealed class ContentParser
                 case "name": case "prefab": break;
                 case "active": active = (bool)ValueCompiler.Constant(typeof(bool), p.Value, at); break;
                 case "layer": layer = Layer(JsonFile.String(p.Value, at, "\"layer\""), at); break;
-                case "position": position = (Vector3)ValueCompiler.Constant(typeof(Vector3), p.Value, at); break;
+                case "position": position = Within((Vector3)ValueCompiler.Constant(typeof(Vector3), p.Value, at), MaxPosition, at); break;
                 case "rotation": rotation = (Quaternion)ValueCompiler.Constant(typeof(Quaternion), p.Value, at); break;
-                case "scale": scale = (Vector3)ValueCompiler.Constant(typeof(Vector3), p.Value, at); break;
+                case "scale": scale = Within((Vector3)ValueCompiler.Constant(typeof(Vector3), p.Value, at), MaxScale, at); break;
                 case "components": components = p.Value; break;
                 case "children": children = p.Value; break;
                 default: throw where.Fail($"unknown key \"{p.Name}\" (an object has {string.Join(", ", ObjectKeys)}){Suggest.Hint(p.Name, ObjectKeys)}");
@@ -149,6 +152,13 @@ internal sealed class ContentParser
         }
         plan.ObjectCount = (prefab?.Root.ObjectCount ?? 1) + plan.Children.Sum(c => c.ObjectCount);
         return plan;
+    }
+
+    static Vector3 Within(Vector3 v, float max, Where where)
+    {
+        foreach (float f in new[] { v.X, v.Y, v.Z })
+            if (!(MathF.Abs(f) <= max)) throw where.Fail($"{f.ToString(System.Globalization.CultureInfo.InvariantCulture)} is out of range: each part must be between -{max:0} and {max:0}");
+        return v;
     }
 
     static int Layer(string name, Where where)

@@ -19,7 +19,6 @@ internal static class ObjectBuilder
             foreach (var o in plan.Objects)
             {
                 var go = Build(o, null, scope, run);
-                run.Tops.Add(go);
                 scope.Roots.Add(go);
             }
             run.Finish();
@@ -40,7 +39,6 @@ internal static class ObjectBuilder
         {
             var scope = new InstanceScope();
             var go = Build(root, parent, scope, run);
-            run.Tops.Add(go);
             scope.Root = go;
             if (position is { } p) go.Transform.Position = p;
             if (rotation is { } r) go.Transform.Rotation = r;
@@ -67,6 +65,9 @@ internal static class ObjectBuilder
         else
         {
             go = new GameObject(plan.Name ?? "GameObject", run.Scene);
+            // The run knows the top of what it makes (a scene's roots, an instance's root) at once, so a build
+            // that fails part way leaves nothing behind.
+            if (parent == null || run.Tops.Count == 0) run.Tops.Add(go);
             if (parent != null) go.Transform.SetParent(parent, worldPositionStays: false);
         }
         if (plan.Name != null) go.Name = plan.Name;
@@ -75,6 +76,7 @@ internal static class ObjectBuilder
         if (plan.Rotation is { } r) go.Transform.LocalRotation = r;
         if (plan.Scale is { } s) go.Transform.LocalScale = s;
         if (plan.Active is { } active) go.SetActive(active);
+        run.QueuePlacement(go, plan);
 
         var seen = new Dictionary<Type, int>();
         foreach (var cp in plan.Components)

@@ -14,7 +14,7 @@ internal static class FileMutator
     const string LoneSurrogate = "\"\\ud800\"";
     const string Placeholder = "__fuzz_raw__";
 
-    static readonly string[] Numbers = ["1e39", "-1e39", "1e400", "-0", "0", "-1", "2147483648", "1000000000", "5000000", "0.5", "-1e-45"];
+    static readonly string[] Numbers = ["1e39", "3e38", "-2e5", "-1e39", "1e400", "-0", "0", "-1", "2147483648", "1000000000", "5000000", "0.5", "-1e-45"];
     static readonly string[] Values = ["\"NaN\"", "\"\"", LoneSurrogate, "null", "true", "[]", "{}", "\"x\"", new string('[', 80) + new string(']', 80)];
     /// <summary>Fields whose values are limited, by the component that has them.</summary>
     static readonly Dictionary<string, string[]> LimitedFields = new()
