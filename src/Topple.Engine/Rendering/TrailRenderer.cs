@@ -20,6 +20,9 @@ public sealed class TrailRenderer : Renderer
     public bool Emitting { get; set; } = true;
     /// <summary>Seconds of game time a point lives.</summary>
     public float Lifetime { get; set; } = 0.3f;
+    /// <summary>Seconds of game time a point is drawn, fading out over them; 0 or less: its whole life. A trail
+    /// can so remember a longer path than it shows.</summary>
+    public float ShownTime { get; set; }
     /// <summary>Width of the drawn ribbon at its newest point, in world units.</summary>
     public float Width { get; set; } = 0.05f;
     /// <summary>Width at the oldest end as a fraction of <see cref="Width"/>.</summary>
@@ -37,12 +40,13 @@ public sealed class TrailRenderer : Renderer
         return _points[(_head + index) % _points.Length];
     }
 
-    /// <summary>How far through its life a point is, 0 new to 1 gone.</summary>
+    /// <summary>How far through its shown time a point is, 0 new to 1 faded from view.</summary>
     public float GetAgeFraction(int index)
     {
         if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index), $"trail has {_count} points");
         float age = _clock - _born[(_head + index) % _points.Length];
-        return Lifetime > 0 ? Math.Clamp(age / Lifetime, 0f, 1f) : 1f;
+        float shown = ShownTime > 0 ? MathF.Min(ShownTime, Lifetime) : Lifetime;
+        return shown > 0 ? Math.Clamp(age / shown, 0f, 1f) : 1f;
     }
 
     /// <summary>Remove every point.</summary>

@@ -23,7 +23,7 @@ internal static class SceneKit
             SceneVariants.Areas(t),
             SceneVariants.Blocks(t),
             new Node("SwipeTrail").At(0, 11, -31).With(new Comp("TrailRenderer")
-                .Set("Emitting", false).Set("Lifetime", 2f).Set("Width", 0.011f).Set("MinVertexDistance", 0.004f)
+                .Set("Emitting", false).Set("Lifetime", 2f).Set("ShownTime", 0.5f).Set("Width", 0.011f).Set("MinVertexDistance", 0.004f)
                 .Set("SharedMaterial", "trail").Set("CastShadows", false)),
             StartScreen(t),
             InGameScreen(t),

@@ -46,6 +46,20 @@ public sealed class TrailRendererTests : EngineTest
         Assert.Equal(0, _trail.PositionCount);
     }
 
+    [Theory]
+    [InlineData(0f, 0.5f)]      // shown for its whole life: half faded at half its life
+    [InlineData(0.125f, 1f)]    // shown for half its life: gone from view, still held
+    [InlineData(5f, 0.5f)]      // never shown longer than it lives
+    public void GetAgeFraction_ShownTime_FadesThePointOverItWhileItLivesOn(float shownTime, float fraction)
+    {
+        _trail.ShownTime = shownTime;
+        MoveAndFrame(Vector3.Zero);
+        Seconds(0.125f);
+
+        Assert.Equal(1, _trail.PositionCount);
+        Assert.Equal(fraction, _trail.GetAgeFraction(0), 0.05f);
+    }
+
     [Fact]
     public void ClearAndEmitting_StopTheTrail()
     {
