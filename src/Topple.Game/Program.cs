@@ -12,6 +12,8 @@ public static class Program
 {
     const int ExitContentError = 2;
     const int ExitUsage = 64;
+    // Past eight processes the start-up of each costs more than its share of the levels saves.
+    const int CheckLevelsWorkers = 8;
     /// <summary>No display, an I/O failure, a data folder in use or a screenshot that could not be written.</summary>
     const int ExitNoDisplay = 1;
 
@@ -73,7 +75,9 @@ public static class Program
 
         if (options.CheckLevels)
         {
-            int code = CheckLevels.Run(contentRoot, seed, Console.Out);
+            // Levels play in parallel processes (at most one per core); a process given --levels plays its share itself.
+            int workers = options.Levels == null ? Math.Min(Environment.ProcessorCount, CheckLevelsWorkers) : 1;
+            int code = CheckLevels.Run(contentRoot, seed, Console.Out, options.Levels, workers, dataDir);
             Log.CloseFile();
             return code;
         }
@@ -194,7 +198,7 @@ public static class Program
     static int RunHeadless(Options options, Func<bool>? quit)
     {
         if (options.Frames == null && quit == null) Log.Info("running headless with no --frames: stop with Ctrl+C");
-        HeadlessHost.Run(HeadlessHost.CreateLoop(), options.Frames, quit);
+        HeadlessHost.Run(HeadlessHost.CreateLoop(), options.Frames, quit, options.FrameStats);
         return 0;
     }
 

@@ -9,16 +9,21 @@ public static class HeadlessHost
 {
     /// <summary>Run frames until <paramref name="maxFrames"/> have run or <paramref name="quit"/> answers true
     /// (checked after each frame), or for ever without either; returns the number of frames run.</summary>
-    public static int Run(GameLoop loop, int? maxFrames = null, Func<bool>? quit = null)
+    /// <param name="frameStats">Log each scene's loading frame and frame times, and the run's, as <c>--frame-stats</c> does.</param>
+    public static int Run(GameLoop loop, int? maxFrames = null, Func<bool>? quit = null, bool frameStats = false)
     {
         AudioDevice.Current = new AudioDevice();
+        var stats = frameStats ? new WindowFrameStats(window: false) : null;
         int frames = 0;
         while (maxFrames is null || frames < maxFrames.Value)
         {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             loop.RunFrame();
+            stats?.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0, 0);
             frames++;
             if (quit?.Invoke() == true || AppWindow.QuitRequested) break;
         }
+        stats?.Report();
         return frames;
     }
 

@@ -5,17 +5,20 @@ namespace Topple.Engine.Backend;
 using Topple.Engine.Core;
 
 /// <summary>
-/// What <c>--frame-stats</c> reports for a window run: whole-frame and drawing times, the scene's draw calls, and how
-/// long after the process started the first frame of each scene was on screen.
+/// What <c>--frame-stats</c> reports for a run: for each scene, how long after the process started its first frame
+/// was done, the frame that loaded it and the median, 95th percentile and worst frame after; at the end the whole
+/// run's frame and drawing times and the scene's draw calls (drawing only with a window).
 /// </summary>
-internal sealed class WindowFrameStats
+internal sealed class WindowFrameStats(bool window)
 {
     // The window's first frames build fonts and buffers; they are counted in the start-up figures, not the frame figures.
     const int SettleFrames = 30;
 
-    readonly FrameSamples _frame = new(), _draw = new(), _calls = new();
+    readonly FrameSamples _frame = new(), _draw = new(), _calls = new(), _scene = new();
     readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
     Scene? _lastScene;
+    string _sceneName = "";
+    double _loadMs;
     int _frames;
 
     /// <summary>Note a finished frame: its whole time, its drawing time (swap included) and the scene's draw calls.</summary>
@@ -24,26 +27,41 @@ internal sealed class WindowFrameStats
         var scene = SceneManager.ActiveScene;
         if (!ReferenceEquals(scene, _lastScene))
         {
+            EndScene();
             _lastScene = scene;
+            _sceneName = scene.Name;
+            // The scene was loaded at the end of this frame.
+            _loadMs = frameMs;
             double sinceStart = (DateTime.Now - _processStart).TotalMilliseconds;
-            Log.Info($"first frame of scene \"{scene.Name}\" drawn {sinceStart:0} ms after the process started");
+            Log.Info($"scene \"{scene.Name}\" ready {sinceStart:0} ms after the process started (its loading frame took {frameMs:0.0} ms)");
         }
-        if (++_frames <= SettleFrames) return;
+        else _scene.Add(frameMs);
+        if (++_frames <= SettleFrames && window) return;
         _frame.Add(frameMs);
         _draw.Add(drawMs);
         _calls.Add(drawCalls);
     }
 
+    void EndScene()
+    {
+        if (_lastScene == null) return;
+        if (_scene.Count > 0)
+            Log.Info($"scene \"{_sceneName}\": {_scene.Count} frames after loading, ms median {_scene.Median:0.00} p95 {_scene.Percentile(0.95):0.00} worst {_scene.Percentile(1):0.00}");
+        _scene.Clear();
+    }
+
     public void Report()
     {
+        EndScene();
         if (_frame.Count == 0)
         {
-            Log.Info($"frame stats: too few frames ({_frames}) to measure; the first {SettleFrames} are left out");
+            Log.Info($"frame stats: too few frames ({_frames}) to measure");
             return;
         }
-        Log.Info($"frame stats over {_frame.Count} frames (the first {SettleFrames} left out): " +
-            $"frame ms median {_frame.Median:0.00} p95 {_frame.Percentile(0.95):0.00} max {_frame.Percentile(1):0.00}; " +
-            $"drawing ms median {_draw.Median:0.00} p95 {_draw.Percentile(0.95):0.00}; " +
-            $"scene draw calls median {_calls.Median:0} max {_calls.Percentile(1):0}");
+        string left = window ? $" (the first {SettleFrames} left out)" : "";
+        string drawing = window
+            ? $"; drawing ms median {_draw.Median:0.00} p95 {_draw.Percentile(0.95):0.00}; scene draw calls median {_calls.Median:0} max {_calls.Percentile(1):0}"
+            : "";
+        Log.Info($"frame stats over {_frame.Count} frames{left}: frame ms median {_frame.Median:0.00} p95 {_frame.Percentile(0.95):0.00} max {_frame.Percentile(1):0.00}{drawing}");
     }
 }

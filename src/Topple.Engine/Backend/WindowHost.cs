@@ -90,7 +90,7 @@ public static class WindowHost
             ui.Draw();
             if (AppWindow.ShowFrameTime) readout.Draw();
         }
-        var stats = options.FrameStats ? new WindowFrameStats() : null;
+        var stats = options.FrameStats ? new WindowFrameStats(window: true) : null;
         long drawTicks = 0;
         loop.Render = () =>
         {

@@ -22,7 +22,12 @@ internal static class CheckLevels
     /// <summary>One headless play of a level: its template, scene, outcome and what happened to the crowds.</summary>
     internal readonly record struct LevelRun(string Template, string Scene, Outcome Outcome, int Deaths, int Threatened);
 
-    public static int Run(string contentRoot, int seed, TextWriter output)
+    /// <summary>
+    /// Play the levels and print a row each, in level order, then the summary. <paramref name="only"/> limits the run
+    /// to those level counters, in that order; with more than one worker the levels are played by that many
+    /// processes of this game at once.
+    /// </summary>
+    public static int Run(string contentRoot, int seed, TextWriter output, IReadOnlyList<int>? only = null, int workers = 1, string? dataDir = null)
     {
         var (names, sceneCount) = LevelNames(contentRoot);
         if (names.Length == 0)
@@ -30,19 +35,33 @@ internal static class CheckLevels
             output.WriteLine("check-levels: no LevelSpawner with level names in the start-up scene or the first theme scene");
             return 1;
         }
+        var cases = only?.ToList() ?? Cases(names, sceneCount);
+        var rows = workers > 1 && cases.Count > 1
+            ? CheckLevelsInProcesses.Play(cases, workers, contentRoot, seed, dataDir)
+            : new Dictionary<int, string>();
         int ok = 0;
-        var cases = Cases(names, sceneCount);
         foreach (int counter in cases)
         {
-            var (template, scene, solution, _, _) = Play(contentRoot, seed, counter, wrongPlan: false);
-            var wrong = Play(contentRoot, seed, counter, wrongPlan: true).Outcome;
-            bool good = solution == Outcome.Win && wrong != Outcome.Win;
-            if (good) ok++;
-            output.WriteLine($"check {template} {scene} solution={Word(solution)} wrong={Word(wrong)}");
+            if (!rows.TryGetValue(counter, out var row)) row = Check(contentRoot, seed, counter);
+            if (Good(row)) ok++;
+            output.WriteLine(row);
         }
         output.WriteLine($"{cases.Count} levels, {ok} ok");
         Reset();
         return ok == cases.Count ? 0 : 1;
+    }
+
+    static readonly System.Text.RegularExpressions.Regex Verdicts = new(@" solution=(\w+) wrong=(\w+)");
+
+    /// <summary>Whether a row says the solution wins and the wrong plan does not (rows from other processes are read back).</summary>
+    static bool Good(string row) => Verdicts.Match(row) is { Success: true } m && m.Groups[1].Value == "win" && m.Groups[2].Value != "win";
+
+    /// <summary>One level's row: its solution and its wrong plan, each played in a clean game.</summary>
+    static string Check(string contentRoot, int seed, int counter)
+    {
+        var (template, scene, solution, _, _) = Play(contentRoot, seed, counter, wrongPlan: false);
+        var wrong = Play(contentRoot, seed, counter, wrongPlan: true).Outcome;
+        return $"check {template} {scene} solution={Word(solution)} wrong={Word(wrong)}";
     }
 
     /// <summary>The counters to play: one per name, plus the first building's other variant when it has one.</summary>

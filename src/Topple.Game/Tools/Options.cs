@@ -7,7 +7,7 @@ namespace Topple.Game.Tools;
 internal sealed record Options
 {
     public const string Usage =
-        "usage: Topple [check-levels | check-replay FILE] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
+        "usage: Topple [check-levels [--levels N,N...] | check-replay FILE] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
         "              [--screenshot FILE] [--autoplay] [--wrong-cut] [--one-level] [--seed N] [--replay FILE]\n" +
         "              [--building NAME] [--frame-stats] [--shadows on|off|auto] [--multisampling on|off|auto]\n" +
         "              [--physics-threads N] [--pose-hash]";
@@ -29,6 +29,8 @@ internal sealed record Options
     public int? PhysicsThreads { get; init; }
     /// <summary>Print a fingerprint of every body's pose when the run ends.</summary>
     public bool PoseHash { get; init; }
+    /// <summary>check-levels: only these level counters, in this order.</summary>
+    public IReadOnlyList<int>? Levels { get; init; }
     /// <summary>This run's shadows and multisampling instead of the stored settings; null keeps them.</summary>
     public GraphicsSwitch? Shadows { get; init; }
     public GraphicsSwitch? Multisampling { get; init; }
@@ -60,6 +62,22 @@ internal sealed record Options
                 case "--one-level": o = o with { Autoplay = true, OneLevel = true }; break;
                 case "--frame-stats": o = o with { FrameStats = true }; break;
                 case "--pose-hash": o = o with { PoseHash = true }; break;
+                case "--levels":
+                {
+                    var v = Value();
+                    var counters = new List<int>();
+                    foreach (var part in (v ?? "").Split(','))
+                    {
+                        if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int c))
+                        {
+                            error = $"--levels needs level counters separated by commas (0,1,5), not {Quote(v)}";
+                            return null;
+                        }
+                        counters.Add(c);
+                    }
+                    o = o with { Levels = counters };
+                    break;
+                }
                 case "--physics-threads":
                 {
                     var v = Value();
@@ -134,11 +152,11 @@ internal sealed record Options
             }
         }
         if (o.Screenshot != null && o.Headless) { error = "--screenshot needs a window; it cannot be used with --headless"; return null; }
-        if (o.FrameStats && o.Headless) { error = "--frame-stats measures the window; it cannot be used with --headless"; return null; }
+        if (o.Levels != null && !o.CheckLevels) { error = "--levels picks the levels of check-levels; use it with check-levels"; return null; }
         if (o.CheckLevels && (o.Screenshot != null || o.Autoplay || o.Frames != null || o.Building != null || o.FrameStats
             || o.Shadows != null || o.Multisampling != null))
         {
-            error = "check-levels plays every level by itself; it takes only --data-dir, --content-dir and --seed";
+            error = "check-levels plays every level by itself; it takes only --data-dir, --content-dir, --seed and --levels";
             return null;
         }
         if (o.Replay != null && (o.CheckLevels || o.Autoplay || o.Seed != null))
