@@ -5,7 +5,7 @@ namespace Topple.Tests.Engine.Rendering;
 
 public sealed class FrustumTests : EngineTest
 {
-    // A camera at the origin looking along +z (the engine's forward), 60 degrees tall, square.
+    // A camera at the origin looking along +z (the engine's forward), 60 degrees tall, on the default portrait screen.
     static Frustum View()
     {
         var camera = new GameObject("Cam").AddComponent<Camera>();
@@ -22,8 +22,6 @@ public sealed class FrustumTests : EngineTest
     [InlineData(0f, 0f, -10f, 1f, false)]     // behind the camera
     public void Intersects_SpheresAroundTheView(float x, float y, float z, float radius, bool expected)
     {
-        Screen.Width = 500;
-        Screen.Height = 500;
         Assert.Equal(expected, View().Intersects(new Vector3(x, y, z), radius));
     }
 }
