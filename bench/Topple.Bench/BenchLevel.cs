@@ -46,6 +46,9 @@ static class BenchLevel
         return HeadlessHost.CreateLoop();
     }
 
+    /// <summary>The 200-piece building with the tied giant on its front.</summary>
+    public const string GiantTemplateName = "BenchGiant";
+
     /// <summary>Launch into the level: the start-up scene, then the theme scene with the bench building spawned; returns the building.</summary>
     public static Transform Launch(GameLoop loop, string template = TemplateName)
     {
@@ -75,13 +78,13 @@ static class BenchLevel
     }
 
     /// <summary>Decide the level as won and burst the building; after this many frames every piece is free and falling.</summary>
-    public static void Collapse(GameLoop loop, Transform building)
+    public static void Collapse(GameLoop loop, Transform building, bool success = true)
     {
         var collapser = building.GameObject.GetComponentInChildren<BuildingCollapser>()
             ?? throw new InvalidOperationException("the bench building has no BuildingCollapser");
         if (collapser.Rigidbodies.Count < 200)
             throw new InvalidOperationException($"the bench building has {collapser.Rigidbodies.Count} pieces, not 200 or more");
-        collapser.Activate(true);
+        collapser.Activate(success);
         // The pieces are released 0.15 s after the decision.
         loop.RunFrames(12);
         CheckNoErrors("collapse");

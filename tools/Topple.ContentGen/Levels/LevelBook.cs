@@ -174,5 +174,10 @@ internal static class LevelBook
             new[] { Hold("RopeRoofL", TopLeft(huge), cy), Hold("RopeRoofR", TopRight(huge), cy), Side("RopeSide", MidLeft(huge), cy) },
             Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeSide" },
             Note: "2,000 pieces: the big-building case for many cores, not in the level list");
+
+        yield return new LevelPlan("BenchGiant", Office with { Nx = 5, Ny = 8, Nz = 5 }, big, cy,
+            new[] { Hold("RopeRoofL", TopLeft(big), cy), Hold("RopeRoofR", TopRight(big), cy), Side("RopeSide", MidLeft(big), cy) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeSide" }, Giant: true,
+            Note: "200 pieces and the tied giant: the ragdoll's frame cost, not in the level list");
     }
 }
