@@ -17,10 +17,10 @@ public sealed class DataFolderRunTests : IDisposable
         "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent);
 
     [Fact]
-    public void Autoplay_DiskFullForLogAndAnalytics_PlaysTheLevelAndExits0()
+    public void Autoplay_DiskFullForLogAnalyticsAndPreferences_PlaysTheLevelAndExits0()
     {
         Directory.CreateDirectory(DataDir);
-        foreach (var name in new[] { "topple.log", "analytics.jsonl" })
+        foreach (var name in new[] { "topple.log", "analytics.jsonl", "preferences.json.tmp" })
             File.CreateSymbolicLink(Path.Combine(DataDir, name), "/dev/full");
 
         var run = Play();
@@ -29,6 +29,7 @@ public sealed class DataFolderRunTests : IDisposable
         Assert.Matches(@"^level 0 0T Simple 1 win ", run.Stdout);
         Assert.Contains("log file cannot be written", run.Stderr);
         Assert.Contains("could not append", run.Stderr);
+        Assert.Contains("could not save preferences", run.Stderr);
     }
 
     [Fact]
