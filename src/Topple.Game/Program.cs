@@ -71,7 +71,6 @@ public static class Program
         int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         ComponentRegistry.Register(typeof(Program).Assembly);
         GameStatics.Reset();
-        HandSprite.Register();
 
         if (options.CheckLevels)
         {

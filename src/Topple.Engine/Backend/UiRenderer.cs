@@ -9,11 +9,10 @@ using Camera = Topple.Engine.Rendering.Camera;
 using Topple.Engine.Core;
 using Topple.Engine.UI;
 
-/// <summary>Draws the canvases over the 3D view: images, rounded panels, text with outlines and inline emoji.</summary>
+/// <summary>Draws the canvases over the 3D view: images, rounded panels, text with outlines and inline sprites.</summary>
 internal sealed class UiRenderer : IDisposable
 {
     readonly Fonts _fonts = new();
-    readonly EmojiSheet _emoji = new();
     readonly List<Canvas> _canvases = new();
     readonly Dictionary<string, Texture2D?> _painted = new(StringComparer.Ordinal);
 
@@ -87,7 +86,7 @@ internal sealed class UiRenderer : IDisposable
         {
             float side = MathF.Min(rect.Width, rect.Height);
             var square = new UiRect(rect.Center.X - side / 2, rect.Center.Y - side / 2, side, side);
-            Raylib.DrawTexturePro(_emoji.Texture, _emoji.Source(image.Sprite), ToRl(square), Vector2.Zero, 0f, SceneRenderer.ToRl(new Color(1, 1, 1, color.A * alpha)));
+            DrawInline(image.Sprite, ToRl(square), SceneRenderer.ToRl(new Color(1, 1, 1, color.A * alpha)));
             return;
         }
         if (image.Roundness > 0.001f)
@@ -100,15 +99,30 @@ internal sealed class UiRenderer : IDisposable
         else Raylib.DrawRectangleRec(ToRl(rect), tint);
     }
 
-    // Fitted inside the rectangle, keeping the picture's shape.
-    void DrawPainted(string name, UiRect rect, Raylib_cs.Color tint)
+    // One cell of the inline sheet; an index outside the sheet draws nothing (it is not wrapped round).
+    void DrawInline(int sprite, Rectangle dest, Raylib_cs.Color tint)
+    {
+        if (Sprites.InlineSheet is not { } sheet || sprite < 0 || sprite >= Sprites.InlineCount) return;
+        if (Texture(sheet) is not { } tex) return;
+        float w = tex.Width / (float)Sprites.InlineColumns, h = tex.Height / (float)Sprites.InlineRows;
+        var source = new Rectangle(sprite % Sprites.InlineColumns * w, sprite / Sprites.InlineColumns * h, w, h);
+        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, tint);
+    }
+
+    Texture2D? Texture(string name)
     {
         if (!_painted.TryGetValue(name, out var texture))
         {
             texture = Upload(name);
             _painted[name] = texture;
         }
-        if (texture is not { } tex) return;
+        return texture;
+    }
+
+    // Fitted inside the rectangle, keeping the picture's shape.
+    void DrawPainted(string name, UiRect rect, Raylib_cs.Color tint)
+    {
+        if (Texture(name) is not { } tex) return;
         float k = MathF.Min(rect.Width / tex.Width, rect.Height / tex.Height);
         var size = new Vector2(tex.Width * k, tex.Height * k);
         var fit = new UiRect(rect.Center.X - size.X / 2, rect.Center.Y - size.Y / 2, size.X, size.Y);
@@ -166,7 +180,7 @@ internal sealed class UiRenderer : IDisposable
                 if (run.IsSprite)
                 {
                     var dest = new Rectangle(x + size * 0.05f, yTop - size * 0.05f, size * 1.1f, size * 1.1f);
-                    Raylib.DrawTexturePro(_emoji.Texture, _emoji.Source(run.Sprite), dest, Vector2.Zero, 0f, SceneRenderer.ToRl(new Color(1, 1, 1, alpha)));
+                    DrawInline(run.Sprite, dest, SceneRenderer.ToRl(new Color(1, 1, 1, alpha)));
                 }
                 else
                 {
@@ -192,6 +206,5 @@ internal sealed class UiRenderer : IDisposable
         foreach (var t in _painted.Values)
             if (t is { } tex) Raylib.UnloadTexture(tex);
         _fonts.Dispose();
-        _emoji.Dispose();
     }
 }

@@ -29,6 +29,7 @@ public static class EngineState
         SocialSdk.Reset();
         FrameQueue.Reset();
         Physics.Reset();
+        Sprites.Reset();
         AudioMixer.Reset();
         AppWindow.Reset();
         RenderOptions.Reset();

@@ -10,13 +10,15 @@ using Topple.Game.UI;
 
 namespace Topple.Game.Utility;
 
-/// <summary>Forgets the game's static state (events, duplicate guards, caches) and declares its layers and sounds to the engine, so that a test or a replayed level starts clean.</summary>
+/// <summary>Forgets the game's static state (events, duplicate guards, caches) and declares its layers, sounds, template keys and pictures to the engine, so that a test or a replayed level starts clean.</summary>
 internal static class GameStatics
 {
     internal static void Reset()
     {
         GameLayers.Declare();
         Tools.LevelPlans.Declare();
+        HandSprite.Register();
+        EmojiSheet.Register();
         Content.ClipLookup = static name => SoundBank.TryGet(name, out var clip) ? clip : null;
         SceneLoadEventChannel.ResetStatics();
         SceneLoader.ResetStatics();
