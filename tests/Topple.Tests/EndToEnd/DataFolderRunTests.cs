@@ -67,22 +67,15 @@ public sealed class DataFolderRunTests : IDisposable
     }
 
     [Fact]
-    public async Task Window_ScreenshotThatCannotBeWritten_Exits1()
+    public void Window_ScreenshotThatCannotBeWritten_Exits1()
     {
-        Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: install the xvfb package (scripts/test.sh does)");
         string shot = Path.Combine(_dir, "taken.png");
         Directory.CreateDirectory(shot);
-        var start = new ProcessStartInfo("/usr/bin/xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { "-a", "dotnet", Path.Combine(AppContext.BaseDirectory, "Topple.dll"),
-                     "--frames", "5", "--screenshot", shot, "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent })
-            start.ArgumentList.Add(arg);
-        using var game = Process.Start(start)!;
-        var err = game.StandardError.ReadToEndAsync();
-        await game.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await game.WaitForExitAsync(timeout.Token);
+
+        var game = GameProcess.RunInWindow(new Dictionary<string, string?>(),
+            "--frames", "5", "--screenshot", shot, "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent);
 
         Assert.Equal(1, game.ExitCode);
-        Assert.Contains($"the screenshot could not be written to {shot}", await err);
+        Assert.Contains($"the screenshot could not be written to {shot}", game.Stderr);
     }
 }
