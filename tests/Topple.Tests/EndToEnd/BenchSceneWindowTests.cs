@@ -11,26 +11,18 @@ public sealed class BenchSceneWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    async Task<(int Exit, string Stderr)> Window(string name, params string[] extra)
+    (int Exit, string Stderr) Window(string name, params string[] extra)
     {
-        Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: install the xvfb package (scripts/test.sh does)");
-        var start = new ProcessStartInfo("/usr/bin/xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Topple.dll"),
-                     "--building", "Bench", "--seed", "5", "--frames", "90", "--multisampling", "off",
-                     "--data-dir", Path.Combine(_dir, name), "--content-dir", ShippedContent.Root() }.Concat(extra))
-            start.ArgumentList.Add(arg);
-        using var game = Process.Start(start)!;
-        var err = game.StandardError.ReadToEndAsync();
-        await game.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await game.WaitForExitAsync(timeout.Token);
-        return (game.ExitCode, await err);
+        var game = GameProcess.RunInWindow(new Dictionary<string, string?>(), [
+            "--building", "Bench", "--seed", "5", "--frames", "90", "--multisampling", "off",
+            "--data-dir", Path.Combine(_dir, name), "--content-dir", ShippedContent.Root(), .. extra]);
+        return (game.ExitCode, game.Stderr);
     }
 
     [Fact]
-    public async Task BenchScene_WithShadows_IsDrawnInUnder150DrawCalls()
+    public void BenchScene_WithShadows_IsDrawnInUnder150DrawCalls()
     {
-        var (exit, stderr) = await Window("calls", "--shadows", "on", "--frame-stats");
+        var (exit, stderr) = Window("calls", "--shadows", "on", "--frame-stats");
         Assert.True(exit == 0, stderr);
         var stats = Regex.Match(stderr, @"scene draw calls median (\d+) max (\d+)");
         Assert.True(stats.Success, stderr);
@@ -38,11 +30,11 @@ public sealed class BenchSceneWindowTests : IDisposable
     }
 
     [Fact]
-    public async Task BenchScene_ShadowsOnAndOff_DifferOnlyWhereShadowsDarkenTheScene()
+    public void BenchScene_ShadowsOnAndOff_DifferOnlyWhereShadowsDarkenTheScene()
     {
         string on = Path.Combine(_dir, "on.png"), off = Path.Combine(_dir, "off.png");
-        var a = await Window("on", "--shadows", "on", "--screenshot", on);
-        var b = await Window("off", "--shadows", "off", "--screenshot", off);
+        var a = Window("on", "--shadows", "on", "--screenshot", on);
+        var b = Window("off", "--shadows", "off", "--screenshot", off);
         Assert.True(a.Exit == 0 && b.Exit == 0, a.Stderr + b.Stderr);
         var lit = PngImage.Load(on);
         var flat = PngImage.Load(off);

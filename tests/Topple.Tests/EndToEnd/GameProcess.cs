@@ -21,7 +21,12 @@ internal static class GameProcess
         // Searching for a free display from a random number keeps runs started at the same moment (other test
         // runs on this machine) from picking the same one.
         string from = Random.Shared.Next(100, 30000).ToString();
-        return Start("/usr/bin/xvfb-run", ["-a", "-n", from, "dotnet"], environment, args);
+        var result = Start("/usr/bin/xvfb-run", ["-a", "-n", from, "dotnet"], environment, args);
+        // xvfb-run replaces the game's exit code with 5 when it cannot remove its own temporary folder afterwards
+        // (seen when many runs share the machine); that says nothing of the game, so such a run is made once more.
+        if (result.ExitCode == 5 && result.Stderr.Contains("problem while cleaning up temporary directory", StringComparison.Ordinal))
+            result = Start("/usr/bin/xvfb-run", ["-a", "-n", from, "dotnet"], environment, args);
+        return result;
     }
 
     static Result Start(string command, string[] before, IReadOnlyDictionary<string, string?> environment, string[] args)

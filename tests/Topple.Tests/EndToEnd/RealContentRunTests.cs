@@ -70,20 +70,12 @@ public sealed class RealContentRunTests : IDisposable
     }
 
     [Fact]
-    public async Task Window_UnderXvfb_DrawsTheStartScreenAndSavesAScreenshot()
+    public void Window_UnderXvfb_DrawsTheStartScreenAndSavesAScreenshot()
     {
-        Assert.True(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is missing: install the xvfb package (scripts/test.sh does)");
         string shot = Path.Combine(_dir, "start.png");
-        var start = new ProcessStartInfo("/usr/bin/xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Topple.dll"),
-                     "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "w"), "--content-dir", RepoContent })
-            start.ArgumentList.Add(arg);
-        using var game = Process.Start(start)!;
-        var err = game.StandardError.ReadToEndAsync();
-        await game.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await game.WaitForExitAsync(timeout.Token);
-        Assert.True(game.ExitCode == 0, await err);
+        var game = GameProcess.RunInWindow(new Dictionary<string, string?>(),
+            "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "w"), "--content-dir", RepoContent);
+        Assert.True(game.ExitCode == 0, game.Stderr);
 
         var image = PngImage.Load(shot);
         Assert.True(image.Height > image.Width, $"{image.Width}x{image.Height} is not portrait");
