@@ -75,10 +75,14 @@ internal static class People
         return new Node(name).Add(body, Leg("LegL", -0.11f), Leg("LegR", 0.11f));
     }
 
-    /// <summary>The root of a member: its kind, the idle clip, the limb pose and the trigger volume that pieces enter.</summary>
+    /// <summary>
+    /// The root of a member: its kind, the idle clip, the limb pose and the trigger volume that pieces enter. The clip
+    /// keeps the root itself still (the pose breathes and sways the figure): a root that moved every frame would move
+    /// its trigger volume through the physics world every step.
+    /// </summary>
     static Node Member(string name, Comp kind) =>
         new Node(name) { Layer = "Crowd" }.With(kind,
-            new Comp("SimpleAnimation").Set("Clip", "Idle").Set("Height", 0.025f).Set("Angle", 0f).Set("Period", 1.6f),
+            new Comp("SimpleAnimation").Set("Clip", "Idle").Set("Height", 0f).Set("Angle", 0f).Set("Period", 1.6f),
             new Comp("CrowdMemberPose"),
             Box(V(0.7f, 1.75f, 0.6f), V(0, 0.95f, 0), trigger: true));
 

@@ -65,7 +65,12 @@ public sealed class CrowdMemberPose : Behaviour
     void Pose(int part, float pitch, float yaw, float roll)
     {
         var t = _parts[part];
-        if (t != null) t.LocalRotation = _rest[part] * MathEx.Euler(pitch, yaw, roll);
+        if (t == null) return;
+        // Each part turns about two axes at most; one sine and cosine per axis instead of a full Euler rotation.
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathEx.Deg2Rad);
+        if (yaw != 0f) turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathEx.Deg2Rad) * turn;
+        if (roll != 0f) turn *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * MathEx.Deg2Rad);
+        t.LocalRotation = _rest[part] * turn;
     }
 
     /// <summary>The figure shown now (the first active child holding a "Body"), with its parts and rest poses.</summary>

@@ -76,6 +76,23 @@ public sealed class AnimationTests : EngineTest
     }
 
     [Fact]
+    public void Play_StillClip_LeavesTheTransformUntouched_SoAColliderOnItIsNotMoved()
+    {
+        var go = new GameObject("Person");
+        go.Transform.LocalPosition = new Vector3(2, 0, 0);
+        var anim = go.AddComponent<SimpleAnimation>();
+        anim.Height = 0f;
+        anim.Angle = 0f;
+        anim.Play();
+        Frames(2);
+        int version = go.Transform.Version;
+        Frames(30);
+        Assert.True(anim.IsPlaying);
+        Assert.Equal(version, go.Transform.Version);
+        Assert.Equal(new Vector3(2, 0, 0), go.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Play_OneShotOpen_SwingsOnceAndStaysOpen()
     {
         var machine = new GameObject("Cap");
