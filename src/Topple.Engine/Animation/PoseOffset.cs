@@ -22,6 +22,9 @@ internal struct PoseOffset
 
     public void Apply(Transform t, Vector3 position, Quaternion rotation, Vector3 scale)
     {
+        // An unchanged offset leaves the transform alone: rewriting it would count as a move (a collider on the
+        // object would be placed again in the physics world every step).
+        if (_applied && position == _position && rotation == _rotation && scale == _scale) return;
         var rect = t.GameObject.GetComponent<RectTransform>();
         var oldPosition = _applied ? _position : Vector3.Zero;
         var oldRotation = _applied ? _rotation : Quaternion.Identity;
