@@ -57,12 +57,10 @@ internal static class LevelBook
         const float cy = 8f;
 
         yield return new LevelPlan("0T", Plain, s, cy,
-            // The upper rope holds the front face high up and runs towards the camera, so the tutorial's overview
-            // (high and close, looking down) sees both ropes.
-            new[] { new RopePlan("RopeRoof", V(0f, 2.5f, -s.Z / 2), V(0f, 14.5f, -6f)), Side("RopeSide", MidLeft(s), cy) },
+            new[] { Hold("RopeRoof", TopRight(s), cy), Side("RopeSide", MidLeft(s), cy) },
             Solution: new[] { "RopeRoof" }, Wrong: new[] { "RopeSide", "RopeRoof" },
-            Note: "first play: one cut of the front rope flips the tower on its side rope; cutting both drops it on the planter",
-            StartLine: "One rope holds it up, the other tips it over", PlayLine: "Cut the front rope only: the side rope tips the tower");
+            Note: "first play: one cut of the roof rope flips the tower on its side rope; cutting both drops it on the planter",
+            StartLine: "One rope holds it up, the other tips it over", PlayLine: "Cut the roof rope only: the side rope tips the tower");
 
         yield return new LevelPlan("0", Plain, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSide", MidLeft(s), cy) },

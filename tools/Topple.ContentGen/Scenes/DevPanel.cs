@@ -15,14 +15,14 @@ internal static class DevPanel
     public static Node Build(Theme t) =>
         new Node("DevCanvas")
             .With(new Comp("Canvas").Set("SortOrder", 30), Stretch(Vector2.Zero, Vector2.One),
-                new Comp("Image").Set("Color", "#0b1020d0"),
+                new Comp("Image").Set("Color", "#0b1020e8"),
                 new Comp("DevCanvas").Set("crowdText", new Ref("DevCanvas/Variants/Crowd/Label")).Set("areaText", new Ref("DevCanvas/Variants/Area/Label"))
                     .Set("lightText", new Ref("DevCanvas/Variants/Light/Label")).Set("seaText", new Ref("DevCanvas/Variants/Sea/Label"))
                     .Set("blockText", new Ref("DevCanvas/Variants/Block/Label")))
             .Add(
                 Row("Scenes", -330, 3, new Vector2(320, 90)).Add(Button("Button", "#f4f6fb", "Scene")),
-                Row("Levels", -760, 5, new Vector2(184, 90)).Add(Button("Button", t.Accent, "Level")),
-                Row("Variants", -1190, 1, new Vector2(1000, 84)).Add(
+                Row("Levels", -740, 6, new Vector2(150, 90)).Add(Button("Button", t.Accent, "Level")),
+                Row("Variants", -1250, 1, new Vector2(1000, 80)).Add(
                     Button("Crowd", "#ffffffe0", "CROWD", "ChangeCrowdType"),
                     Button("Area", "#ffffffe0", "AREA", "ChangeAreaType"),
                     Button("Light", "#ffffffe0", "LIGHT", "ChangeLightType"),
@@ -31,8 +31,8 @@ internal static class DevPanel
                 Heading("Title", "TESTER PANEL", -90, 72, "#ffffff"),
                 Heading("Hint", "Tab hides it. Area and light change at the next load.", -165, 38, "#c9d2e8"),
                 Heading("ScenesHeading", "SCENES", -275, 44, t.Accent),
-                Heading("LevelsHeading", "LEVELS", -705, 44, t.Accent),
-                Heading("VariantsHeading", "VARIANTS", -1135, 44, t.Accent));
+                Heading("LevelsHeading", "LEVELS", -688, 44, t.Accent),
+                Heading("VariantsHeading", "VARIANTS", -1198, 44, t.Accent));
 
     static Node Row(string name, float y, int columns, Vector2 cell) =>
         new Node(name).With(Rect(Top, new Vector2(0, y), new Vector2(1000, 320), Top),
