@@ -9,7 +9,8 @@ namespace Topple.Bench;
 /// (median, 95th percentile, worst) over several fresh launches, for the building hanging, the whole 5-second
 /// collapse at normal speed (pieces in the air, then the pile on the ground where contacts peak) and the slow-motion
 /// window of a city scene. Warm-up launches run first until the tiered compiler stops compiling new code.
-/// Run with "frames [--launches N] [--building NAME] [--threads N]"; also the workload to run under a profiler.
+/// Run with "frames [--launches N] [--building NAME] [--threads N] [--allocation-types]"; also the workload to run
+/// under a profiler. With --allocation-types it only samples which types the collapse frames allocate.
 /// </summary>
 static class FrameProfile
 {
@@ -33,6 +34,28 @@ static class FrameProfile
         Console.WriteLine($"building {building}, {(threads == 0 ? "physics threads by the game's rule" : $"physics on {threads} thread(s)")}, " +
             $"{launches} launches per stage, GC {(GCSettings.IsServerGC ? "server" : "workstation")}");
 
+        if (args.Contains("--allocation-types"))
+        {
+            // Hanging, collapsing, then the end screen, each sampled on its own.
+            foreach (var stage in new[] { "hanging", "collapse", "end screen" })
+            {
+                using var types = new AllocationTypes();
+                for (int l = 0; l < launches; l++)
+                {
+                    var loop = BenchLevel.Boot();
+                    var root = BenchLevel.Launch(loop, building);
+                    BenchLevel.StartLevel(loop);
+                    if (stage != "hanging") BenchLevel.Collapse(loop, root);
+                    if (stage == "end screen") loop.RunFrames(CollapseFrames);
+                    types.Recording = true;
+                    loop.RunFrames(CollapseFrames);
+                    types.Recording = false;
+                }
+                Console.Write(stage + ": ");
+                types.Print(launches * CollapseFrames);
+            }
+            return;
+        }
         int warmups = WarmUp(building);
         Console.WriteLine($"warm-up: {warmups} launches until no new methods were compiled ({System.Runtime.JitInfo.GetCompiledMethodCount()} compiled)");
 

@@ -17,9 +17,10 @@ public static class HeadlessHost
         int frames = 0;
         while (maxFrames is null || frames < maxFrames.Value)
         {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             loop.RunFrame();
-            stats?.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0, 0);
+            stats?.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0, 0, GC.GetAllocatedBytesForCurrentThread() - bytes);
             frames++;
             if (quit?.Invoke() == true || AppWindow.QuitRequested) break;
         }

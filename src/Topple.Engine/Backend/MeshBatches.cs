@@ -7,13 +7,15 @@ using Topple.Engine.Core;
 
 /// <summary>
 /// The draws of one pass gathered by mesh and surface (colour, gloss, lit or not), so that every group goes to the
-/// graphics driver as one instanced draw. Groups keep the order in which they first appear; buffers are kept from
-/// frame to frame, so a steady frame allocates nothing.
+/// graphics driver as one instanced draw. Groups keep the order in which they first appear. The groups of a frame
+/// go back to a pool at its end, with their buffers: a steady frame allocates nothing, and a colour that fades
+/// from frame to frame does not leave a group behind for every shade.
 /// </summary>
 internal sealed class MeshBatches
 {
     readonly Dictionary<Key, MeshBatch> _byKey = new();
     readonly List<MeshBatch> _active = new();
+    readonly Stack<MeshBatch> _pool = new();
 
     /// <summary>The groups of this frame, in the order of their first draw.</summary>
     public IReadOnlyList<MeshBatch> Active => _active;
@@ -24,11 +26,8 @@ internal sealed class MeshBatches
         var key = new Key(mesh.VaoId, ColorKey(color), gloss, unlit);
         if (!_byKey.TryGetValue(key, out var batch))
         {
-            batch = new MeshBatch();
+            batch = _pool.Count > 0 ? _pool.Pop() : new MeshBatch();
             _byKey.Add(key, batch);
-        }
-        if (batch.Count == 0)
-        {
             batch.Mesh = mesh;
             batch.Color = color;
             batch.Gloss = gloss;
@@ -38,11 +37,16 @@ internal sealed class MeshBatches
         batch.Add(world);
     }
 
-    /// <summary>Empty every group for the next frame; their buffers stay.</summary>
+    /// <summary>Empty every group for the next frame; they and their buffers go back to the pool.</summary>
     public void Clear()
     {
-        foreach (var batch in _active) batch.Count = 0;
+        foreach (var batch in _active)
+        {
+            batch.Count = 0;
+            _pool.Push(batch);
+        }
         _active.Clear();
+        _byKey.Clear();
     }
 
     static uint ColorKey(Color c) => SceneRenderer.ToRl(c) is var rl ? (uint)(rl.R | rl.G << 8 | rl.B << 16 | rl.A << 24) : 0;

@@ -255,8 +255,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawBatches(MeshBatches batches)
     {
-        foreach (var b in batches.Active)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var active = batches.Active;
+        for (int i = 0; i < active.Count; i++)
         {
+            var b = active[i];
             _lit.SetSurface(b.Gloss, b.Unlit);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(b.Color);
             Raylib.DrawMeshInstanced(b.Mesh, _material, b.Transforms, b.Count);

@@ -84,7 +84,8 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Write the depth of every caster in the batches, one instanced draw per batch; returns the draws made.</summary>
     public int Draw(MeshBatches casters)
     {
-        foreach (var batch in casters.Active) Raylib.DrawMeshInstanced(batch.Mesh, _material, batch.Transforms, batch.Count);
+        var active = casters.Active;
+        for (int i = 0; i < active.Count; i++) Raylib.DrawMeshInstanced(active[i].Mesh, _material, active[i].Transforms, active[i].Count);
         return casters.Active.Count;
     }
 

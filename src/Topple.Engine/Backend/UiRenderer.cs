@@ -155,8 +155,10 @@ internal sealed class UiRenderer : IDisposable
         var font = text.Bold ? _fonts.Bold : _fonts.Book;
         float size = MathF.Max(4f, text.FontSize * scale);
         float spacing = size * 0.02f;
-        // Lay out line by line: measure each line's width from its runs, then place it by the alignment.
-        var lines = TextLayout.Lines(runs, rect.Width, run => RunWidth(font, run, size, spacing));
+        // Lay out line by line: measure each line's width from its runs, then place it by the alignment. The layout
+        // is kept with the text until its words, box or size change, so a steady frame lays nothing out again.
+        var laid = Layout(text, runs, font, rect.Width, size, spacing);
+        var lines = laid.Lines;
         float lineHeight = size * 1.15f;
         float top = rect.Center.Y + lineHeight * lines.Count / 2f;
         var color = SceneRenderer.ToRl(text.Color with { A = text.Color.A * alpha });
@@ -165,8 +167,9 @@ internal sealed class UiRenderer : IDisposable
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
+            var widths = laid.Widths[li];
             float width = 0;
-            foreach (var run in line) width += RunWidth(font, run, size, spacing);
+            foreach (var w in widths) width += w;
             float x = text.Alignment switch
             {
                 TextAlignment.Left => rect.X,
@@ -174,9 +177,10 @@ internal sealed class UiRenderer : IDisposable
                 _ => rect.Center.X - width / 2f,
             };
             float yTop = Screen.Height - (top - li * lineHeight) + (lineHeight - size) / 2f;
-            foreach (var run in line)
+            for (int ri = 0; ri < line.Count; ri++)
             {
-                float w = RunWidth(font, run, size, spacing);
+                var run = line[ri];
+                float w = widths[ri];
                 if (run.IsSprite)
                 {
                     var dest = new Rectangle(x + size * 0.05f, yTop - size * 0.05f, size * 1.1f, size * 1.1f);
@@ -196,6 +200,31 @@ internal sealed class UiRenderer : IDisposable
                 x += w;
             }
         }
+    }
+
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, LaidOutText> _layouts = new();
+
+    /// <summary>The text's lines and the width of each run, laid out again only when what they depend on changed.</summary>
+    LaidOutText Layout(Text text, IReadOnlyList<TextRun> runs, Font font, float boxWidth, float size, float spacing)
+    {
+        var laid = _layouts.GetValue(text, static _ => new LaidOutText());
+        if (ReferenceEquals(laid.Runs, runs) && laid.BoxWidth == boxWidth && laid.Size == size && laid.Font == font.Texture.Id) return laid;
+        laid.Runs = runs;
+        laid.BoxWidth = boxWidth;
+        laid.Size = size;
+        laid.Font = font.Texture.Id;
+        laid.Lines = TextLayout.Lines(runs, boxWidth, run => RunWidth(font, run, size, spacing));
+        laid.Widths = laid.Lines.Select(line => line.Select(run => RunWidth(font, run, size, spacing)).ToArray()).ToList();
+        return laid;
+    }
+
+    sealed class LaidOutText
+    {
+        public IReadOnlyList<TextRun>? Runs;
+        public float BoxWidth, Size;
+        public uint Font;
+        public List<List<TextRun>> Lines = new();
+        public List<float[]> Widths = new();
     }
 
     static float RunWidth(Font font, TextRun run, float size, float spacing) =>

@@ -14,7 +14,7 @@ internal sealed class WindowFrameStats(bool window)
     // The window's first frames build fonts and buffers; they are counted in the start-up figures, not the frame figures.
     const int SettleFrames = 30;
 
-    readonly FrameSamples _frame = new(), _draw = new(), _calls = new(), _scene = new();
+    readonly FrameSamples _frame = new(), _draw = new(), _calls = new(), _scene = new(), _bytes = new();
     readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
     Scene? _lastScene;
     string _sceneName = "";
@@ -22,7 +22,8 @@ internal sealed class WindowFrameStats(bool window)
     int _frames;
 
     /// <summary>Note a finished frame: its whole time, its drawing time (swap included) and the scene's draw calls.</summary>
-    public void Frame(double frameMs, double drawMs, int drawCalls)
+    /// <param name="bytes">Managed bytes the frame allocated on the main thread.</param>
+    public void Frame(double frameMs, double drawMs, int drawCalls, long bytes)
     {
         var scene = SceneManager.ActiveScene;
         if (!ReferenceEquals(scene, _lastScene))
@@ -40,6 +41,7 @@ internal sealed class WindowFrameStats(bool window)
         _frame.Add(frameMs);
         _draw.Add(drawMs);
         _calls.Add(drawCalls);
+        _bytes.Add(bytes);
     }
 
     void EndScene()
@@ -62,6 +64,7 @@ internal sealed class WindowFrameStats(bool window)
         string drawing = window
             ? $"; drawing ms median {_draw.Median:0.00} p95 {_draw.Percentile(0.95):0.00}; scene draw calls median {_calls.Median:0} max {_calls.Percentile(1):0}"
             : "";
-        Log.Info($"frame stats over {_frame.Count} frames{left}: frame ms median {_frame.Median:0.00} p95 {_frame.Percentile(0.95):0.00} max {_frame.Percentile(1):0.00}{drawing}");
+        Log.Info($"frame stats over {_frame.Count} frames{left}: frame ms median {_frame.Median:0.00} p95 {_frame.Percentile(0.95):0.00} max {_frame.Percentile(1):0.00}{drawing}; " +
+            $"allocated bytes median {_bytes.Median:0} p95 {_bytes.Percentile(0.95):0} mean {_bytes.Mean:0}");
     }
 }

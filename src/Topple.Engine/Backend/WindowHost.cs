@@ -113,10 +113,12 @@ public static class WindowHost
                 Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
                 Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
                 readout.Add(Raylib.GetFrameTime());
+                long frameBytes = GC.GetAllocatedBytesForCurrentThread();
                 long frameStart = Stopwatch.GetTimestamp();
                 loop.RunFrame();
                 audio?.Update();
-                stats?.Frame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, drawTicks * 1000.0 / Stopwatch.Frequency, scene.DrawCalls);
+                stats?.Frame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, drawTicks * 1000.0 / Stopwatch.Frequency, scene.DrawCalls,
+                    GC.GetAllocatedBytesForCurrentThread() - frameBytes);
                 frames++;
                 if (limit is int max && frames >= max) break;
                 if (options.Quit?.Invoke() == true || AppWindow.QuitRequested) break;

@@ -11,7 +11,14 @@ public sealed class Text : Component
     public string Value
     {
         get => _value;
-        set { _value = value ?? ""; _runs = null; }
+        set
+        {
+            value ??= "";
+            // The same words again keep their parsed runs, and the drawing keeps their layout.
+            if (value == _value) return;
+            _value = value;
+            _runs = null;
+        }
     }
 
     /// <summary>Height of a line in canvas units.</summary>

@@ -47,4 +47,22 @@ public sealed class MeshBatchesTests
         Assert.Equal(new[] { (2u, 1), (1u, 1) }, batches.Active.Select(b => (b.Mesh.VaoId, b.Count)));
         Assert.Equal(8f, batches.Active[1].Transforms[0].M14);
     }
+
+    [Fact]
+    public void SteadyFrames_WithAColourFadingEveryFrame_AllocateNothing()
+    {
+        var batches = new MeshBatches();
+        void Frame(int f)
+        {
+            batches.Clear();
+            for (int i = 0; i < 300; i++) batches.Add(Cube, At(i), Brick);
+            // A fading surface: a new shade every frame must not leave a group behind for each one.
+            batches.Add(Sphere, At(0), new Color(1, 1, 1, 1 - f / 1000f));
+        }
+        for (int f = 0; f < 10; f++) Frame(f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 10; f < 500; f++) Frame(f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, batches.Active.Count);
+    }
 }
