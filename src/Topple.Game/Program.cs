@@ -104,17 +104,8 @@ public static class Program
         }
 
         int result;
-        using (var director = new ReplayDirector())
-        using (var recorder = new LevelRecorder(new ReplayStore(Path.Combine(dataDir, ReplayStore.FolderName)), () => director.Playing))
-        using (var reporter = new LevelReporter(static r => Console.Out.WriteLine(r.ToString()), () => director.PlayingInGame))
+        using (new ReplaySession(new ReplayStore(Path.Combine(dataDir, ReplayStore.FolderName)), static r => Console.Out.WriteLine(r.ToString())))
         {
-            recorder.Completed += director.Offer;
-            // A level played again on its end screen is neither reported nor recorded.
-            reporter.Decided += r =>
-            {
-                if (director.Playing) director.LevelFinished(r);
-                else recorder.LevelFinished(r);
-            };
             ScriptedInput? script = null;
             if (options.Autoplay)
             {

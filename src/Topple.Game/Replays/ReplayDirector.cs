@@ -28,6 +28,16 @@ internal sealed class ReplayDirector : IDisposable
         SceneManager.SceneBuilding += SceneManagerOnSceneBuilding;
         SceneManager.SceneUnloading += SceneManagerOnSceneUnloading;
         GameLoop.FrameEnding += GameLoopOnFrameEnding;
+        LevelSpawner.OnLevelSpawn += LevelSpawnerOnOnLevelSpawn;
+    }
+
+    // The same version on changed content can spawn another building for the recorded counter: say so once.
+    void LevelSpawnerOnOnLevelSpawn(Transform root)
+    {
+        if (_playback == null || _replay == null) return;
+        string spawned = LevelSpawner.Instance?.SpawnedName ?? "?";
+        if (spawned != _replay.Template)
+            Log.Warning($"the recording is of the building \"{_replay.Template}\" but this content spawns \"{spawned}\" for level {_replay.Counter}; the replay will go its own way");
     }
 
     /// <summary>The director of this run, for the end screen's button.</summary>
@@ -137,6 +147,7 @@ internal sealed class ReplayDirector : IDisposable
         SceneManager.SceneBuilding -= SceneManagerOnSceneBuilding;
         SceneManager.SceneUnloading -= SceneManagerOnSceneUnloading;
         GameLoop.FrameEnding -= GameLoopOnFrameEnding;
+        LevelSpawner.OnLevelSpawn -= LevelSpawnerOnOnLevelSpawn;
         _viewer?.Dispose();
         if (Playing)
         {

@@ -10,16 +10,15 @@ namespace Topple.Tests.Game.Replays;
 public sealed class ReplayOnEndScreenTests : GameTest
 {
     readonly string _data = Directory.CreateTempSubdirectory("topple-replay-").FullName;
-    ReplayDirector? _director;
-    LevelRecorder? _recorder;
-    LevelReporter? _reporter;
+    ReplaySession? _session;
     readonly List<string> _lines = new();
+
+    ReplayDirector Director => _session!.Director;
+    LevelRecorder Recorder => _session!.Recorder;
 
     public override void Dispose()
     {
-        _reporter?.Dispose();
-        _recorder?.Dispose();
-        _director?.Dispose();
+        _session?.Dispose();
         base.Dispose();
         Directory.Delete(_data, recursive: true);
     }
@@ -35,15 +34,7 @@ public sealed class ReplayOnEndScreenTests : GameTest
         Preferences.SetInt("TutorialSkip", 1);
         ShippedContent.Install();
         GameRandom.Init(5);
-        var director = _director = new ReplayDirector();
-        var recorder = _recorder = new LevelRecorder(new ReplayStore(ReplaysFolder), () => director.Playing);
-        _reporter = new LevelReporter(r => _lines.Add(r.ToString()), () => director.PlayingInGame);
-        recorder.Completed += director.Offer;
-        _reporter.Decided += r =>
-        {
-            if (director.Playing) director.LevelFinished(r);
-            else recorder.LevelFinished(r);
-        };
+        _session = new ReplaySession(new ReplayStore(ReplaysFolder), r => _lines.Add(r.ToString()));
         var player = new GameObject("Autoplayer").AddComponent<Autoplayer>();
         player.GameObject.DontDestroyOnLoad();
         player.Script = Script;
@@ -68,20 +59,20 @@ public sealed class ReplayOnEndScreenTests : GameTest
         Assert.True(ReplayOffered, "REPLAY never appeared on the end screen");
         player.GameObject.Destroy();
         Frames(2);
-        _recorder!.WaitUntilSaved();
-        return _recorder.Last!;
+        Recorder.WaitUntilSaved();
+        return Recorder.Last!;
     }
 
     /// <summary>Run frames until the playback is over; the number of shown frames it took.</summary>
     int RunReplay()
     {
         int shown = 0;
-        while (_director!.Result == null && shown < 60 * 60)
+        while (Director.Result == null && shown < 60 * 60)
         {
             Frames();
             shown++;
         }
-        Assert.NotNull(_director.Result);
+        Assert.NotNull(Director.Result);
         return shown;
     }
 
@@ -94,7 +85,7 @@ public sealed class ReplayOnEndScreenTests : GameTest
     {
         var player = Boot(counter, wrong);
         var recording = PlayUntilReplayOffered(player);
-        Assert.False(ReplayButton.ActiveInHierarchy && _director!.Playing);
+        Assert.False(ReplayButton.ActiveInHierarchy && Director.Playing);
         int level = LevelSave.Level;
         var preferences = ReadOrNothing(Path.Combine(_data, Preferences.FileName));
         var analytics = ReadOrNothing(Path.Combine(_data, AnalyticsClient.FileName));
@@ -103,13 +94,13 @@ public sealed class ReplayOnEndScreenTests : GameTest
 
         Script.Tap(CentreOf(ReplayButton));
         Frames(3);
-        Assert.True(_director!.Playing, "REPLAY did not start a playback");
+        Assert.True(Director.Playing, "REPLAY did not start a playback");
         Assert.False(ReplayButton.ActiveInHierarchy);
         RunReplay();
 
-        Assert.True(_director.Result!.Matches(recording),
-            $"recorded {recording.Outcome} {recording.PoseHash}, played {_director.Result.Outcome} {_director.Result.PoseHash}");
-        Assert.Equal(wrong ? LevelOutcome.Fail : LevelOutcome.Win, _director.Result.Outcome);
+        Assert.True(Director.Result!.Matches(recording),
+            $"recorded {recording.Outcome} {recording.PoseHash}, played {Director.Result.Outcome} {Director.Result.PoseHash}");
+        Assert.Equal(wrong ? LevelOutcome.Fail : LevelOutcome.Win, Director.Result.Outcome);
         Frames(5);
         Assert.Equal(level, LevelSave.Level);
         Assert.Equal(preferences, ReadOrNothing(Path.Combine(_data, Preferences.FileName)));
@@ -153,7 +144,7 @@ public sealed class ReplayOnEndScreenTests : GameTest
         Script.Tap(CentreOf(SceneManager.ActiveScene.Find("ReplayOverlay/BackButton")!));
         int shown = RunReplay();
         Assert.True(shown < recording.Frames.Count / 4, $"BACK took {shown} shown frames for a {recording.Frames.Count}-frame recording");
-        Assert.True(_director!.Result!.Matches(recording));
+        Assert.True(Director.Result!.Matches(recording));
         Frames(2);
         Assert.Null(camera.DrawnFrom);
         Assert.Null(SceneManager.ActiveScene.Find("ReplayOverlay"));
