@@ -1,4 +1,5 @@
 using Topple.Game.SaveData;
+using Topple.Game.Settings;
 using Topple.Game.SceneManagement;
 using Topple.Game.Spawners;
 using Topple.Game.Tools;
@@ -131,6 +132,8 @@ internal sealed class ReplayDirector : IDisposable
         _viewer?.Dispose();
         _viewer = null;
         Preferences.EndScratch();
+        // Keys the recording pressed (mute, fullscreen) changed only the scratch copy: the player's own settings hold again.
+        GameSettings.Apply();
         AnalyticsClient.Muted = false;
         LevelSave.ResetStatics();
         var seen = _seen;
