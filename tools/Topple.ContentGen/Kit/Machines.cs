@@ -92,8 +92,8 @@ internal static class Machines
             Prop("Fins", "Cube", Steel, V(0.31f, 0.05f, 0), V(0.04f, 0.55f, 0.9f)),
             Prop("Lamp", "Sphere", Material("shredder_lamp", "#ff5a3c", 0f, unlit: true), V(0, 0.45f, -0.35f), V(0.16f, 0.16f, 0.16f))));
         n.Add(new Node("Spray") { Position = V(0, 0.8f, 0) }.With(new Comp("ParticleSystem")
-            .Set("Burst", 40).Set("MaxParticles", 600).Set("Duration", 0.2f).Set("EmissionRate", 0f)
-            .Set("StartLifetime", 0.8f).Set("StartSpeed", 4.2f).Set("StartSize", 0.3f).Set("StartColor", "#ffffff")
+            .Set("Burst", 45).Set("MaxParticles", 700).Set("Duration", 0.2f).Set("EmissionRate", 0f)
+            .Set("StartLifetime", 0.9f).Set("StartSpeed", 4.2f).Set("StartSize", 0.6f).Set("StartColor", "#ffffff")
             .Set("GravityModifier", 1.1f).Set("ShapeRadius", 0.35f).Set("Velocity", V(0, 3f, 0)).Set("EndSizeFactor", 0.4f)));
         return n;
     }

@@ -158,7 +158,7 @@ internal static class LevelBook
         yield return new LevelPlan("15", Office, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy), Side("RopeSideR", MidRight(s), cy) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeSideR" },
-            SprayColor: "#4fc3ff",
+            SprayColor: "#ffd23f",
             Note: "the shredder level: a clean flip and the shredder eats the pieces");
 
         var big = Size(4f, 10f, 4f);
