@@ -7,10 +7,11 @@ namespace Topple.Tests.Game;
 /// <summary>A shipped level played by the autoplayer, its solution or its wrong plan; the player stays on the end screen.</summary>
 internal sealed class ShippedLevel : IDisposable
 {
-    readonly LevelReporter _reporter = new(null);
+    readonly LevelReporter _reporter;
 
-    public ShippedLevel(int counter, bool wrong, ScriptedInput script)
+    public ShippedLevel(int counter, bool wrong, ScriptedInput script, Action<LevelResult>? report = null)
     {
+        _reporter = new LevelReporter(report);
         ShippedContent.Install();
         LevelSave.Level = counter;
         var player = new GameObject("Autoplayer").AddComponent<Autoplayer>();

@@ -146,4 +146,25 @@ public sealed class RagdollHandlerTests : GameTest
         }
         Assert.True(looks.Count >= 2);
     }
+
+    [Theory]
+    [InlineData(12, false, "giant=cheer")]
+    [InlineData(14, true, "giant=limp")]
+    public void ShippedGiantLevel_CameraStopsOrbitingAtHisFinish_AndTheLineSaysWhichWayHeWent(int counter, bool wrong, string field)
+    {
+        var lines = new List<string>();
+        using (var level = new ShippedLevel(counter, wrong, Script, r => lines.Add(r.ToString())))
+        {
+            for (int i = 0; i < 60 * 20 && level.Results.Count == 0; i++) Frames();
+            Assert.Equal(!wrong, level.Results.Single().Success);
+            Seconds(0.3f);
+            // The orbit stops for good (the end's shake and zoom still move the camera a moment).
+            var mover = level.Find<Topple.Game.Cameras.CameraMover>();
+            Assert.False(mover.IsActive);
+            Seconds(4.5f);
+            Assert.False(mover.IsActive);
+            Assert.Equal(wrong ? GiantState.Limp : GiantState.Cheering, level.Find<RagdollHandler>().State);
+        }
+        Assert.Contains(" " + field, Assert.Single(lines));
+    }
 }
