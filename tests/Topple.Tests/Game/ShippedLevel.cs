@@ -25,6 +25,16 @@ internal sealed class ShippedLevel : IDisposable
 
     public IReadOnlyList<LevelResult> Results => _reporter.Results;
 
+    /// <summary>Every rigid body of the building, switched off or not.</summary>
+    public List<Rigidbody> Pieces => Collapser!.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+
+    /// <summary>Run frames until the level is decided (20 s at most); whether it was won.</summary>
+    public bool PlayToOutcome(Action frame)
+    {
+        for (int i = 0; i < 60 * 20 && Results.Count == 0; i++) frame();
+        return Results.Single().Success;
+    }
+
     public BuildingCollapser? Collapser
     {
         get

@@ -155,8 +155,7 @@ public sealed class RagdollHandlerTests : GameTest
         var lines = new List<string>();
         using (var level = new ShippedLevel(counter, wrong, Script, r => lines.Add(r.ToString())))
         {
-            for (int i = 0; i < 60 * 20 && level.Results.Count == 0; i++) Frames();
-            Assert.Equal(!wrong, level.Results.Single().Success);
+            Assert.Equal(!wrong, level.PlayToOutcome(() => Frames()));
             Seconds(0.3f);
             // The orbit stops for good (the end's shake and zoom still move the camera a moment).
             var mover = level.Find<Topple.Game.Cameras.CameraMover>();

@@ -179,11 +179,10 @@ public sealed class CapTests : GameTest
     public void ShippedCapLevel_WinSwallowsTheDebris_FailureSwallowsNothing(bool wrong)
     {
         using var level = new ShippedLevel(13, wrong, Script);
-        for (int i = 0; i < 60 * 20 && level.Results.Count == 0; i++) Frames();
-        Assert.Equal(!wrong, level.Results.Single().Success);
+        Assert.Equal(!wrong, level.PlayToOutcome(() => Frames()));
         Seconds(8f);
         var cap = level.Find<Cap>();
-        var pieces = level.Collapser!.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        var pieces = level.Pieces;
         int off = pieces.Count(p => !p.GameObject.ActiveSelf);
         if (wrong)
         {

@@ -198,11 +198,9 @@ public sealed class ShredderTests : GameTest
     public void ShippedShredderLevel_WinFeedsTheDebrisToIt(bool wrong)
     {
         using var level = new ShippedLevel(15, wrong, Script);
-        for (int i = 0; i < 60 * 20 && level.Results.Count == 0; i++) Frames();
-        Assert.Equal(!wrong, level.Results.Single().Success);
+        Assert.Equal(!wrong, level.PlayToOutcome(() => Frames()));
         Seconds(8f);
-        var shredder = level.Find<Shredder>();
-        var pieces = level.Collapser!.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        var pieces = level.Pieces;
         Assert.Contains(pieces, p => p.GetComponent<BuildingPieceColorHolder>() != null);
         int eaten = pieces.Count(p => !p.GameObject.ActiveSelf);
         if (!wrong) Assert.True(eaten >= pieces.Count * 0.8f, $"only {eaten} of {pieces.Count} pieces were shredded");
