@@ -10,8 +10,8 @@ namespace Topple.Game.Crowd;
 /// </summary>
 public sealed class CrowdCanvas : Behaviour
 {
-    /// <summary>Number of faces on the emoji sheet; sprite indices run from 0 to one less.</summary>
-    public const int SpriteCount = 25;
+    /// <summary>Number of faces on the game's emoji sheet; sprite indices run from 0 to one less.</summary>
+    public const int SpriteCount = EmojiSheet.Count;
     const float Tilt = 45f;
     const float HalfTurn = 3.14f;
 
