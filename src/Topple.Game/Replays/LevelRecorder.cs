@@ -15,8 +15,6 @@ internal sealed class LevelRecorder : IDisposable
 {
     /// <summary>Game seconds recorded after the verdict: the end screen is up by then.</summary>
     public const float TailSeconds = 2.5f;
-    // Twenty minutes on one level; a longer one is not kept.
-    const int MaxFrames = 60 * 60 * 20;
 
     readonly ReplayStore? _store;
     readonly Func<bool> _suspended;
@@ -98,9 +96,9 @@ internal sealed class LevelRecorder : IDisposable
     void GameLoopOnFrameEnding()
     {
         if (_frames == null) return;
-        if (_frames.Count > MaxFrames)
+        if (_frames.Count >= ReplayFile.MaxFrames)
         {
-            Log.Info($"level {_counter} has run for over {MaxFrames / 3600} minutes; it is not recorded");
+            Log.Info($"level {_counter} has run for over {ReplayFile.MaxFrames / 3600} minutes; it is not recorded");
             Stop();
             return;
         }

@@ -17,6 +17,8 @@ internal static class ReplayFile
     const int Format = 1;
     const int MaxBytes = 64 << 20;
     const int MaxTouches = 20;
+    /// <summary>The longest level kept: twenty minutes at 60 frames a second.</summary>
+    public const int MaxFrames = 60 * 60 * 20;
     const int HashBytes = 32;
 
     public static byte[] Write(Replay replay)
@@ -82,14 +84,29 @@ internal static class ReplayFile
             throw new ReplayFileException($"{name}: damaged: its contents do not match their checksum");
         try
         {
-            using var zip = new ZLibStream(new MemoryStream(packed.ToArray()), CompressionMode.Decompress);
-            using var r = new BinaryReader(zip, Encoding.UTF8);
+            using var r = new BinaryReader(Unpack(packed.ToArray(), name), Encoding.UTF8);
             return ReadBody(r, version);
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or FormatException or IOException)
         {
             throw new ReplayFileException($"{name}: damaged: {e.Message}");
         }
+    }
+
+    // Unpacked into memory with a cap, so that a few crafted bytes cannot swell into gigabytes.
+    static MemoryStream Unpack(byte[] packed, string name)
+    {
+        using var zip = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress);
+        var body = new MemoryStream();
+        var buffer = new byte[81920];
+        int n;
+        while ((n = zip.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (body.Length + n > MaxBytes) throw new ReplayFileException($"{name}: damaged: it unpacks to over {MaxBytes >> 20} MB");
+            body.Write(buffer, 0, n);
+        }
+        body.Position = 0;
+        return body;
     }
 
     static void WriteBody(BinaryWriter w, Replay replay)
@@ -171,9 +188,10 @@ internal static class ReplayFile
             UnscaledDeltaTime: Finite(r.ReadSingle(), "frame time"), FrameCount: r.ReadInt32(),
             TimeScale: Finite(r.ReadSingle(), "time scale"), FixedDeltaTime: Positive(r.ReadSingle(), "physics step"),
             PhysicsDebt: Finite(r.ReadSingle(), "physics time"), Paused: r.ReadBoolean(), PressBeganOverUi: r.ReadBoolean(), Held: ReadFrame(r, -1));
-        int frameCount = Count(r, MaxBytes, "frames");
-        var frames = new InputFrame[frameCount];
-        for (int i = 0; i < frameCount; i++) frames[i] = ReadFrame(r, i);
+        int frameCount = Count(r, MaxFrames, "frames");
+        // Grown as frames are read: a count the body cannot back ends at its end, not in a huge allocation.
+        var frames = new List<InputFrame>(Math.Min(frameCount, 4096));
+        for (int i = 0; i < frameCount; i++) frames.Add(ReadFrame(r, i));
         if (r.BaseStream.ReadByte() != -1) throw new FormatException("data after the last frame");
         return new Replay(version, seed, buildIndex, scene, template, counter, prefs, start, frames,
             (LevelOutcome)outcome, Finite(seconds, "seconds"), poseHash, new DateTime(ticks, DateTimeKind.Utc));

@@ -42,6 +42,7 @@ public sealed class ReplayFileTests
         { "header only", "damaged: it ends after" },
         { "stray bytes", "damaged: 2 stray bytes after the recording" },
         { "other format", "(replay format 2); this is Topple" },
+        { "too many frames", $"{ReplayFile.MaxFrames + 1} frames is not a plausible number" },
     };
 
     [Theory]
@@ -55,6 +56,7 @@ public sealed class ReplayFileTests
             "empty" => [],
             "header only" => good[..header],
             "stray bytes" => [.. good, 1, 2],
+            "too many frames" => ReplayFile.Write(Sample(frames: ReplayFile.MaxFrames + 1)),
             _ => [.. System.Text.Encoding.ASCII.GetBytes($"TOPPLE-REPLAY 2 {GameVersion.Current}\n"), .. good[header..]],
         };
         var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Read(bytes, "level.replay"));
