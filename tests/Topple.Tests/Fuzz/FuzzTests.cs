@@ -6,7 +6,8 @@ using Xunit.Abstractions;
 namespace Topple.Tests.Fuzz;
 
 /// <summary>
-/// Starts the built game on damaged preference files and damaged content files: every run must end by itself with
+/// Starts the built game on damaged preference files, damaged content files and damaged replay files (played with
+/// check-replay): every run must end by itself with
 /// exit code 0, 1, 2 or 64 and no unhandled exception. CI runs a few of each on a fixed seed; tests/fuzz.sh runs
 /// the full set (TOPPLE_FUZZ_COUNT, TOPPLE_FUZZ_SEED, TOPPLE_FUZZ_GAME).
 /// </summary>
@@ -42,6 +43,8 @@ public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
         var cases = new List<Case>();
         for (int i = 0; i < count; i++) cases.Add(PreferencesCase(i, new Random(seed + i)));
         for (int i = 0; i < count; i++) cases.Add(ContentCase(i, new Random(seed + 100_000 + i)));
+        string recording = Recording();
+        for (int i = 0; i < count; i++) cases.Add(ReplayCase(i, recording, new Random(seed + 200_000 + i)));
 
         var outcomes = new Outcome[cases.Count];
         Parallel.For(0, cases.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 6) },
@@ -76,6 +79,23 @@ public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
         string damage = target + ": " + FileMutator.Mutate(Path.Combine(content, target), random);
         return new Case("content", i, damage,
             ["--headless", "--autoplay", "--frames", "240", "--seed", "1", "--data-dir", Path.Combine(_dir, $"data{i}"), "--content-dir", content]);
+    }
+
+    /// <summary>A recording of the first shipped level, made by the game itself.</summary>
+    string Recording()
+    {
+        string data = Path.Combine(_dir, "recorded");
+        var run = GameProcess.Run("--headless", "--autoplay", "--frames", "400", "--seed", "1", "--data-dir", data, "--content-dir", ShippedContent.Root());
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        return Directory.GetFiles(Path.Combine(data, "replays")).Order(StringComparer.Ordinal).First();
+    }
+
+    Case ReplayCase(int i, string recording, Random random)
+    {
+        string file = Path.Combine(_dir, $"replay{i}.replay");
+        File.Copy(recording, file);
+        string damage = FileMutator.Mutate(file, random);
+        return new Case("replay", i, damage, ["check-replay", file, "--data-dir", Path.Combine(_dir, $"replaydata{i}"), "--content-dir", ShippedContent.Root()]);
     }
 
     static Outcome Play(Case c)
