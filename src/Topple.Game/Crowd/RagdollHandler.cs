@@ -42,9 +42,10 @@ public sealed class RagdollHandler : Behaviour
     protected override void Awake()
     {
         var missing = new List<string>();
-        if (mats == null || mats.Length == 0) missing.Add("no mats (he keeps the look he was made with)");
+        var looks = mats?.Where(m => m != null).ToArray() ?? [];
+        if (looks.Length == 0) missing.Add("no mats (he keeps the look he was made with)");
         else if (GiantMesh == null) missing.Add("no GiantMesh to dress");
-        else Dress(mats[GameRandom.Range(0, mats.Length)]);
+        else Dress(looks[GameRandom.Range(0, looks.Length)]);
 
         animator = GetComponent<Animator>();
         if (animator == null) missing.Add("no Animator (he neither gets up nor cheers)");

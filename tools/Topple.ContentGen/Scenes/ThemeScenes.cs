@@ -70,7 +70,7 @@ internal static class ThemeScenes
         list.Add(Prefabs.Place($"house_{tag}_0", () => Props.House("House", Material($"house_{tag}_0", houseColors[0]), roof, trim), "HouseL", V(-17, 0, -1), 90));
         list.Add(Prefabs.Place($"house_{tag}_1", () => Props.House("House", Material($"house_{tag}_1", houseColors[1]), roof, trim), "HouseR", V(17, 0, -1), -90));
         // A cap over a hole at the front right of the plaza, where the camera sees it: a clean flip ends with the debris in the hole.
-        if (scene == "Simple 1") list.AddRange(Machines.CapOverHole(V(3.4f, 0, -5.4f)));
+        if (scene == "Simple 1") list.AddRange(Machines.CapOverHole(V(2.2f, 0, -6.2f)));
         if (scene == "Simple 2")
             for (int i = 0; i < 5; i++)
                 list.Add(Prefabs.Place("domino_hedge", DominoHedge, $"Hedge{i}", V(-6 + i * 3f, 0, 12.5f)));

@@ -195,4 +195,20 @@ public sealed class CapTests : GameTest
             Assert.Equal(off, cap.SwallowedCount);
         }
     }
+
+    [Fact]
+    public void CapScene_LetsDroppedPiecesThroughTheGround_AgainAfterAReload_AndNotElsewhere()
+    {
+        ShippedContent.Install();
+        int ground = Layers.NameToLayer("Ground");
+        for (int load = 0; load < 2; load++)
+        {
+            SceneManager.LoadSceneNow(1);
+            Frames(2);
+            Assert.False(Layers.Collide(OnHole, ground), $"load {load + 1} of \"{SceneManager.ActiveScene.Name}\"");
+        }
+        SceneManager.LoadSceneNow(2);
+        Frames(2);
+        Assert.True(Layers.Collide(OnHole, ground));
+    }
 }
