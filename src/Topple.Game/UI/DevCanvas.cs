@@ -1,3 +1,4 @@
+using System.Numerics;
 using Topple.Game.SaveData;
 using Topple.Game.SceneManagement;
 using Topple.Game.Spawners;
@@ -70,6 +71,7 @@ public sealed class DevCanvas : Behaviour
         else _canvas.Enabled = false;
         PopulateSceneButtons();
         PopulateLevelButtons();
+        if (Transform.ChildCount > 1) ClearRoomBelow(Transform.GetChild(1));
         ShowValues();
     }
 
@@ -128,6 +130,29 @@ public sealed class DevCanvas : Behaviour
             SetLabel(copy, names[levelIndex]);
         }
     }
+
+    /// <summary>
+    /// The level buttons come from the content's level list, so their rows may run past the room the panel was
+    /// laid out with: what lies below the grid (top-anchored, as the panel's parts are) moves down to clear it.
+    /// </summary>
+    static void ClearRoomBelow(Transform row)
+    {
+        var grid = row.GameObject.GetComponent<GridLayout>();
+        var rect = row.GameObject.GetComponent<RectTransform>();
+        if (grid == null || rect == null || row.Parent == null || row.ChildCount == 0) return;
+        int rows = (row.ChildCount + grid.Columns - 1) / grid.Columns;
+        float top = Top(rect);
+        float clear = top - rows * (grid.CellSize.Y + grid.Spacing.Y);
+        var below = row.Parent.Children.Where(c => c != row)
+            .Select(c => c.GameObject.GetComponent<RectTransform>()).OfType<RectTransform>()
+            .Where(r => r.AnchorMin.Y == 1f && r.AnchorMax.Y == 1f && Top(r) < top).ToList();
+        if (below.Count == 0) return;
+        float overlap = below.Max(Top) - clear;
+        if (overlap <= 0f) return;
+        foreach (var r in below) r.AnchoredPosition -= new Vector2(0f, overlap);
+    }
+
+    static float Top(RectTransform rect) => rect.AnchoredPosition.Y + (1f - rect.Pivot.Y) * rect.Size.Y;
 
     /// <summary>The button on the first child of the given child of the panel, or null with one error line.</summary>
     Button? TemplateButton(int row, string kind)

@@ -52,6 +52,28 @@ public sealed class ShippedPanelTests : GameTest
     }
 
     [Fact]
+    public void Panel_Shown_NoButtonCoversAHeadingOrAnotherButton()
+    {
+        LaunchAndStart();
+        Script.TapKey(Key.Tab);
+        Frames(2);
+        var panel = Panel().Transform;
+        static (Transform Of, string Name, UiRect Rect) Placed(Transform t) => (t, t.Path, UiLayout.Place(t.GameObject).Rect);
+        var rows = panel.Children.Where(c => c.GameObject.GetComponent<GridLayout>() != null).ToList();
+        var buttons = rows.SelectMany(r => r.Children).Select(Placed).ToList();
+        var headings = panel.Children.Except(rows).Select(Placed).ToList();
+        Assert.True(buttons.Count > LevelSpawner.Instance!.LevelNames.Length);
+        static bool Overlap(UiRect a, UiRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+        foreach (var button in buttons)
+        {
+            Assert.True(button.Rect.Y >= 0 && button.Rect.YMax <= Screen.Height, $"{button.Name} {button.Rect} runs off the screen");
+            foreach (var other in buttons.Concat(headings))
+                if (other.Of != button.Of)
+                    Assert.False(Overlap(button.Rect, other.Rect), $"{button.Name} {button.Rect} covers {other.Name} {other.Rect}");
+        }
+    }
+
+    [Fact]
     public void Panel_Shown_SwipesAcrossRopesCutNothing_AndStripDragsDoNotTurnTheCamera()
     {
         LaunchAndStart();
