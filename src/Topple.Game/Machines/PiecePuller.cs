@@ -100,10 +100,9 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
     /// <summary>The pull centre nearest to a point; the earliest wins a tie, the machine itself when there are none.</summary>
     public GameObject NearestPullCenter(Vector3 position)
     {
-        if (pullCenters == null || pullCenters.Length == 0) return GameObject;
-        GameObject best = pullCenters[0];
+        GameObject? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var c in pullCenters)
+        foreach (var c in pullCenters ?? [])
         {
             if (c == null || c.IsDestroyed) continue;
             float d = Vector3.DistanceSquared(c.Transform.Position, position);
@@ -113,7 +112,8 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
                 bestDistance = d;
             }
         }
-        return best;
+        // No centres (or none left): the machine itself.
+        return best ?? GameObject;
     }
 
     /// <summary>Push every piece still in the list towards the target it was given at the start, each physics step, until the list is empty.</summary>
