@@ -33,7 +33,7 @@ WriteScene("Startup", startup, null);
 foreach (var name in sceneNames.Skip(1))
 {
     var (theme, objects) = ThemeScenes.Build(name);
-    var all = SceneKit.Common(theme);
+    var all = SceneKit.Common(theme, objects);
     all.AddRange(objects);
     all.AddRange(SceneCrowds.For(name));
     WriteScene(name, all, theme);

@@ -12,14 +12,17 @@ internal static class SceneKit
     public static readonly Vector3 CameraStart = new(0, 11.5f, -32f);
     public static readonly Vector3 LookTarget = new(0, 9.5f, 0);
 
-    public static List<Node> Common(Theme t)
+    /// <summary>The common objects; the theme's sun, moon and stars go with its own light set-up, out of the theme's list.</summary>
+    public static List<Node> Common(Theme t, List<Node> themeObjects)
     {
+        var sky = themeObjects.Where(SceneVariants.IsSkyBody).ToList();
+        themeObjects.RemoveAll(SceneVariants.IsSkyBody);
         MaterialBook.Material("trail", "#ffe45c", 0, unlit: true);
         return new List<Node>
         {
             Ground(t),
             Camera(t),
-            SceneVariants.Lights(t),
+            SceneVariants.Lights(t, sky),
             SceneVariants.Areas(t),
             SceneVariants.Blocks(t),
             new Node("SwipeTrail").At(0, 11, -31).With(new Comp("TrailRenderer")

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Topple.ContentGen.Kit;
 using Topple.ContentGen.Model;
 using static Topple.ContentGen.Kit.Parts;
 using static Topple.ContentGen.Kit.MaterialBook;
@@ -29,20 +30,36 @@ internal static class SceneVariants
         _ => throw new ArgumentException($"no variant palette for scene \"{scene}\""),
     };
 
-    /// <summary>The lights: the scene's own set-up first, then a second one (dusk for day scenes, a clear morning for the others).</summary>
-    public static Node Lights(Theme t)
+    /// <summary>Whether a theme object is a body in the sky (sun, moon, stars), which belongs to a light set-up.</summary>
+    public static bool IsSkyBody(Node n) => n.Name is "Sun" or "Moon" || n.Name.StartsWith("Star", StringComparison.Ordinal);
+
+    /// <summary>
+    /// The lights: the scene's own set-up with its sun, moon and stars first, then a second one (dusk with a low red sun
+    /// for day scenes, a clear morning with a pale sun for the others).
+    /// </summary>
+    public static Node Lights(Theme t, List<Node> sky)
     {
         bool dim = t.Name is "City4" or "Seaside Night";
         var second = dim
-            ? Light("Morning", "#fffaf0", 1.1f, "#8d96a8", V(50, -30, 0), "#a9d3f2", 0.03f)
-            : Light("Dusk", "#ffb07a", 0.95f, "#6d6488", V(16, -62, 0), "#f2a58c", 0.06f);
+            ? SetUp("Morning", "#fffaf0", 1.1f, "#8d96a8", V(50, -30, 0), "#a9d3f2", 0.03f, "#fff6d8", 14)
+            : SetUp("Dusk", "#ffb07a", 0.95f, "#6d6488", V(16, -62, 0), "#f2a58c", 0.06f, "#ff9a6b", 18);
+        var own = new Node("Own").Add(Light(t.LightColor, t.LightIntensity, t.Ambient, t.LightAngles, t.Sky, 0.04f)).Add(sky);
         return new Node("Lights")
             .With(new Comp("LightChanger").Set("lights", new[] { new Ref("Lights/Own"), new Ref($"Lights/{second.Name}") }))
-            .Add(Light("Own", t.LightColor, t.LightIntensity, t.Ambient, t.LightAngles, t.Sky, 0.04f), second);
+            .Add(own, second);
     }
 
-    static Node Light(string name, string color, float intensity, string ambient, Vector3 angles, string sky, float fog) =>
-        new Node(name) { Rotation = angles }.With(new Comp("Light").Set("Color", color).Set("Intensity", intensity)
+    // A light set-up with its sun placed where the light comes from, far out.
+    static Node SetUp(string name, string color, float intensity, string ambient, Vector3 angles, string sky, float fog, string sunColor, float sunSize)
+    {
+        float pitch = angles.X * MathF.PI / 180f, yaw = angles.Y * MathF.PI / 180f;
+        var forward = V(MathF.Sin(yaw) * MathF.Cos(pitch), -MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
+        return new Node(name).Add(Light(color, intensity, ambient, angles, sky, fog),
+            Far("Sun", "Sphere", Material($"sky_sun_{name.ToLowerInvariant()}", sunColor, 0, unlit: true), -forward * 150f, V(sunSize, sunSize, sunSize)));
+    }
+
+    static Node Light(string color, float intensity, string ambient, Vector3 angles, string sky, float fog) =>
+        new Node("Light") { Rotation = angles }.With(new Comp("Light").Set("Color", color).Set("Intensity", intensity)
             .Set("Ambient", ambient).Set("Sky", sky).Set("FogDensity", fog));
 
     public static Node Areas(Theme t)
@@ -56,9 +73,6 @@ internal static class SceneVariants
     static Node Far(string name, string shape, string material, Vector3 pos, Vector3 size, float yaw = 0) =>
         new Node(name) { Position = pos, Scale = size, Rotation = yaw == 0 ? null : V(0, yaw, 0) }.With(Mesh(shape, material, shadows: false));
 
-    static Vector3 Around(float radius, float degrees, float y) =>
-        V(radius * MathF.Sin(degrees * MathF.PI / 180f), y, radius * MathF.Cos(degrees * MathF.PI / 180f));
-
     static Node Hills(Palette p)
     {
         string hill = Material($"area_hill_{p.Tag}", p.Hill), leaf = Material($"area_leaf_{p.Tag}", p.Leaf);
@@ -66,8 +80,8 @@ internal static class SceneVariants
         for (int i = 0; i < 10; i++)
         {
             float a = i * 36f + 10f, h = 22 + i * 7 % 12;
-            n.Add(Far($"Hill{i}", "Sphere", hill, Around(95, a, -6), V(62, h, 34), a));
-            n.Add(Far($"Bush{i}", "Sphere", leaf, Around(80, a + 17, 0.5f), V(7, 5, 7)));
+            n.Add(Far($"Hill{i}", "Sphere", hill, Geo.Around(95, a, -6), V(62, h, 34), a));
+            n.Add(Far($"Bush{i}", "Sphere", leaf, Geo.Around(80, a + 17, 0.5f), V(7, 5, 7)));
         }
         return n;
     }
@@ -79,7 +93,7 @@ internal static class SceneVariants
         for (int i = 0; i < 12; i++)
         {
             float a = i * 30f + 5f, h = 34 + i * 13 % 22, w = 34 + i * 11 % 14;
-            var peak = new Node($"Peak{i}") { Position = Around(115, a, 0) };
+            var peak = new Node($"Peak{i}") { Position = Geo.Around(115, a, 0) };
             peak.Add(Far("Rock", "Cone", rock, V(0, h / 2, 0), V(w, h, w)),
                 Far("Cap", "Cone", cap, V(0, h * 0.84f, 0), V(w * 0.33f, h * 0.32f, w * 0.33f)));
             n.Add(peak);
@@ -94,7 +108,7 @@ internal static class SceneVariants
         for (int i = 0; i < 40; i++)
         {
             float a = i * 9f + (i % 3) * 2.5f, r = 68 + i * 7 % 16, h = 9 + i * 5 % 7;
-            var tree = new Node($"Pine{i}") { Position = Around(r, a, 0) };
+            var tree = new Node($"Pine{i}") { Position = Geo.Around(r, a, 0) };
             tree.Add(Far("Trunk", "Cylinder", trunk, V(0, 1.2f, 0), V(0.9f, 2.4f, 0.9f)),
                 Far("Crown", "Cone", leaf, V(0, 2 + h / 2, 0), V(h * 0.55f, h, h * 0.55f)));
             n.Add(tree);
@@ -125,7 +139,7 @@ internal static class SceneVariants
             for (int i = 0; i < count; i++)
             {
                 float deg = i * 360f / count + ring * 9f;
-                n.Add(Tile($"Slab{ring}_{i}", "Cube", (i + ring) % 2 == 0 ? a : b, Around(r, deg, 0.055f), V(2.2f, 0.03f, 1.9f), deg));
+                n.Add(Tile($"Slab{ring}_{i}", "Cube", (i + ring) % 2 == 0 ? a : b, Geo.Around(r, deg, 0.055f), V(2.2f, 0.03f, 1.9f), deg));
             }
         }
         return n;
@@ -153,7 +167,7 @@ internal static class SceneVariants
         {
             var (r, count, size) = rings[k];
             for (int i = 0; i < count; i++)
-                n.Add(Tile($"Stone{k}_{i}", "Cylinder", i % 3 == 0 ? b : c, Around(r, i * 360f / count + k * 7f, 0.055f), V(size, 0.03f, size)));
+                n.Add(Tile($"Stone{k}_{i}", "Cylinder", i % 3 == 0 ? b : c, Geo.Around(r, i * 360f / count + k * 7f, 0.055f), V(size, 0.03f, size)));
         }
         return n;
     }
