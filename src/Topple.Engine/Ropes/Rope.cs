@@ -23,6 +23,7 @@ public sealed class Rope : Renderer, IContentChecked, IStepParticipant
 {
     const float ChainSlack = 1.02f;
     const float ChainSoftness = 1e-3f;
+    const float TensionSmoothing = 0.1f;
 
     readonly List<RopeElement> _elements = new();
     readonly Dictionary<RopeElement, DistanceLimit> _segments = new();
@@ -68,7 +69,7 @@ public sealed class Rope : Renderer, IContentChecked, IStepParticipant
     /// <see cref="CalculateLength"/> adds the stretch this stiffness gives under the load the rope carries.</summary>
     public float Stiffness { get; set; } = 400f;
 
-    /// <summary>The pull in newtons that the rope carried at the last physics step: 0 while slack or torn.</summary>
+    /// <summary>The pull in newtons that the rope carries, over the last tenth of a second or so: 0 while slack or torn.</summary>
     public float Tension { get; private set; }
 
     /// <summary>The elements in order along the rope; a torn rope lacks the torn ones.</summary>
@@ -256,9 +257,12 @@ public sealed class Rope : Renderer, IContentChecked, IStepParticipant
     internal void ReadParticles(float substepDt)
     {
         for (int i = 0; i < _particles.Length; i++) _positions[i] = _particles[i].Position;
-        // The tether's impulse of the last substep over that substep is the pull it held.
+        // The tether's impulse of the last substep over that substep is the pull it held; smoothed over a
+        // tenth of a second, so a rope that snaps taut for one step does not flash.
         float pull = _tether is { IsValid: true } ? MathF.Abs(_tether.Impulse) / substepDt : 0f;
-        Tension = float.IsFinite(pull) ? pull : 0f;
+        if (!float.IsFinite(pull) || _tether == null) { Tension = 0f; return; }
+        float step = substepDt * (_world?.World.SubstepCount ?? 1);
+        Tension += (pull - Tension) * (1f - MathF.Exp(-step / TensionSmoothing));
     }
 
     void Wake(int particle)
