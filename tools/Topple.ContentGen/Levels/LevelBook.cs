@@ -88,10 +88,11 @@ internal static class LevelBook
 
         var tall = Size(2.4f, 11f, 2.4f);
         yield return new LevelPlan("4", Office, tall, 8.5f,
-            new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f), Hold("RopeRoofF", TopFront(tall), 8.5f), Side("RopeLowR", LowRight(tall), 8.5f, rise: 7f) },
-            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF" }, Wrong: new[] { "RopeLowR", "RopeRoofL", "RopeRoofF", "RopeRoofR" },
-            Note: "hanging from the low corner turns it upside down; cutting that one too drops it in the fountain",
-            StartLine: "A low rope can turn it upside down", PlayLine: "Keep the low corner rope, cut the roof ropes");
+            new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f), Hold("RopeRoofF", TopFront(tall), 8.5f), Side("RopeLowF", V(0, -tall.Y / 2 + 0.3f, -tall.Z / 2), 8.5f, rise: 7f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF" }, Wrong: new[] { "RopeLowF", "RopeRoofL", "RopeRoofF", "RopeRoofR" },
+            // The low rope is on the front: swinging sideways, the long tower reached the beach huts when it came round to "Seaside".
+            Note: "hanging from the low front rope turns it over towards the camera; cutting that one too drops it in the fountain",
+            StartLine: "A low rope can turn it upside down", PlayLine: "Keep the low rope, cut the roof ropes");
 
         yield return new LevelPlan("5", Office, tall, 8.5f,
             new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f), Side("RopeSideL", MidLeft(tall), 8.5f), Side("RopeSideR", MidRight(tall), 8.5f) },
