@@ -202,8 +202,14 @@ public sealed class DevCanvas : Behaviour
         ShowValues();
     }
 
+    // The values shown last, so the labels are written (and their strings made) only when one changes.
+    (int, int, int, int, int) _shown = (-1, -1, -1, -1, -1);
+
     void ShowValues()
     {
+        var values = (CrowdType, AreaType, LightType, SeaType, BlockType);
+        if (values == _shown) return;
+        _shown = values;
         Show(crowdText, $"CROWD {CrowdType}   [C]");
         Show(areaText, $"AREA {AreaType}   [A]");
         Show(lightText, SceneManager.ActiveScene.Name == "Desert" ? $"LIGHT {LightType} (always in Desert)   [L]" : $"LIGHT {LightType}   [L]");
