@@ -35,6 +35,22 @@ public sealed class RealContentRunTests : IDisposable
     }
 
     [Fact]
+    public void WrongCutOneLevel_TheGiantLevelIsLost_AndThePlayerStaysOnItsEndScreen()
+    {
+        string data = Path.Combine(_dir, "wrong");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ \"Level\": 12, \"TutorialSkip\": 1 }");
+        var run = GameProcess.Run("--headless", "--wrong-cut", "--one-level", "--frames", "1200", "--seed", "5",
+            "--data-dir", data, "--content-dir", RepoContent);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var line = Assert.Single(run.Stdout.Split('\n'), l => l.StartsWith("level ", StringComparison.Ordinal)).TrimEnd('\r');
+        Assert.StartsWith("level 12 12 Simple 1 fail ", line);
+        Assert.Contains(" giant=limp", line);
+        Assert.Contains(" swallowed=", line);
+        Assert.Equal(12, JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json"))).RootElement.GetProperty("Level").GetInt32());
+    }
+
+    [Fact]
     public void CheckLevels_ShippedLevels_AreEachWonByTheirSolutionAndLostByTheirWrongCut()
     {
         var run = GameProcess.Run("check-levels", "--data-dir", Path.Combine(_dir, "check"), "--content-dir", RepoContent);
