@@ -62,7 +62,7 @@ internal sealed class AutomaticGraphics
             _scene.Shadows = false;
             off.Add("shadows");
         }
-        if (_autoMultisampling && GlMultisample.Set(false)) off.Add("multisampling");
+        if (_autoMultisampling && GlInfo.SetMultisampling(false)) off.Add("multisampling");
         Log.Info($"graphics: drawing takes {median:0.0} ms a frame (budget {BudgetMs} ms): {string.Join(" and ", off)} turned off");
     }
 }

@@ -18,8 +18,8 @@ internal sealed class WindowFrameStats(bool window)
     readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
     Scene? _lastScene;
     string _sceneName = "";
-    double _loadMs;
-    int _frames;
+    double _firstMs, _worstMs;
+    int _frames, _sceneFrames, _worstAt;
 
     /// <summary>Note a finished frame: its whole time, its drawing time (swap included) and the scene's draw calls.</summary>
     /// <param name="bytes">Managed bytes the frame allocated on the main thread.</param>
@@ -31,12 +31,16 @@ internal sealed class WindowFrameStats(bool window)
             EndScene();
             _lastScene = scene;
             _sceneName = scene.Name;
-            // The scene was loaded at the end of this frame.
-            _loadMs = frameMs;
             double sinceStart = (DateTime.Now - _processStart).TotalMilliseconds;
             Log.Info($"scene \"{scene.Name}\" ready {sinceStart:0} ms after the process started (its loading frame took {frameMs:0.0} ms)");
         }
-        else _scene.Add(frameMs);
+        // The scene's first frame starts every component and builds the physics bodies: it belongs to the loading.
+        else if (++_sceneFrames == 1) _firstMs = frameMs;
+        else
+        {
+            _scene.Add(frameMs);
+            if (frameMs > _worstMs) (_worstMs, _worstAt) = (frameMs, _sceneFrames);
+        }
         if (++_frames <= SettleFrames && window) return;
         _frame.Add(frameMs);
         _draw.Add(drawMs);
@@ -48,8 +52,9 @@ internal sealed class WindowFrameStats(bool window)
     {
         if (_lastScene == null) return;
         if (_scene.Count > 0)
-            Log.Info($"scene \"{_sceneName}\": {_scene.Count} frames after loading, ms median {_scene.Median:0.00} p95 {_scene.Percentile(0.95):0.00} worst {_scene.Percentile(1):0.00}");
+            Log.Info($"scene \"{_sceneName}\": first frame {_firstMs:0.0} ms, then {_scene.Count} frames, ms median {_scene.Median:0.00} p95 {_scene.Percentile(0.95):0.00} worst {_scene.Percentile(1):0.00} (frame {_worstAt} after loading)");
         _scene.Clear();
+        (_sceneFrames, _worstMs, _worstAt) = (0, 0, 0);
     }
 
     public void Report()

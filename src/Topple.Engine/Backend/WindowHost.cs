@@ -51,6 +51,16 @@ public static class WindowHost
         if (options.Multisampling != GraphicsSwitch.Off) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, AppWindow.Title);
+        if (Raylib.IsWindowReady() && options.Multisampling == GraphicsSwitch.Automatic && GlInfo.Renderer() is { } renderer && GlInfo.IsSoftware(renderer))
+        {
+            // A software renderer pays for every sample, and multisampling can only be left out when the window opens:
+            // open it again without, before anything is drawn.
+            Log.Info($"graphics: \"{renderer}\" draws in software: multisampling off");
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(options.Width, options.Height, AppWindow.Title);
+            options.Multisampling = GraphicsSwitch.Off;
+        }
         if (!Raylib.IsWindowReady())
         {
             Log.Error("no display was found (the window could not be opened); run with --headless or under Xvfb (xvfb-run -a ...)");
