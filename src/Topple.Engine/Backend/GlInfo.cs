@@ -37,10 +37,18 @@ internal static unsafe class GlInfo
         return name == null ? null : Marshal.PtrToStringUTF8((nint)name);
     }
 
-    /// <summary>Whether the renderer's name is one of the software rasterisers (Mesa's llvmpipe, softpipe, swrast; SwiftShader).</summary>
-    public static bool IsSoftware(string renderer) =>
-        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
+    /// <summary>
+    /// Before a window is open: why the drawing will be done in software, or null when a graphics chip may do it. On
+    /// Linux, Mesa draws in software when told to, and when the machine has no GPU render node at all.
+    /// </summary>
+    public static string? SoftwareExpected()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return "LIBGL_ALWAYS_SOFTWARE is set";
+        if (Environment.GetEnvironmentVariable("GALLIUM_DRIVER") is "llvmpipe" or "softpipe" or "swr") return "GALLIUM_DRIVER asks for a software driver";
+        bool renderNode = Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any();
+        return renderNode ? null : "the machine has no GPU render node (/dev/dri/renderD*)";
+    }
 
     static void Find()
     {

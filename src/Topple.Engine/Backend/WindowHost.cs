@@ -48,19 +48,16 @@ public static class WindowHost
         RaylibLog.Install();
         // Measured frames run uncapped, so the figures are the work of a frame and not the wait for the next one.
         var flags = ConfigFlags.ResizableWindow | (options.FrameStats ? 0 : ConfigFlags.VSyncHint);
+        if (options.Multisampling == GraphicsSwitch.Automatic && GlInfo.SoftwareExpected() is { } why)
+        {
+            // A software renderer pays for every sample, and multisampling can only be left out when the window opens.
+            Log.Info($"graphics: {why}: drawing will be in software, multisampling off");
+            options.Multisampling = GraphicsSwitch.Off;
+        }
         if (options.Multisampling != GraphicsSwitch.Off) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, AppWindow.Title);
-        if (Raylib.IsWindowReady() && options.Multisampling == GraphicsSwitch.Automatic && GlInfo.Renderer() is { } renderer && GlInfo.IsSoftware(renderer))
-        {
-            // A software renderer pays for every sample, and multisampling can only be left out when the window opens:
-            // open it again without, before anything is drawn.
-            Log.Info($"graphics: \"{renderer}\" draws in software: multisampling off");
-            Raylib.CloseWindow();
-            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(options.Width, options.Height, AppWindow.Title);
-            options.Multisampling = GraphicsSwitch.Off;
-        }
+        if (Raylib.IsWindowReady() && GlInfo.Renderer() is { } renderer) Log.Info($"graphics: drawn by \"{renderer}\"");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("no display was found (the window could not be opened); run with --headless or under Xvfb (xvfb-run -a ...)");
