@@ -35,7 +35,12 @@ public abstract class EngineTest : IDisposable
     }
 
     /// <summary>Declare that this test provokes error lines containing <paramref name="fragment"/>; they do not fail it.</summary>
-    protected void ExpectError(string fragment) => _expected.Add(fragment);
+    protected void ExpectError(string fragment)
+    {
+        // An empty fragment would let every error through.
+        if (string.IsNullOrWhiteSpace(fragment)) throw new ArgumentException("name a part of the expected error line", nameof(fragment));
+        _expected.Add(fragment);
+    }
 
     void NoteError(string line)
     {

@@ -41,6 +41,16 @@ public sealed class EngineTestGuardTests
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    public void ExpectError_NothingNamed_IsRefused(string fragment)
+    {
+        var probe = new Probe();
+        try { Assert.Throws<ArgumentException>(() => probe.Expect(fragment)); }
+        finally { probe.Dispose(); }
+    }
+
+    [Theory]
     [InlineData(Fault.ComponentThrows, null, true)]
     [InlineData(Fault.RoutineThrows, null, true)]
     [InlineData(Fault.ErrorLine, null, true)]
