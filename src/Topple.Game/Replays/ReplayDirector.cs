@@ -32,15 +32,6 @@ internal sealed class ReplayDirector : IDisposable
         LevelSpawner.OnLevelSpawn += LevelSpawnerOnOnLevelSpawn;
     }
 
-    // The same version on changed content can spawn another building for the recorded counter: say so once.
-    void LevelSpawnerOnOnLevelSpawn(Transform root)
-    {
-        if (_playback == null || _replay == null) return;
-        string spawned = LevelSpawner.Instance?.SpawnedName ?? "?";
-        if (spawned != _replay.Template)
-            Log.Warning($"the recording is of the building \"{_replay.Template}\" but this content spawns \"{spawned}\" for level {_replay.Counter}; the replay will go its own way");
-    }
-
     /// <summary>The director of this run, for the end screen's button.</summary>
     public static ReplayDirector? Instance { get; private set; }
 
@@ -108,6 +99,15 @@ internal sealed class ReplayDirector : IDisposable
         _playback = new InputPlayback(_replay.Frames, Input.Source);
         if (_watched) _viewer = new ReplayViewer(_playback, _replay);
         Input.Source = _playback;
+    }
+
+    // The same version on changed content can spawn another building for the recorded counter: say so once.
+    void LevelSpawnerOnOnLevelSpawn(Transform root)
+    {
+        if (_playback == null || _replay == null) return;
+        string spawned = LevelSpawner.Instance?.SpawnedName ?? "?";
+        if (spawned != _replay.Template)
+            Log.Warning($"the recording is of the building \"{_replay.Template}\" but this content spawns \"{spawned}\" for level {_replay.Counter}; the replay will go its own way");
     }
 
     void GameLoopOnFrameEnding()
