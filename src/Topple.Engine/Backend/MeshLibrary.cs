@@ -53,6 +53,17 @@ internal sealed unsafe class MeshLibrary : IDisposable
     public static Matrix4x4 LocalFix(PrimitiveShape shape) =>
         shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone ? RaiseHalf : Matrix4x4.Identity;
 
+    /// <summary>An indexed mesh with room for positions, normals and texture coordinates, to be filled and uploaded.</summary>
+    static Mesh Allocate(int vertices, int triangles)
+    {
+        var mesh = new Mesh { VertexCount = vertices, TriangleCount = triangles };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        return mesh;
+    }
+
     /// <summary>
     /// A cylinder (or, with a top radius of 0, a cone) from y = 0 up to the height, with flat caps; the side's normals
     /// lean with its slope.
@@ -62,11 +73,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
         int columns = slices + 1;
         // Side: a bottom and a top ring; each cap: its centre and a ring of its own, so its normals point straight out.
         int vertexCount = columns * 2 + (columns + 1) * 2;
-        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = slices * 2 + slices * 2 };
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
+        var mesh = Allocate(vertexCount, slices * 2 + slices * 2);
         var verts = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var uvs = mesh.TexCoordsAs<Vector2>();
@@ -121,11 +128,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
     {
         int rings = ringsPerCap * 2 + 2; // latitude rings: top cap, then bottom cap, the seam doubled
         int columns = slices + 1;
-        var mesh = new Mesh { VertexCount = rings * columns, TriangleCount = (rings - 1) * slices * 2 };
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
+        var mesh = Allocate(rings * columns, (rings - 1) * slices * 2);
         var verts = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var uvs = mesh.TexCoordsAs<Vector2>();
