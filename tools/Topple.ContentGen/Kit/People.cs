@@ -187,8 +187,8 @@ internal static class People
     }
 
     /// <summary>The bubble over a group: a world-space canvas with a round white badge that carries the emoji.</summary>
-    public static Node Bubble(string group) =>
-        new Node("Bubble") { Position = V(0, 3.1f, 0) }
+    public static Node Bubble(string group, float alongX = 0f) =>
+        new Node("Bubble") { Position = V(alongX, 3.1f, 0) }
             .With(new Comp("Canvas").Set("WorldSpace", true).Set("WorldScale", 0.0085f).Set("SortOrder", 1),
                 new Comp("RectTransform").Set("Size", new Vector2(150, 150)),
                 new Comp("CrowdCanvas").Set("emojiText", new Ref($"{group}/Bubble/Emoji")))

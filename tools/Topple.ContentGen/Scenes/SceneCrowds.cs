@@ -64,7 +64,8 @@ internal static class SceneCrowds
             keeper.Position = V(x - 0.4f, 0, 0);
             keepers.Add(keeper);
         }
-        keepers.Add(People.Bubble("Shopkeepers"));
+        // Over a stall beside the building, not behind it.
+        keepers.Add(People.Bubble("Shopkeepers", alongX: 6.6f));
         return new List<Node>
         {
             keepers,
