@@ -31,5 +31,8 @@ public static class LevelSave
     /// <summary>The theme scene that hosts a level: two levels per scene, six scenes in turn.</summary>
     internal static int ThemeSceneOf(int levelCounter) => levelCounter / 2 % 6 + 1;
 
+    /// <summary>Level counters after which the theme scenes come round again.</summary>
+    internal const int ScenesCycle = 12;
+
     internal static void ResetStatics() => level = -1;
 }

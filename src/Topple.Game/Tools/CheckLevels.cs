@@ -1,5 +1,6 @@
 using Topple.Game.SaveData;
 using Topple.Game.Spawners;
+using Topple.Game.UI;
 using Topple.Game.Utility;
 
 namespace Topple.Game.Tools;
@@ -64,16 +65,23 @@ internal static class CheckLevels
         return $"check {template} {scene} solution={Word(solution)} wrong={Word(wrong)}";
     }
 
-    /// <summary>The counters to play: one per name, plus the first building's other variant when it has one.</summary>
+    /// <summary>
+    /// The counters to play: the first counter of every pairing of building and theme scene that the rotation
+    /// reaches, in a scene the content has. The names repeat every N levels and the scenes every
+    /// <see cref="LevelSave.ScenesCycle"/>, so the pairings repeat from their least common multiple on; the
+    /// counter that ends the cycle comes back to the first name, which there plays as "0" instead of "0T".
+    /// </summary>
     static List<int> Cases(string[] names, int sceneCount)
     {
-        var counters = Enumerable.Range(0, names.Length).ToList();
-        // At counter 0 the first name plays as "0T"; at any other multiple of the list's length it plays as "0".
-        if (names[0] is "0" or "0T")
+        int cycle = names.Length / (int)System.Numerics.BigInteger.GreatestCommonDivisor(names.Length, LevelSave.ScenesCycle) * LevelSave.ScenesCycle;
+        var seen = new HashSet<(string Name, int Scene)>();
+        var counters = new List<int>();
+        for (int counter = 0; counter <= cycle; counter++)
         {
-            var again = Enumerable.Range(1, 12).Select(k => k * names.Length)
-                .FirstOrDefault(c => LevelSave.ThemeSceneOf(c) < sceneCount);
-            if (again > 0) counters.Add(again);
+            int scene = LevelSave.ThemeSceneOf(counter);
+            string name = names[counter % names.Length];
+            if (counter % names.Length == 0 && name is "0" or "0T") name = counter == 0 ? "0T" : "0";
+            if (scene < sceneCount && seen.Add((name, scene))) counters.Add(counter);
         }
         return counters;
     }
@@ -111,6 +119,9 @@ internal static class CheckLevels
     {
         var loop = Boot(contentRoot, seed);
         LevelSave.Level = counter;
+        // A player meets the first-play tutorial on the first level only; its overview would aim every later cut
+        // from another camera.
+        if (counter > 0) Preferences.SetInt(TutorialCanvas.TutorialSkipKey, 1);
         using var reporter = new LevelReporter(null);
         var script = new ScriptedInput();
         Input.Source = script;

@@ -12,7 +12,7 @@ namespace Topple.Game.UI;
 /// </summary>
 public sealed class TutorialCanvas : Behaviour
 {
-    const string TutorialSkipKey = "TutorialSkip";
+    internal const string TutorialSkipKey = "TutorialSkip";
     static readonly Vector3 OverviewPosition = new(0f, 21.61f, -13.98f);
     static readonly Vector3 OverviewAngles = new(64f, 0f, 0f);
 
