@@ -71,7 +71,8 @@ public sealed class TutorialCanvas : Behaviour
         TutorialSkip = true;
         Step = TutorialStep.Drag;
         Log.Info("tutorial: showing how to turn the camera");
-        yield return Wait.Until(() => Input.GetMouseButtonDown(0) && !MousePositionDetector.CanCut);
+        // A press on a panel over the strip (the tester's panel) is the panel's, as it is for the camera.
+        yield return Wait.Until(() => Input.GetMouseButtonDown(0) && !MousePositionDetector.CanCut && !UiInput.PressBeganOverUi);
         dragHand?.SetActive(false);
         Step = TutorialStep.DragPressed;
         yield return Wait.Until(() => Input.GetMouseButtonUp(0));

@@ -87,6 +87,24 @@ public sealed class TutorialTests : GameTest
     }
 
     [Fact]
+    public void DragStep_ADragOnTheTestersPanel_LeavesItWaiting_AndTheSameDragWithThePanelHiddenAdvances()
+    {
+        Launch();
+        TapStart();
+        var tutorial = Tutorial()!;
+        Script.TapKey(Key.Tab);
+        Frames(2);
+        DragAlongStrip(StripY / 2);
+        Assert.Equal(TutorialStep.Drag, tutorial.Step);
+        Assert.True(tutorial.dragHand!.ActiveSelf);
+
+        Script.TapKey(Key.Tab);
+        Frames(2);
+        DragAlongStrip(StripY / 2);
+        Assert.NotEqual(TutorialStep.Drag, tutorial.Step);
+    }
+
+    [Fact]
     public void Glide_TakesOneSecond_ToTheOverview_ThenTheCutStepCuts_AndTheNextReleaseEndsIt()
     {
         Launch();
