@@ -16,7 +16,7 @@ internal static class CheckLevels
     const int MaxFramesPerRun = 60 * 60;
 
     // After the verdict the burst goes on; the crowd figures are read once it has had time to land.
-    const float SettleSeconds = 2f;
+    const float SettleSeconds = 3f;
 
     internal enum Outcome { Win, Fail, None }
 

@@ -28,11 +28,18 @@ internal static class SceneCrowds
                 People.Group("CrowdBackRight", V(9.5f, 0, 10f), 6, People.GeneralPrefab(3)),
                 People.Group("CrowdSide", V(-13f, 0, 6.8f), 4, People.GeneralPrefab(5), spread: 0.9f),
             },
-            "City3" or "City4" => new List<Node>
+            "City3" => new List<Node>
             {
-                People.Group("CrowdAvenue", scene == "City3" ? V(-5.5f, 0, 11.4f) : V(-11.5f, 0, 11.4f), 7, People.GeneralPrefab(1)),
+                People.Group("CrowdAvenue", V(-5.5f, 0, 11.4f), 7, People.GeneralPrefab(1)),
                 People.Group("CrowdCorner", V(9f, 0, 12.5f), 6, People.GeneralPrefab(3)),
-                People.Group("CrowdKerb", scene == "City3" ? V(-3f, 0, 13.2f) : V(3f, 0, 13.6f), 4, People.GeneralPrefab(5), spread: 0.9f),
+                People.Group("CrowdKerb", V(-3f, 0, 13.2f), 4, People.GeneralPrefab(5), spread: 0.9f),
+            },
+            // The rush-hour towers drive on after they are cut loose and throw far: the crowds wait by the houses.
+            "City4" => new List<Node>
+            {
+                People.Group("CrowdAvenue", V(-4f, 0, 16f), 7, People.GeneralPrefab(1)),
+                People.Group("CrowdCorner", V(6f, 0, 16f), 6, People.GeneralPrefab(3)),
+                People.Group("CrowdKerb", V(-13f, 0, 15f), 4, People.GeneralPrefab(5), spread: 0.9f),
             },
             "Desert" => new List<Node>
             {
@@ -70,7 +77,7 @@ internal static class SceneCrowds
         {
             keepers,
             People.Group("ShoppersBack", V(-6f, 0, 13.6f), 6, k => People.MarketPrefab(k, keeper: false), spread: 1.3f),
-            People.Group("ShoppersSide", V(-11f, 0, -3f), 4, k => People.MarketPrefab(k + 1, keeper: false), spread: 1.1f),
+            People.Group("ShoppersSide", V(-7f, 0, -11.5f), 4, k => People.MarketPrefab(k + 1, keeper: false), spread: 1.1f),
         };
     }
 
@@ -79,6 +86,6 @@ internal static class SceneCrowds
         // On the wet sand between the huts and the sea: running away from the building takes them into the water.
         People.Group("Bathers", V(3.5f, 0, 18.5f), 7, People.BeachPrefab(0, night), spread: 1.0f),
         People.Group("Strollers", V(-8.5f, 0, 11f), 5, People.BeachPrefab(2, night)),
-        People.Group("Sunbathers", V(-8f, 0, 2.5f), 5, People.BeachPrefab(1, night), spread: 0.9f),
+        People.Group("Sunbathers", V(-9.5f, 0, 3.5f), 5, People.BeachPrefab(1, night), spread: 0.9f),
     };
 }

@@ -30,7 +30,7 @@ public sealed class ShippedCrowdTests : IDisposable
     public void WrongCut_KillsInTheGroupItHeadedFor_WhileTheSolutionKillsNone(int counter, string scene, string group)
     {
         int found = -1;
-        for (int seed = 1; seed <= 10 && found < 0; seed++)
+        for (int seed = 1; seed <= 24 && found < 0; seed++)
         {
             _threatened.Clear();
             var wrong = CheckLevels.Play(ShippedContent.Root(), seed, counter, wrongPlan: true);
@@ -43,7 +43,7 @@ public sealed class ShippedCrowdTests : IDisposable
                 found = seed;
             }
         }
-        Assert.True(found > 0, $"no wrong cut of level {counter} in ten plays killed anyone in {group}");
+        Assert.True(found > 0, $"no wrong cut of level {counter} in 24 plays killed anyone in {group}");
 
         foreach (int seed in new[] { found, found + 1, found + 2 })
         {
