@@ -16,7 +16,7 @@ internal static class CheckLevels
     const int MaxFramesPerRun = 60 * 60;
 
     // After the verdict the burst goes on; the crowd figures are read once it has had time to land.
-    const float SettleSeconds = 3f;
+    const float SettleSeconds = 2f;
 
     internal enum Outcome { Win, Fail, None }
 
@@ -134,15 +134,15 @@ internal static class CheckLevels
         SceneManager.LoadSceneNow(0);
         HeadlessHost.Run(loop, MaxFramesPerRun, () =>
             reporter.Results.Count > 0 || (reporter.Started && Time.GameTime - reporter.StartedAt > UndecidedAfterSeconds));
+        // Named at the verdict: the end screen may lead on to another level while the burst settles.
+        string template = LevelSpawner.Instance?.SpawnedName ?? "?";
+        string scene = SceneManager.ActiveScene.Name;
         if (reporter.Results.Count > 0)
         {
             float until = Time.GameTime + SettleSeconds;
             HeadlessHost.Run(loop, MaxFramesPerRun, () => Time.GameTime >= until || !reporter.Pending);
         }
         reporter.Flush();
-
-        string template = LevelSpawner.Instance?.SpawnedName ?? "?";
-        string scene = SceneManager.ActiveScene.Name;
         if (reporter.Results.Count == 0) return new LevelRun(template, scene, Outcome.None, 0, 0);
         var r = reporter.Results[0];
         return new LevelRun(template, scene, r.Success ? Outcome.Win : Outcome.Fail, r.Deaths, r.Threatened);
