@@ -45,7 +45,7 @@ internal static class SceneCrowds
             {
                 People.Group("CrowdDune", V(4.5f, 0, 12.5f), 6, People.GeneralPrefab(2)),
                 People.Group("CrowdCamp", V(-8f, 0, 13f), 6, People.GeneralPrefab(0)),
-                People.Group("CrowdOasis", V(-9.5f, 0, 6.8f), 4, People.GeneralPrefab(4), spread: 0.8f),
+                People.Group("CrowdOasis", V(-12.5f, 0, 8f), 4, People.GeneralPrefab(4), spread: 0.8f),
             },
             "Dessert" => new List<Node>
             {
