@@ -218,6 +218,20 @@ public sealed class CrowdMemberTests : GameTest
     }
 
     [Fact]
+    public void SpawnerWithoutAParticleSystem_IsOneErrorLine_AndDeathsGoOn()
+    {
+        ExpectError("no particle system below it");
+        CrowdKit.Ground();
+        var spawner = new GameObject("Deaths").AddComponent<CrowdMemberDeadParticleSpawner>();
+        var m = Member<BeachCrowdMember>(new Vector3(-3, 0, 0), figures: 1);
+        PhysicsPiece(new Vector3(-3, 4, 0), "BuildingPiece");
+        Seconds(1.5f);
+        Assert.False(m.GameObject.ActiveSelf);
+        Assert.Equal(m.Transform.Position, spawner.Transform.Position);
+        Assert.Single(Log.Lines, l => l.Contains("no particle system below it") && l.Contains("Deaths"));
+    }
+
+    [Fact]
     public void StructurePiece_KillsOnlyOnceItsStructureHasCollapsed()
     {
         CrowdKit.Ground();
