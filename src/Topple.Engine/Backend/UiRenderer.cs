@@ -5,7 +5,6 @@ namespace Topple.Engine.Backend;
 
 using Transform = Topple.Engine.Core.Transform;
 using Image = Topple.Engine.UI.Image;
-using Camera = Topple.Engine.Rendering.Camera;
 using Topple.Engine.Core;
 using Topple.Engine.UI;
 
@@ -19,10 +18,7 @@ internal sealed class UiRenderer : IDisposable
     public void Draw()
     {
         UiLayout.CollectCanvases(_canvases);
-        // World-anchored canvases sit where the game's camera sees them; drawn from elsewhere they would float astray.
-        bool drawnElsewhere = Camera.Main?.DrawnFrom != null;
-        foreach (var canvas in _canvases)
-            if (!(drawnElsewhere && canvas.WorldSpace)) DrawTree(canvas.Transform);
+        foreach (var canvas in _canvases) DrawTree(canvas.Transform);
     }
 
     void DrawTree(Transform t)
@@ -34,7 +30,8 @@ internal sealed class UiRenderer : IDisposable
         if (image is { Enabled: true } || text is { Enabled: true })
         {
             float alpha = UiLayout.Alpha(go);
-            var place = UiLayout.Place(go);
+            // World-anchored canvases follow the view as drawn, which a replay's watcher may have turned.
+            var place = UiLayout.Place(go, drawn: true);
             if (alpha > 0.002f && place.Visible)
             {
                 float angle = -MathEx.Signed(go.Transform.LocalEulerAngles.Z);

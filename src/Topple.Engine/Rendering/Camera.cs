@@ -26,10 +26,14 @@ public sealed class Camera : Component
 
     /// <summary>Screen pixels (origin bottom left) and the depth in front of the camera in world units.
     /// The camera's right axis is the screen's right, its up the screen's up.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreenPoint(Vector3 world) => Project(world, Transform.Position, Transform.Rotation);
+
+    /// <summary>As <see cref="WorldToScreenPoint"/>, from where the picture is drawn (<see cref="DrawnFrom"/>, else the camera).</summary>
+    public Vector3 WorldToDrawnPoint(Vector3 world) => Project(world, DrawPosition, DrawRotation);
+
+    Vector3 Project(Vector3 world, Vector3 position, Quaternion rotation)
     {
-        var rotation = Transform.Rotation;
-        var d = world - Transform.Position;
+        var d = world - position;
         float vx = Vector3.Dot(d, Vector3.Transform(MathEx.Right, rotation));
         float vy = Vector3.Dot(d, Vector3.Transform(MathEx.Up, rotation));
         float depth = Vector3.Dot(d, Vector3.Transform(MathEx.Forward, rotation));

@@ -21,15 +21,17 @@ public static class UiLayout
     /// <summary>An element's rectangle in screen pixels, origin at the bottom left.</summary>
     public static UiRect ScreenRect(RectTransform rect) => Place(rect.GameObject).Rect;
 
-    /// <summary>An element's rectangle, scale and visibility; an object without a rect transform fills its parent.</summary>
-    public static UiPlacement Place(GameObject element)
+    /// <summary>An element's rectangle, scale and visibility; an object without a rect transform fills its parent.
+    /// <paramref name="drawn"/> places world-anchored canvases where the picture is drawn from (see
+    /// <see cref="Camera.DrawnFrom"/>) rather than where the game's camera stands.</summary>
+    public static UiPlacement Place(GameObject element, bool drawn = false)
     {
         var canvas = element.GetComponent<Canvas>();
-        if (canvas != null && !HasCanvasAbove(element)) return PlaceCanvas(canvas);
+        if (canvas != null && !HasCanvasAbove(element)) return PlaceCanvas(canvas, drawn);
         var parentTransform = element.Transform.Parent;
         var parent = parentTransform == null
             ? new UiPlacement(new UiRect(0, 0, Screen.Width, Screen.Height), ScaleFactor, true)
-            : Place(parentTransform.GameObject);
+            : Place(parentTransform.GameObject, drawn);
         var grid = parentTransform?.GameObject.GetComponent<GridLayout>();
         if (grid is { Enabled: true }) return PlaceInGrid(element, grid, parent);
         var rt = element.GetComponent<RectTransform>();
@@ -79,7 +81,7 @@ public static class UiLayout
         return new UiPlacement(new UiRect(min.X, min.Y, size.X, size.Y), k * MathF.Abs(scale.X), parent.Visible);
     }
 
-    static UiPlacement PlaceCanvas(Canvas canvas)
+    static UiPlacement PlaceCanvas(Canvas canvas, bool drawn)
     {
         if (!canvas.WorldSpace) return new UiPlacement(new UiRect(0, 0, Screen.Width, Screen.Height), ScaleFactor, true);
         var camera = Camera.Main;
@@ -87,7 +89,7 @@ public static class UiLayout
         var size = rt?.Size ?? new Vector2(100, 100);
         var pivot = rt?.Pivot ?? new Vector2(0.5f, 0.5f);
         if (camera == null) return new UiPlacement(default, 0f, false);
-        var screen = camera.WorldToScreenPoint(canvas.Transform.Position);
+        var screen = drawn ? camera.WorldToDrawnPoint(canvas.Transform.Position) : camera.WorldToScreenPoint(canvas.Transform.Position);
         if (screen.Z <= camera.NearClip) return new UiPlacement(default, 0f, false);
         float pixelsPerWorldUnit = Screen.Height / (2f * screen.Z * MathF.Tan(camera.FieldOfView * MathEx.Deg2Rad * 0.5f));
         float k = canvas.WorldScale * MathF.Abs(canvas.Transform.LossyScale.X) * pixelsPerWorldUnit;

@@ -52,6 +52,8 @@ public static class GameSettings
     /// <summary>Put the settings into effect: the mixer's volumes and the rope outline (fullscreen is the window's own).</summary>
     public static void Apply()
     {
+        // The scratch copy of a replay is the recording's: the watcher hears and sees by their own settings meanwhile.
+        if (Preferences.InScratch) return;
         RenderOptions.RopeOutline = IsOn(RopeOutline);
         // Master times channel, in tenths; nothing when muted.
         float master = IsOn(Mute) ? 0f : Get(MasterVolume) / 10f;

@@ -69,7 +69,12 @@ public sealed class PauseMenu : Behaviour
     public void OpenSettings() => settingsScreen?.Open();
 
     /// <summary>Bound to QUIT: the window closes after this frame.</summary>
-    public void Quit() => AppWindow.Quit();
+    public void Quit()
+    {
+        // A recording's QUIT is the recorded player's: the watcher's window stays open.
+        if (Input.Source is InputPlayback) return;
+        AppWindow.Quit();
+    }
 
     void Show(bool shown)
     {

@@ -7,7 +7,8 @@ namespace Topple.Game.Utility;
 /// <summary>
 /// The window's side of the game: the title names the level, the icon is drawn at start, M mutes, F11 and
 /// Alt+Enter switch fullscreen (the windowed size and position are kept for coming back), F3 shows the frame
-/// time. Kept across scene loads.
+/// time. Kept across scene loads. A replay's recorded keys reach the game only: they never switch the watcher's
+/// window or settings, and once the replay is over the window follows the watcher's own settings again.
 /// </summary>
 public sealed class GameWindow : Behaviour
 {
@@ -16,6 +17,7 @@ public sealed class GameWindow : Behaviour
     static bool hasInstance;
     bool _placed;
     bool _refusalLogged;
+    bool _wasReplaying;
 
     protected override bool RunsWhilePaused => true;
 
@@ -44,12 +46,23 @@ public sealed class GameWindow : Behaviour
     {
         // The window opens after the start-up scene is built, so it is placed in the first frame that has one.
         if (!_placed && AppWindow.Control != null) PlaceWindow();
+        bool replaying = Replaying;
+        if (_wasReplaying && !replaying) ApplyFullscreen(GameSettings.IsOn(GameSettings.Fullscreen));
+        _wasReplaying = replaying;
+        if (!replaying) HandleKeys();
+        // Once a second, and on the way out, so closing the window by its frame still keeps its place.
+        if (AppWindow.QuitRequested || Time.FrameCount % 60 == 0) KeepWindowedBounds();
+    }
+
+    /// <summary>Whether the input the game sees is a recording's, not the player's.</summary>
+    static bool Replaying => Input.Source is InputPlayback;
+
+    static void HandleKeys()
+    {
         bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
         if (Input.GetKeyDown(Key.M)) GameSettings.Toggle(GameSettings.Mute);
         if (Input.GetKeyDown(Key.F11) || (alt && Input.GetKeyDown(Key.Enter))) GameSettings.Toggle(GameSettings.Fullscreen);
         if (Input.GetKeyDown(Key.F3)) AppWindow.ShowFrameTime = !AppWindow.ShowFrameTime;
-        // Once a second, and on the way out, so closing the window by its frame still keeps its place.
-        if (AppWindow.QuitRequested || Time.FrameCount % 60 == 0) KeepWindowedBounds();
     }
 
     void PlaceWindow()
@@ -65,7 +78,8 @@ public sealed class GameWindow : Behaviour
 
     void SettingChanged(Setting setting)
     {
-        if (setting == GameSettings.Fullscreen) ApplyFullscreen(GameSettings.IsOn(setting));
+        // A recording's settings screen switches only its scratch copy of the settings.
+        if (setting == GameSettings.Fullscreen && !Replaying) ApplyFullscreen(GameSettings.IsOn(setting));
     }
 
     void ApplyFullscreen(bool fullscreen)

@@ -92,4 +92,28 @@ public sealed class UiLayoutTests : EngineTest
         bubble.Transform.Position = new Vector3(0, 0, -5);
         Assert.False(UiLayout.Place(bubble).Visible);
     }
+
+    [Fact]
+    public void Place_WorldSpaceCanvasDrawnFromElsewhere_FollowsTheDrawnViewWhileTheGameSeesItsOwnCamera()
+    {
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        var bubble = UiFixture.Canvas("Bubble");
+        var canvas = bubble.GetComponent<Canvas>()!;
+        canvas.WorldSpace = true;
+        canvas.WorldScale = 0.01f;
+        bubble.AddComponent<RectTransform>().Size = new Vector2(100, 100);
+        // Behind the game's camera, in front of a view turned half a circle about it.
+        bubble.Transform.Position = new Vector3(1, 0, -10);
+        cam.DrawnFrom = (Vector3.Zero, Quaternion.CreateFromAxisAngle(MathEx.Up, MathF.PI));
+        Assert.False(UiLayout.Place(bubble).Visible);
+        var drawn = UiLayout.Place(bubble, drawn: true);
+        var expected = cam.WorldToDrawnPoint(bubble.Transform.Position);
+        Assert.True(drawn.Visible);
+        Assert.Equal(expected.X, drawn.Rect.Center.X, 0.01f);
+        Assert.Equal(expected.Y, drawn.Rect.Center.Y, 0.01f);
+        Assert.InRange(expected.Z, 9.99f, 10.01f);
+        // Not drawn from elsewhere: both placements are the camera's own.
+        cam.DrawnFrom = null;
+        Assert.Equal(UiLayout.Place(bubble).Visible, UiLayout.Place(bubble, drawn: true).Visible);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Topple.Game.Replays;
 using Topple.Game.SaveData;
+using Topple.Game.Settings;
 using Topple.Game.Tools;
 using Xunit;
 
@@ -18,6 +19,7 @@ public sealed class ReplayOnEndScreenTests : GameTest
 
     public override void Dispose()
     {
+        AppWindow.Control = null;
         _session?.Dispose();
         base.Dispose();
         Directory.Delete(_data, recursive: true);
@@ -148,5 +150,58 @@ public sealed class ReplayOnEndScreenTests : GameTest
         Frames(2);
         Assert.Null(camera.DrawnFrom);
         Assert.Null(SceneManager.ActiveScene.Find("ReplayOverlay"));
+    }
+
+    /// <summary>A window that only notes what it is asked to do.</summary>
+    sealed class NotingWindow : IWindowControl
+    {
+        public int FullscreenSwitches;
+        public bool HasFocus => true;
+        public bool IsFullscreen { get; private set; }
+        public bool SetFullscreen(bool fullscreen)
+        {
+            FullscreenSwitches++;
+            IsFullscreen = fullscreen;
+            return true;
+        }
+        public void SetTitle(string title) { }
+        public void SetIcon(byte[] rgba, int size) { }
+        public WindowBounds Bounds => new(10, 10, 540, 960);
+        public void Place(WindowBounds bounds) { }
+    }
+
+    [Fact]
+    public void Replay_OfALevelWhereMuteAndFullscreenWerePressed_LeavesTheWatchersWindowAndSoundAlone()
+    {
+        var window = new NotingWindow();
+        AppWindow.Control = window;
+        var player = Boot(2, wrong: false);
+        Frames(120);
+        // The player mutes and goes fullscreen during the level, then comes back: the recording holds all four keys.
+        foreach (var key in new[] { Key.M, Key.F11, Key.M, Key.F11 })
+        {
+            Script.TapKey(key);
+            Frames(4);
+        }
+        Assert.Equal(2, window.FullscreenSwitches);
+        var recording = PlayUntilReplayOffered(player);
+        ulong keys = 1UL << (int)Key.M | 1UL << (int)Key.F11;
+        Assert.Equal(4, recording.Frames.Count(f => (f.Keys & keys) != 0));
+        float volume = AudioMixer.EffectsVolume;
+        Assert.True(volume > 0f);
+
+        Script.Tap(CentreOf(ReplayButton));
+        bool quietened = false;
+        while (Director.Result == null && Time.FrameCount < 60 * 120)
+        {
+            Frames();
+            quietened |= AudioMixer.EffectsVolume != volume;
+        }
+        Assert.True(Director.Result!.Matches(recording), "the replay went its own way");
+        Frames(3);
+        Assert.Equal(2, window.FullscreenSwitches);
+        Assert.False(window.IsFullscreen);
+        Assert.False(quietened, "the recorded M muted the watcher's sound");
+        Assert.False(GameSettings.IsOn(GameSettings.Mute) || GameSettings.IsOn(GameSettings.Fullscreen));
     }
 }
