@@ -151,9 +151,12 @@ public static class Program
         using (var reporter = new LevelReporter(static r => Console.Out.WriteLine(r.ToString())))
         {
             reporter.Decided += director.LevelFinished;
+            // The level's line as of the recording's end, however long a window then holds the picture.
+            director.Ended += reporter.Flush;
             director.PlayAtLaunch(replay, watched: !options.Headless);
+            // Headless, the run ends with the recording; a window holds the last picture until it is closed (or Esc).
             Func<bool> over = () => director.Result != null;
-            result = options.Headless ? RunHeadless(options, over) : RunWindow(options, null, over);
+            result = options.Headless ? RunHeadless(options, over) : RunWindow(options, null, null);
             run = director.Result;
         }
         Log.CloseFile();

@@ -48,7 +48,8 @@ public sealed class InputPlayback(IReadOnlyList<InputFrame> frames, IInputSource
     {
         if (Finished)
         {
-            AppWindow.FocusAsRecorded = null;
+            // Past its end the playback holds the picture: no input, and a focused window, so nothing pauses it.
+            AppWindow.FocusAsRecorded = true;
             state.Apply(new InputFrame(1f / 60f, Screen.Width, Screen.Height, state.MousePosition, 0, 0, 0, []));
             return;
         }

@@ -19,6 +19,7 @@ internal sealed class ReplayDirector : IDisposable
     bool _inGame;
     bool _watched;
     InputPlayback? _playback;
+    InputPlayback? _holding;
     ReplayViewer? _viewer;
     LevelResult? _seen;
     (Replay Replay, Scene Scene)? _offer;
@@ -40,6 +41,9 @@ internal sealed class ReplayDirector : IDisposable
 
     /// <summary>Playing a level again from its end screen (not a launch that only plays a recording).</summary>
     public bool PlayingInGame => Playing && _inGame;
+
+    /// <summary>The last recorded frame has run (or the playback went its own way); <see cref="Result"/> is set.</summary>
+    public event Action? Ended;
 
     /// <summary>What the last playback came to, once it is over.</summary>
     public ReplayRun? Result { get; private set; }
@@ -125,12 +129,21 @@ internal sealed class ReplayDirector : IDisposable
     {
         var replay = _replay!;
         var playback = _playback!;
-        Input.Source = playback.LiveSource;
-        AppWindow.FocusAsRecorded = null;
         _playback = null;
         _replay = null;
-        _viewer?.Dispose();
-        _viewer = null;
+        // A launch watched in a window holds the last picture, the game seeing no input, until the window is closed.
+        if (complete && _watched && !_inGame && _viewer != null)
+        {
+            _holding = playback;
+            _viewer.Hold();
+        }
+        else
+        {
+            Input.Source = playback.LiveSource;
+            AppWindow.FocusAsRecorded = null;
+            _viewer?.Dispose();
+            _viewer = null;
+        }
         Preferences.EndScratch();
         // Keys the recording pressed (mute, fullscreen) changed only the scratch copy: the player's own settings hold again.
         GameSettings.Apply();
@@ -143,6 +156,7 @@ internal sealed class ReplayDirector : IDisposable
         Log.Info($"replay of level {replay.Counter} over after {Result.Frames} of {replay.Frames.Count} frames: " +
                  $"{Replay.Word(Result.Outcome)} (recorded {Replay.Word(replay.Outcome)}), poses {Result.PoseHash} (recorded {replay.PoseHash})");
         if (_inGame) _offer = (replay, SceneManager.ActiveScene);
+        Ended?.Invoke();
     }
 
     public void Dispose()
@@ -152,6 +166,11 @@ internal sealed class ReplayDirector : IDisposable
         GameLoop.FrameEnding -= GameLoopOnFrameEnding;
         LevelSpawner.OnLevelSpawn -= LevelSpawnerOnOnLevelSpawn;
         _viewer?.Dispose();
+        if (_holding != null && Input.Source == _holding)
+        {
+            Input.Source = _holding.LiveSource;
+            AppWindow.FocusAsRecorded = null;
+        }
         if (Playing)
         {
             AppWindow.FocusAsRecorded = null;

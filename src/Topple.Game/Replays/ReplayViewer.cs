@@ -8,7 +8,8 @@ namespace Topple.Game.Replays;
 /// Watching a playback: a band at the top says it is a replay and holds two buttons, the speed toggle (normal or
 /// half) and BACK, which runs the rest quickly to the end screen. The wait on the start screen runs quickly too,
 /// up to the tap that started the level. A drag anywhere turns the view around the
-/// building and the wheel moves it closer or farther. All of it reads the real devices; the game never sees them,
+/// building and the wheel moves it closer or farther. A replay launched on its own holds its last picture
+/// (<see cref="Hold"/>): the view can still be turned, and CLOSE or Esc closes the window. All of it reads the real devices; the game never sees them,
 /// and the overlay catches no pointer, so the recorded input plays as it was.
 /// </summary>
 internal sealed class ReplayViewer : IDisposable
@@ -25,6 +26,8 @@ internal sealed class ReplayViewer : IDisposable
     GameObject? _backButton;
     Text? _speedLabel;
     Text? _backLabel;
+    Text? _hintLabel;
+    bool _holding;
     Transform? _building;
     Press _press;
     bool _backPressed;
@@ -85,10 +88,27 @@ internal sealed class ReplayViewer : IDisposable
         UpdateLabels();
     }
 
-    void ToggleSpeed() => _playback.SlowFactor = HalfSpeed ? 1 : 2;
+    /// <summary>The recording is over: hold its last picture until the watcher closes the window.</summary>
+    public void Hold()
+    {
+        _holding = true;
+        _playback.Burst = 1;
+        _playback.SlowFactor = 1;
+        UpdateLabels();
+    }
+
+    void ToggleSpeed()
+    {
+        if (!_holding) _playback.SlowFactor = HalfSpeed ? 1 : 2;
+    }
 
     void Back()
     {
+        if (_holding)
+        {
+            AppWindow.Quit();
+            return;
+        }
         _backPressed = true;
         _playback.Burst = SkipFramesPerShownFrame;
         _playback.SlowFactor = 1;
@@ -136,7 +156,9 @@ internal sealed class ReplayViewer : IDisposable
     void UpdateLabels()
     {
         if (_speedLabel != null) _speedLabel.Value = HalfSpeed ? "HALF SPEED" : "NORMAL SPEED";
-        if (_backLabel != null) _backLabel.Value = _backPressed ? "SKIPPING..." : "BACK";
+        if (_backLabel != null) _backLabel.Value = _holding ? "CLOSE" : _backPressed ? "SKIPPING..." : "BACK";
+        if (_speedButton != null && _speedButton.ActiveSelf == _holding) _speedButton.SetActive(!_holding);
+        if (_hintLabel != null && _holding) _hintLabel.Value = $"Level {_replay.Counter + 1}: replay over. Drag to turn the view, Esc to close";
     }
 
     // Built once the replayed scene stands; every element lets the pointer through.
@@ -161,7 +183,7 @@ internal sealed class ReplayViewer : IDisposable
         _backButton = Child(_overlay, "BackButton", topRight, topRight, new Vector2(-40, -40), new Vector2(230, 120));
         Panel(_backButton, "#ffd54a", 0.5f);
         _backLabel = Label(Child(_backButton, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "BACK", 42, "#1b1b24", bold: true, outline: false);
-        Label(Child(_overlay, "Hint", top, top, new Vector2(0, -215), new Vector2(1000, 70)),
+        _hintLabel = Label(Child(_overlay, "Hint", top, top, new Vector2(0, -215), new Vector2(1000, 70)),
             $"Level {_replay.Counter + 1}: drag to turn the view, wheel to zoom", 38, "#ffffffd0", bold: false);
         UpdateLabels();
     }

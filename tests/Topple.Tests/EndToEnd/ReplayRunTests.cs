@@ -54,6 +54,21 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Fact]
+    public void ReplayInAWindow_HoldsTheLastPictureUntilTheFrameLimit_AndPrintsTheRecordedLine()
+    {
+        var (lines, replays) = Record("--autoplay", 400);
+        var recorded = ReplayFile.Load(replays[0]);
+        int frames = recorded.Frames.Count + 150;
+        var run = GameProcess.RunInWindow(new Dictionary<string, string?>(), "--replay", replays[0], "--frames", frames.ToString(), "--frame-stats",
+            "--multisampling", "off", "--data-dir", Data("window"), "--content-dir", ShippedContent.Root());
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var stats = Regex.Match(run.Stderr, @"frame stats over (\d+) frames \(the first (\d+) left out\)");
+        Assert.True(stats.Success, run.Stderr);
+        Assert.Equal(frames, int.Parse(stats.Groups[1].Value) + int.Parse(stats.Groups[2].Value));
+        Assert.Equal([lines[0]], Lines(run.Stdout));
+    }
+
+    [Fact]
     public void CheckReplay_EndThatDiffersFromTheRecording_ExitsOne()
     {
         var (_, replays) = Record("--autoplay", 400);

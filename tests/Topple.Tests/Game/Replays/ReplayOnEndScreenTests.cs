@@ -204,4 +204,30 @@ public sealed class ReplayOnEndScreenTests : GameTest
         Assert.False(quietened, "the recorded M muted the watcher's sound");
         Assert.False(GameSettings.IsOn(GameSettings.Mute) || GameSettings.IsOn(GameSettings.Fullscreen));
     }
+
+    [Fact]
+    public void ReplayWatchedAtLaunch_HoldsItsLastPictureWithoutInput_UntilEscClosesTheWindow()
+    {
+        var player = Boot(3, wrong: true);
+        var recording = PlayUntilReplayOffered(player);
+        Director.PlayAtLaunch(recording, watched: true);
+        RunReplay();
+        Assert.True(Director.Result!.Matches(recording));
+
+        // Held: the game sees no input (a tap on NEXT does nothing) and a focused window; the overlay offers CLOSE.
+        var endScreen = SceneManager.ActiveScene;
+        var next = endScreen.Find("EndCanvas")!.GetComponentsInChildren<Button>().First(b => b.GameObject.ActiveInHierarchy && b.GameObject.Name != "ReplayButton");
+        Script.Tap(CentreOf(next.GameObject));
+        Frames(90);
+        Assert.Same(endScreen, SceneManager.ActiveScene);
+        Assert.False(SceneManager.IsLoadPending);
+        Assert.True(AppWindow.HasFocus);
+        Assert.False(AppWindow.QuitRequested);
+        var close = SceneManager.ActiveScene.Find("ReplayOverlay/BackButton")!;
+        Assert.Equal("CLOSE", close.Transform.Children[0].GameObject.GetComponent<Text>()!.Value);
+
+        Script.TapKey(Key.Escape);
+        Frames(3);
+        Assert.True(AppWindow.QuitRequested, "Esc did not close the held replay");
+    }
 }
