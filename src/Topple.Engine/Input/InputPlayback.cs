@@ -42,6 +42,14 @@ public sealed class InputPlayback(IReadOnlyList<InputFrame> frames, IInputSource
         return _windowFrames++ % Math.Max(1, SlowFactor) == 0 ? 1 : 0;
     }
 
+    /// <summary>Give the input layer back to the real devices: what the game holds (keys, buttons, fingers) becomes
+    /// what they hold, so no key or button of the recording's last frame stays down.</summary>
+    public void HandBack()
+    {
+        Input.Source = LiveSource;
+        Input.State.Apply(Live.Capture(0f));
+    }
+
     public float NextFrameSeconds() => Finished ? 1f / 60f : frames[_next].Seconds;
 
     public void Poll(InputState state)

@@ -139,7 +139,7 @@ internal sealed class ReplayDirector : IDisposable
         }
         else
         {
-            Input.Source = playback.LiveSource;
+            playback.HandBack();
             AppWindow.FocusAsRecorded = null;
             _viewer?.Dispose();
             _viewer = null;
@@ -168,7 +168,7 @@ internal sealed class ReplayDirector : IDisposable
         _viewer?.Dispose();
         if (_holding != null && Input.Source == _holding)
         {
-            Input.Source = _holding.LiveSource;
+            _holding.HandBack();
             AppWindow.FocusAsRecorded = null;
         }
         if (Playing)

@@ -27,6 +27,7 @@ public sealed class DevCanvas : Behaviour
     public static event Action<int>? OnBlockTypeUpdated;
 
     Canvas? _canvas;
+    bool _openedByRecording;
 
     /// <summary>Labels of the buttons bound to the change operations, showing each variant's value; any may be missing.</summary>
     public Text? crowdText, areaText, lightText, seaText, blockText;
@@ -198,7 +199,18 @@ public sealed class DevCanvas : Behaviour
         if (Input.GetKeyDown(Key.S)) ChangeSeaType();
         if (Input.GetKeyDown(Key.B)) ChangeBlockType();
         if (Input.GetKeyDown(Key.L)) ChangeLightType();
-        if (Input.GetKeyDown(Key.Tab) && _canvas != null) _canvas.Enabled = !_canvas.Enabled;
+        bool replaying = Input.Source is InputPlayback;
+        if (Input.GetKeyDown(Key.Tab) && _canvas != null)
+        {
+            _canvas.Enabled = !_canvas.Enabled;
+            _openedByRecording = replaying && _canvas.Enabled;
+        }
+        // A panel a replay's recorded Tab opened is the recorded tester's: it closes when the watcher gets the game back.
+        if (_openedByRecording && !replaying && _canvas != null)
+        {
+            _canvas.Enabled = false;
+            _openedByRecording = false;
+        }
         ShowValues();
     }
 

@@ -18,6 +18,7 @@ public sealed class PauseMenu : Behaviour
     CanvasGroup? _group;
     bool _hadFocus;
     bool _pausedByMe;
+    bool _pausedByRecording;
 
     /// <summary>Whether the menu is holding the game.</summary>
     public bool IsPaused => _pausedByMe;
@@ -34,6 +35,8 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Update()
     {
+        // A pause a replay's recorded input made is the recorded player's: the watcher gets the game back running.
+        if (_pausedByRecording && !Replaying) Resume();
         bool focus = AppWindow.HasFocus;
         if (_hadFocus && !focus && !_pausedByMe) Pause();
         _hadFocus = focus;
@@ -42,9 +45,12 @@ public sealed class PauseMenu : Behaviour
         else Pause();
     }
 
+    static bool Replaying => Input.Source is InputPlayback;
+
     public void Pause()
     {
         _pausedByMe = true;
+        _pausedByRecording = Replaying;
         Time.Paused = true;
         Show(true);
     }
@@ -55,6 +61,7 @@ public sealed class PauseMenu : Behaviour
         settingsScreen?.Close();
         Show(false);
         _pausedByMe = false;
+        _pausedByRecording = false;
         Time.Paused = false;
     }
 
@@ -72,7 +79,7 @@ public sealed class PauseMenu : Behaviour
     public void Quit()
     {
         // A recording's QUIT is the recorded player's: the watcher's window stays open.
-        if (Input.Source is InputPlayback) return;
+        if (Replaying) return;
         AppWindow.Quit();
     }
 

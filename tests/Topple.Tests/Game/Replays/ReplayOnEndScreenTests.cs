@@ -3,6 +3,7 @@ using Topple.Game.Replays;
 using Topple.Game.SaveData;
 using Topple.Game.Settings;
 using Topple.Game.Tools;
+using Topple.Game.UI;
 using Xunit;
 
 namespace Topple.Tests.Game.Replays;
@@ -229,5 +230,30 @@ public sealed class ReplayOnEndScreenTests : GameTest
         Script.TapKey(Key.Escape);
         Frames(3);
         Assert.True(AppWindow.QuitRequested, "Esc did not close the held replay");
+    }
+
+    [Fact]
+    public void Replay_WhoseRecordingEndsPausedWithThePanelOpen_HandsTheGameBackRunningWithThePanelShut()
+    {
+        var player = Boot(2, wrong: false);
+        var recording = PlayUntilReplayOffered(player);
+        // The recorded player pressed Esc (pause) and Tab (the tester's panel) on the very last recorded frame.
+        var frames = recording.Frames.ToList();
+        frames[^1] = frames[^1] with { Keys = frames[^1].Keys | 1UL << (int)Key.Escape | 1UL << (int)Key.Tab };
+        Director.Offer(recording with { Frames = frames }, SceneManager.ActiveScene);
+        Director.ReplayHere();
+        Frames(3);
+        Assert.True(Director.Playing);
+        RunReplay();
+        Assert.Equal(recording.Outcome, Director.Result!.Outcome);
+        var panel = SceneManager.ActiveScene.Roots.Select(r => r.GetComponentInChildren<DevCanvas>(includeInactive: true)).First(d => d != null)!;
+        Frames(3);
+        Assert.False(Time.Paused, "the recording's pause outlasted the replay");
+        Assert.False(panel.IsShown, "the recording's tester panel outlasted the replay");
+        // The watcher's own keys work again.
+        Script.TapKey(Key.Tab);
+        Frames(3);
+        Assert.True(panel.IsShown, "the watcher's Tab did not open the panel after the replay");
+        Assert.True(ReplayButton.ActiveInHierarchy);
     }
 }
