@@ -19,6 +19,7 @@ public static class EngineState
         Lifecycle.Reset();
         Routines.Reset();
         Time.Reset();
+        Screen.Reset();
         GameLoop.ResetEvents();
         Input.Reset();
         UiInput.Reset();

@@ -141,4 +141,15 @@ public sealed class RoutineAndLifecycleTests : EngineTest
 
         Assert.Equal(new[] { "OnEnable", "Start", "Update" }, added.Calls);
     }
+
+    [Fact]
+    public void EngineReset_PutsBackTheScreenSize_SoOneTestsWindowSizeNeverReachesTheNext()
+    {
+        Screen.Width = 1920;
+        Screen.Height = 1080;
+
+        EngineState.Reset();
+
+        Assert.Equal((540, 960), (Screen.Width, Screen.Height));
+    }
 }
