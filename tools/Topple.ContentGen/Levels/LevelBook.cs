@@ -6,7 +6,7 @@ using static Topple.ContentGen.Kit.MaterialBook;
 namespace Topple.ContentGen.Levels;
 
 /// <summary>
-/// The game's levels. Every building is tall and hangs from ropes. Ropes on the roof hold it upright; a rope
+/// The game's levels. Every building (tall, but for the low first one) hangs from ropes. Ropes on the roof hold it upright; a rope
 /// on a side face at or below the centre of mass (or at a bottom corner) flips the building past 88 degrees
 /// once it is the last one holding. So the winning cut leaves only such a rope; the wrong cuts (every rope, or
 /// all but a loose one) drop it onto the low structure that every theme scene places right under it.
@@ -41,8 +41,8 @@ internal static class LevelBook
     static Vector3 LowRight(Vector3 s) => V(s.X / 2, -s.Y / 2 + 0.3f, 0);
 
     /// <summary>A roof rope with its anchor straight above the hook.</summary>
-    static RopePlan Hold(string name, Vector3 hook, float cy, float? cursor = null, Vector3? push = null, float slack = 0f) =>
-        new(name, hook, V(hook.X, Top, hook.Z), cursor, push, slack);
+    static RopePlan Hold(string name, Vector3 hook, float cy, float? cursor = null, Vector3? push = null, float slack = 0f, float top = Top) =>
+        new(name, hook, V(hook.X, top, hook.Z), cursor, push, slack);
 
     /// <summary>A side rope whose anchor stands a little out from the face, so the rope clears the wall.</summary>
     static RopePlan Side(string name, Vector3 hook, float cy, float rise = 5f, float? cursor = null)
@@ -56,16 +56,24 @@ internal static class LevelBook
         var s = Size(2.4f, 10f, 2.4f);
         const float cy = 8f;
 
-        yield return new LevelPlan("0T", Plain, s, cy,
-            new[] { Hold("RopeRoof", TopRight(s), cy), Side("RopeSide", MidLeft(s), cy) },
+        // The first level is also seen from the tutorial's overview, high in front and looking steeply down: over the
+        // planter only what stays below about 7 units is in view there. So it is a low house on short roof ropes; its
+        // side rope, hooked at the height of the centre, stands well out to the left so the house swings clear of the
+        // planter as it turns over.
+        var house = Size(2.2f, 3.0f, 2.6f);
+        const float houseY = 4.8f, houseTop = 7.0f;
+        var houseStyle = Plain with { Nx = 3, Ny = 4 };
+        var side = new RopePlan("RopeSide", V(-house.X / 2, 0, 0), V(-house.X / 2 - 2f, houseY + 2f, 0));
+        yield return new LevelPlan("0T", houseStyle, house, houseY,
+            new[] { Hold("RopeRoof", V(0, house.Y / 2, 0), houseY, top: houseTop), side },
             Solution: new[] { "RopeRoof" }, Wrong: new[] { "RopeSide", "RopeRoof" },
-            Note: "first play: one cut of the roof rope flips the tower on its side rope; cutting both drops it on the planter",
-            StartLine: "One rope holds it up, the other tips it over", PlayLine: "Cut the roof rope only: the side rope tips the tower");
+            Note: "first play: one cut of the roof rope tips the house over on its side rope; cutting both drops it on the planter",
+            StartLine: "One rope holds it up, the other tips it over", PlayLine: "Cut the roof rope only: the side rope tips the house");
 
-        yield return new LevelPlan("0", Plain, s, cy,
-            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSide", MidLeft(s), cy) },
+        yield return new LevelPlan("0", houseStyle, house, houseY,
+            new[] { Hold("RopeRoofL", TopLeft(house), houseY, top: houseTop), Hold("RopeRoofR", TopRight(house), houseY, top: houseTop), side },
             Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSide" },
-            Note: "cutting all three drops the tower onto the planter",
+            Note: "cutting all three drops the house onto the planter",
             StartLine: "The rope you leave decides where it tips", PlayLine: "Cut both roof ropes, keep the side rope");
 
         yield return new LevelPlan("1", Plain with { WallA = Material("tower_mint", "#bfe3d0"), WallB = Material("tower_sky", "#b9d7ef") }, s, cy,

@@ -39,7 +39,8 @@ public sealed class ShippedSwipeTests : GameTest
         var rope = Started().Transform.Find("RopeGroup/" + name)!.GameObject.GetComponent<Rope>()!;
         var at = OnScreen(rope);
         var across = new Vector2(dx < 0 ? -40f : 40f, 0f);
-        var outside = new Vector2(Screen.Width / 2f + dx * Screen.Width, Screen.Height / 2f + dy * Screen.Height);
+        // Sideways flings also rise to the window's top corner, so they pass over the side rope's anchor.
+        var outside = new Vector2(Screen.Width / 2f + dx * Screen.Width, Screen.Height / 2f + (dy + MathF.Abs(dx) * 0.5f) * Screen.Height);
 
         Script.Press(at - across).MoveTo(at).MoveTo(at + across).MoveTo(Vector2.Lerp(at + across, outside, 0.5f)).Release(outside);
         Frames(6);

@@ -42,6 +42,7 @@ public sealed class TutorialTests : GameTest
     /// <summary>Swipe across the first rope that a swipe can reach on screen; false when none can.</summary>
     bool SwipeAcrossARope()
     {
+        WaitForTheCameraToSettle();
         var cutter = Cutter();
         foreach (var rope in cutter.Ropes)
             if (SwipePlanner.Plan(Camera.Main!, cutter.Ropes, rope) is { } plan)
@@ -51,6 +52,18 @@ public sealed class TutorialTests : GameTest
                 return true;
             }
         return false;
+    }
+
+    /// <summary>At the start the camera turns to look at the building; a swipe planned meanwhile would miss a short rope.</summary>
+    void WaitForTheCameraToSettle()
+    {
+        var camera = Camera.Main!.Transform;
+        for (int i = 0; i < 180; i++)
+        {
+            var before = camera.Rotation;
+            Frames(1);
+            if (MathEx.Angle(before, camera.Rotation) < 0.01f) return;
+        }
     }
 
     [Fact]
@@ -125,6 +138,38 @@ public sealed class TutorialTests : GameTest
         Frames(2);
         Assert.True(mover.Enabled);
         Assert.True(tutorial.IsDestroyed || tutorial.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void CutStep_OnAFreshDataFolder_ShowsEveryRopeOfTheFirstLevelWhole_AboveTheCameraStrip()
+    {
+        string data = Directory.CreateTempSubdirectory("topple-overview-").FullName;
+        try
+        {
+            Preferences.Open(data);
+            Launch();
+            TapStart();
+            var tutorial = Tutorial()!;
+            DragAlongStrip(StripY * 0.5f);
+            Seconds(1.05f);
+            Assert.Equal(TutorialStep.Cut, tutorial.Step);
+            var camera = Camera.Main!;
+            var ropes = Cutter().Ropes;
+            Assert.Equal(2, ropes.Count);
+            foreach (var rope in ropes)
+            {
+                var points = Enumerable.Range(0, rope.ParticleCount).Select(rope.GetParticleWorldPosition).Append(rope.StartAttachment!.Position);
+                foreach (var point in points)
+                {
+                    var screen = camera.WorldToScreenPoint(point);
+                    string where = $"{rope.GameObject.Name} at {point} shows at {screen}";
+                    Assert.True(screen.Z > 0, where);
+                    Assert.InRange(screen.X, 0f, Screen.Width);
+                    Assert.True(screen.Y > StripY && screen.Y < Screen.Height, where);
+                }
+            }
+        }
+        finally { Directory.Delete(data, recursive: true); }
     }
 
     [Fact]
