@@ -61,7 +61,7 @@ internal static class LevelBook
         // side rope, hooked at the height of the centre, stands well out to the left so the house swings clear of the
         // planter as it turns over.
         var house = Size(2.2f, 3.0f, 2.6f);
-        const float houseY = 4.8f, houseTop = 7.0f;
+        const float houseY = 5.0f, houseTop = 7.2f;
         var houseStyle = Plain with { Nx = 3, Ny = 4 };
         var side = new RopePlan("RopeSide", V(-house.X / 2, 0, 0), V(-house.X / 2 - 2f, houseY + 2f, 0));
         yield return new LevelPlan("0T", houseStyle, house, houseY,
