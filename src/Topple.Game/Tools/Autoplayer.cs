@@ -112,7 +112,15 @@ internal sealed class Autoplayer : Behaviour
                 }
                 break;
             case Phase.WaitEnd:
-                if (!StayAtEnd && FramesInPhase >= SettleFrames && TapButtonOf(EndScreenShown())) Enter(Phase.WaitStart);
+                if (StayAtEnd || FramesInPhase < SettleFrames) break;
+                // TRY AGAIN would play the same cut again: after a failure the player goes on with N.
+                if (EndScreenShown() is { shouldRestartSameTheme: true })
+                {
+                    Log.Info($"autoplay: level \"{_template}\" is lost; going on with N");
+                    Script.TapKey(Key.N);
+                    Enter(Phase.WaitStart);
+                }
+                else if (TapButtonOf(EndScreenShown())) Enter(Phase.WaitStart);
                 break;
         }
     }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Topple.Game.Collapsers;
+using Topple.Game.SaveData;
 using Topple.Game.Settings;
+using Topple.Game.Spawners;
 using Topple.Game.Tools;
 using Topple.Game.UI;
 using Xunit;
@@ -13,7 +15,7 @@ public sealed class LevelFeedbackTests : GameTest
     const int Seed = 3;
 
     /// <summary>Boot the shipped game at a level counter, the built-in player cutting the solution or the wrong plan.</summary>
-    void Boot(int counter, bool wrong, bool reduceMotion = false)
+    Autoplayer Boot(int counter, bool wrong, bool reduceMotion = false)
     {
         Preferences.SetInt("Level", counter);
         Preferences.SetInt("TutorialSkip", 1);
@@ -26,6 +28,7 @@ public sealed class LevelFeedbackTests : GameTest
         player.GiveUpSeconds = null;
         if (wrong) player.Plan = LevelPlans.Wrong;
         SceneManager.LoadSceneNow(0);
+        return player;
     }
 
     static T Find<T>(string path) where T : Component => SceneManager.ActiveScene.Find(path)!.GetComponent<T>()!;
@@ -64,6 +67,18 @@ public sealed class LevelFeedbackTests : GameTest
         Assert.Equal(reason, Find<Text>("EndCanvas/Panel/Reason").Value);
         Assert.Equal("TRY AGAIN", Find<Text>("EndCanvas/Panel/NextButton/Label").Value);
         Assert.False(hint.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Failure_TheBuiltInPlayerGoesOnToTheNextLevel_InsteadOfTryingTheSameCutAgain()
+    {
+        Boot(1, wrong: true);
+        Assert.True(PlayToEndScreen(), "the level never ended");
+        Assert.Equal("TRY AGAIN", Find<Text>("EndCanvas/Panel/NextButton/Label").Value);
+        Frames(60);
+
+        Assert.Equal(2, LevelSave.Level);
+        Assert.Equal("2", LevelSpawner.Instance!.SpawnedName);
     }
 
     [Theory]
