@@ -38,5 +38,6 @@ internal static class GameStatics
         GameSettings.ResetStatics();
         PauseMenu.ResetStatics();
         GameWindow.ResetStatics();
+        Music.MusicPlayer.ResetStatics();
     }
 }

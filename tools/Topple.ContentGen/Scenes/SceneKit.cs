@@ -28,6 +28,7 @@ internal static class SceneKit
             new Node("SwipeTrail").At(0, 11, -31).With(new Comp("TrailRenderer")
                 .Set("Emitting", false).Set("Lifetime", 2f).Set("ShownTime", 0.5f).Set("Width", 0.011f).Set("MinVertexDistance", 0.004f)
                 .Set("SharedMaterial", "trail").Set("CastShadows", false)),
+            new Node("Music").With(new Comp("SceneMusic").Set("mood", t.Mood)),
             StartScreen(t),
             InGameScreen(t),
             EndScreen(t),

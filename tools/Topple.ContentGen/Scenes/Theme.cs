@@ -16,4 +16,16 @@ internal sealed record Theme(
 {
     /// <summary>Where the land ends and the sea begins (z), for scenes with water; the ground stops there.</summary>
     public float? Shore { get; init; }
+
+    /// <summary>The scene's music: a feel of its own for each kind of town, by day or by night.</summary>
+    public string Mood => Name switch
+    {
+        "City3" or "City4" => "City",
+        "Market" => "Market",
+        "Seaside" => "Seaside",
+        "Seaside Night" => "Night",
+        "Desert" => "Desert",
+        "Dessert" => "Dessert",
+        _ => "DayTown",
+    };
 }

@@ -1,0 +1,117 @@
+using Topple.Game.Collapsers;
+using Topple.Game.Ropes;
+using Topple.Game.SceneManagement;
+using Topple.Game.Utility;
+
+namespace Topple.Game.Music;
+
+/// <summary>
+/// Plays the theme of each scene's mood on the music channel, fading from one scene's theme to the next and
+/// stepping back under the cut and crash sounds. Kept across scene loads; the music goes on while paused.
+/// </summary>
+public sealed class MusicPlayer : Behaviour
+{
+    const float FadeSeconds = 2f;
+    const float Volume = 0.7f;
+    const float RecoverPerSecond = 0.8f;
+
+    static bool hasInstance;
+
+    AudioSource? _a, _b, _current, _previous;
+    SceneMood? _mood;
+    float _fade = 1f;
+    float _duck = 1f;
+    float _duckHold;
+
+    /// <summary>The mood playing now, or null before the first theme scene.</summary>
+    public SceneMood? Mood => _mood;
+
+    /// <summary>How far the music is stepped back under an effect, 1 for not at all.</summary>
+    public float Duck => _duck;
+
+    protected override bool RunsWhilePaused => true;
+
+    protected override void Awake()
+    {
+        if (!PersistentObject.Claim(this, ref hasInstance)) return;
+        _a = Voice("ThemeA");
+        _b = Voice("ThemeB");
+        SceneLoader.OnSceneLoaded += SceneLoaderOnOnSceneLoaded;
+        RopeCutter.OnRopeCut += RopeCutterOnOnRopeCut;
+        BuildingCollapser.OnDestroy += BuildingCollapserOnOnDestroy;
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneLoader.OnSceneLoaded -= SceneLoaderOnOnSceneLoaded;
+        RopeCutter.OnRopeCut -= RopeCutterOnOnRopeCut;
+        BuildingCollapser.OnDestroy -= BuildingCollapserOnOnDestroy;
+    }
+
+    void SceneLoaderOnOnSceneLoaded()
+    {
+        SceneMusic? music = null;
+        foreach (var root in SceneManager.ActiveScene.Roots)
+            if ((music = root.GetComponentInChildren<SceneMusic>()) != null) break;
+        // A scene without music keeps what plays; the same mood again plays on without a break.
+        if (music == null || music.mood == _mood) return;
+        Play(music.mood);
+    }
+
+    void Play(SceneMood mood)
+    {
+        _mood = mood;
+        if (_previous != null) _previous.Stop();
+        _previous = _current;
+        var source = _current == _a ? _b! : _a!;
+        source.Clip = ThemeMusic.Get(mood);
+        source.Volume = 0f;
+        source.Play();
+        _current = source;
+        _fade = _previous == null ? 1f : 0f;
+        Mix();
+    }
+
+    // Two voices under the player, so one theme can fade out while the next fades in.
+    AudioSource Voice(string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(Transform, worldPositionStays: false);
+        var source = go.AddComponent<AudioSource>();
+        source.Channel = AudioChannel.Music;
+        source.Loop = true;
+        return source;
+    }
+
+    void RopeCutterOnOnRopeCut(Rope rope) => DuckFor(0.45f, 0.6f);
+
+    void BuildingCollapserOnOnDestroy(bool success) => DuckFor(0.3f, 2f);
+
+    void DuckFor(float level, float seconds)
+    {
+        _duck = MathF.Min(_duck, level);
+        _duckHold = MathF.Max(_duckHold, seconds);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        _fade = MathF.Min(1f, _fade + dt / FadeSeconds);
+        if (_duckHold > 0f) _duckHold -= dt;
+        else _duck = MathF.Min(1f, _duck + RecoverPerSecond * dt);
+        Mix();
+        if (_fade >= 1f && _previous != null)
+        {
+            _previous.Stop();
+            _previous = null;
+        }
+    }
+
+    void Mix()
+    {
+        if (_current != null) _current.Volume = Volume * _duck * _fade;
+        if (_previous != null) _previous.Volume = Volume * _duck * (1f - _fade);
+    }
+
+    internal static void ResetStatics() => hasInstance = false;
+}

@@ -1,0 +1,7 @@
+namespace Topple.Game.Music;
+
+/// <summary>Names the music of the scene it is in; the music player fades to it when the scene has loaded.</summary>
+public sealed class SceneMusic : Component
+{
+    public SceneMood mood = SceneMood.DayTown;
+}
