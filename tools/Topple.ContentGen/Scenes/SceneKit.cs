@@ -49,7 +49,8 @@ internal static class SceneKit
                 new Comp("CameraMover").Set("rotateAroundSensivity", 15f).Set("zoomSensivity", 0.02f)
                     .Set("rotateAroundSensivityWithMouse", 0.25f).Set("additionalLookPosition", V(0, 1.5f, 0)),
                 new Comp("CameraShaker"),
-                new Comp("CamZoomer"));
+                new Comp("CamZoomer"),
+                new Comp("SightLineFader"));
 
     /// <summary>A UI rectangle anchored at a point of its parent.</summary>
     public static Comp Rect(Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null) =>
