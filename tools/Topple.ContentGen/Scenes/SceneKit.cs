@@ -29,6 +29,8 @@ internal static class SceneKit
                 .Set("Emitting", false).Set("Lifetime", 2f).Set("ShownTime", 0.5f).Set("Width", 0.011f).Set("MinVertexDistance", 0.004f)
                 .Set("SharedMaterial", "trail").Set("CastShadows", false)),
             new Node("Music").With(new Comp("SceneMusic").Set("mood", t.Mood)),
+            new Node("RopeColors").With(new Comp("SceneRopeColors").Set("restColor", t.RopeRest).Set("targetColor", t.RopeTaut)
+                .Set("unlit", true)),
             StartScreen(t),
             InGameScreen(t),
             EndScreen(t),

@@ -17,6 +17,11 @@ internal sealed record Theme(
     /// <summary>Where the land ends and the sea begins (z), for scenes with water; the ground stops there.</summary>
     public float? Shore { get; init; }
 
+    /// <summary>Ropes stand out from the sky behind them: dark by day, pale under the night sky, unlit either way.</summary>
+    public bool NightSky => Name == "Seaside Night";
+    public string RopeRest => NightSky ? "#f1e6d0" : "#3a2416";
+    public string RopeTaut => NightSky ? "#ff7a66" : "#600806";
+
     /// <summary>The scene's music: a feel of its own for each kind of town, by day or by night.</summary>
     public string Mood => Name switch
     {

@@ -139,7 +139,8 @@ internal static class ThemeScenes
             list.Add(Car($"Car{i}", V(-20 + i * 11, 0, 11.6f + (i % 2) * 2.8f), Material($"car_{i}", new[] { "#e63946", "#f4d35e", "#3d5a80", "#ffffff" }[i])));
         // A skyline behind the streets; on a failed level it fades away.
         var skyline = new Node("Skyline") { Position = V(0, 0, 42) }.With(new Comp("MaterialChangerOnCollapse").Set("transparent", Material("skyline_fade", "#9aa7b8")));
-        string[] towers = dusk ? new[] { "#6b5b73", "#7c6a80", "#56506a" } : new[] { "#8fa5bf", "#a9b8cc", "#7990ad" };
+        // A hazy dusk skyline, light enough that the dark ropes in front of it stand out.
+        string[] towers = dusk ? new[] { "#b8a2b0", "#c4aebb", "#ab99a8" } : new[] { "#8fa5bf", "#a9b8cc", "#7990ad" };
         for (int i = 0; i < 11; i++)
         {
             float h = 14 + (i * 37 % 17);
