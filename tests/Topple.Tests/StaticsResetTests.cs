@@ -27,6 +27,7 @@ public sealed class StaticsResetTests : EngineTest
         ["Topple.Engine.Physics.Rigidbody._nextId"] = "creation counter: only the order of ids counts",
         ["Topple.Engine.Core.Log.Lines"] = "the log's history for tests and tools spans the whole process",
         ["Topple.Game.Utility.SoundBank.Cache"] = "synthesised sound clips, the same for every boot",
+        ["Topple.Game.Music.ThemeMusic.Cache"] = "synthesised music loops, the same for every boot",
     };
 
     static IEnumerable<FieldInfo> StaticFields() =>
