@@ -60,9 +60,9 @@ internal static class LevelBook
         // planter only what stays below about 7 units is in view there. So it is a low house on short roof ropes; its
         // side rope, hooked at the height of the centre, stands well out to the left so the house swings clear of the
         // planter as it turns over.
-        var house = Size(2.2f, 3.0f, 2.6f);
-        const float houseY = 5.0f, houseTop = 7.2f;
-        var houseStyle = Plain with { Nx = 3, Ny = 4 };
+        var house = Size(2.2f, 2.4f, 2.6f);
+        const float houseY = 4.8f, houseTop = 6.6f;
+        var houseStyle = Plain with { Nx = 3, Ny = 3, Nz = 3 };
         var side = new RopePlan("RopeSide", V(-house.X / 2, 0, 0), V(-house.X / 2 - 2f, houseY + 2f, 0));
         yield return new LevelPlan("0T", houseStyle, house, houseY,
             new[] { Hold("RopeRoof", V(0, house.Y / 2, 0), houseY, top: houseTop), side },

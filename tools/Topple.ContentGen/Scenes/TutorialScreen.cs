@@ -25,7 +25,7 @@ internal static class TutorialScreen
                     Bubble("Drag along the bottom to turn the camera", bottom, new Vector2(0, 470), t),
                     Hand(bottom, new Vector2(-230, 250), Motion("drag", new Vector3(460, 0, 0), new Vector3(0, 0, -10), 1f, 2.6f))),
                 new Node("CutHand") { Active = false }.With(Stretch(Vector2.Zero, Vector2.One)).Add(
-                    Bubble("Now swipe across a rope to cut it", top, new Vector2(0, -480), t),
+                    Bubble("Now swipe across a rope to cut it", bottom, new Vector2(0, 760), t),
                     Hand(new Vector2(0.5f, 0.5f), new Vector2(-300, 330), Motion("swipe", new Vector3(600, -260, 0), new Vector3(0, 0, 14), 0.92f, 1.8f))));
     }
 
