@@ -30,16 +30,19 @@ public sealed class PauseMenu : Behaviour
         if (!PersistentObject.Claim(this, ref hasInstance)) return;
         _group = GetComponent<CanvasGroup>();
         Show(false);
-        _hadFocus = AppWindow.HasFocus;
     }
 
     protected override void Update()
     {
         // A pause a replay's recorded input made is the recorded player's: the watcher gets the game back running.
         if (_pausedByRecording && !Replaying) Resume();
-        bool focus = AppWindow.HasFocus;
-        if (_hadFocus && !focus && !_pausedByMe) Pause();
-        _hadFocus = focus;
+        // Only a window that had the focus can lose it: one that opens behind another does not start paused.
+        if (AppWindow.Control is { } window)
+        {
+            bool focus = window.HasFocus;
+            if (_hadFocus && !focus && !_pausedByMe) Pause();
+            _hadFocus = focus;
+        }
         if (!Input.GetKeyDown(Key.Escape)) return;
         if (_pausedByMe) Resume();
         else Pause();
