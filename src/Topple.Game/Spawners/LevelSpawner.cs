@@ -44,6 +44,14 @@ public sealed class LevelSpawner : Behaviour
 
     protected override void OnDestroy() => SceneLoader.OnSceneLoaded -= SceneLoaded;
 
+    /// <summary>The first name as the given level counter plays it: "0T" at counter 0, "0" after.</summary>
+    internal void UseFirstPlayVariantOf(int level)
+    {
+        if (levelNames.Length == 0) return;
+        if (level == 0 && levelNames[0] == "0") levelNames[0] = "0T";
+        else if (level != 0 && levelNames[0] == "0T") levelNames[0] = "0";
+    }
+
     void SceneLoaded()
     {
         SpawnedName = null;
@@ -53,8 +61,7 @@ public sealed class LevelSpawner : Behaviour
             return;
         }
         int level = LevelSave.Level;
-        if (level == 0 && levelNames[0] == "0") levelNames[0] = "0T";
-        else if (level != 0 && levelNames[0] == "0T") levelNames[0] = "0";
+        UseFirstPlayVariantOf(level);
 
         string name = levelNames[level % levelNames.Length];
         // A template that cannot be read or built costs this level its building, not the game: the screens,

@@ -120,6 +120,8 @@ public sealed class DevCanvas : Behaviour
             Log.Warning($"{this}: there is no level spawner with level names (the scene was opened on its own), so there are no level buttons");
             return;
         }
+        // The panel is built before the spawner hears of the scene load: name the first level as this counter plays it.
+        spawner.UseFirstPlayVariantOf(LevelSave.Level);
         var names = spawner.LevelNames;
         template.Click += () => LoadLevelAt(0);
         SetLabel(template, names[0]);

@@ -69,7 +69,8 @@ public sealed class DevCanvasTests : GameTest
         SceneManager.LoadSceneNow(1);
         var row = _panel!.Transform.GetChild(0);
         Assert.Equal(AllScenes[1..sceneCount], Labels(row));
-        Assert.Equal(new[] { "0", "1", "2", "3" }, Labels(_panel.Transform.GetChild(1)));
+        // At counter 0 the first level plays as its first-play variant, and its button says so.
+        Assert.Equal(new[] { "0T", "1", "2", "3" }, Labels(_panel.Transform.GetChild(1)));
     }
 
     [Fact]

@@ -51,6 +51,17 @@ public sealed class ShippedPanelTests : GameTest
         Assert.Equal(rects.Count, rects.Select(r => r.Center).Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(0, "0T")]
+    [InlineData(5, "0")]
+    public void FirstSceneLoad_FirstLevelButton_NamesTheVariantThisCounterPlays(int counter, string first)
+    {
+        LevelSave.Level = counter;
+        LaunchAndStart();
+        var label = Panel().Transform.GetChild(1).GetChild(0).GameObject.GetComponentInChildren<Text>()!.Value;
+        Assert.Equal(first, label);
+    }
+
     [Fact]
     public void Panel_Shown_NoButtonCoversAHeadingOrAnotherButton()
     {
