@@ -13,12 +13,14 @@ public sealed class EndCanvas : Behaviour
     public Text? wowText;
     /// <summary>The screen's own canvas group, hidden until the verdict is shown.</summary>
     public CanvasGroup? canvasGroup;
-    /// <summary>Under the failure line: what the building hit. Empty on a win.</summary>
+    /// <summary>Under the verdict: what the building hit, or <see cref="SuccessLine"/> on a win.</summary>
     public Text? reasonText;
     /// <summary>The button's label: TRY AGAIN after a failure, NEXT LEVEL after a win.</summary>
     public Text? buttonText;
     /// <summary>True when the button reloads the current scene instead of going on.</summary>
     public bool shouldRestartSameTheme;
+
+    internal const string SuccessLine = "Clean topple!";
 
     readonly string[] _failMessages =
     {
@@ -44,7 +46,7 @@ public sealed class EndCanvas : Behaviour
         StartRoutine(Activate());
         if (wowText != null) wowText.Value = success ? "PERFECT!" : GetFailTest();
         if (buttonText != null) buttonText.Value = success ? "NEXT LEVEL" : "TRY AGAIN";
-        if (reasonText != null) reasonText.Value = success ? "" : FailReason();
+        if (reasonText != null) reasonText.Value = success ? SuccessLine : FailReason();
     }
 
     /// <summary>"You hit the fountain": the structure the building's base ran into.</summary>

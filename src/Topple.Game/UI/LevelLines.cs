@@ -6,7 +6,8 @@ namespace Topple.Game.UI;
 
 /// <summary>
 /// Writes the spawned level's own lines on the start card and the in-game screen, shows the level number during
-/// play, and takes the in-game line away once the verdict is in.
+/// play, and takes the in-game line and the camera strip's hint away once the verdict is in (the end screen
+/// shows over them).
 /// </summary>
 public sealed class LevelLines : Behaviour
 {
@@ -16,6 +17,8 @@ public sealed class LevelLines : Behaviour
     public Text? playLine;
     /// <summary>The level number during play.</summary>
     public Text? levelLabel;
+    /// <summary>The camera strip's band and its "drag here" hint.</summary>
+    public GameObject? stripHint;
 
     protected override void Awake()
     {
@@ -43,5 +46,6 @@ public sealed class LevelLines : Behaviour
     void WinLoseControllerOnOnGameEnd(bool success)
     {
         if (playLine != null) playLine.GameObject.SetActive(false);
+        if (stripHint != null) stripHint.SetActive(false);
     }
 }

@@ -100,7 +100,7 @@ internal static class SceneKit
             .With(new Comp("Canvas").Set("SortOrder", 5), Full(),
                 new Comp("CanvasGroup").Set("BlocksRaycasts", true), new Comp("InGameCanvas"),
                 new Comp("LevelLines").Set("startLine", new Ref("StartCanvas/HowTo")).Set("playLine", new Ref("InGameCanvas/Hint"))
-                    .Set("levelLabel", new Ref("InGameCanvas/LevelLabel")))
+                    .Set("levelLabel", new Ref("InGameCanvas/LevelLabel")).Set("stripHint", new Ref("InGameCanvas/CameraStrip")))
             .Add(
                 new Node("RestartButton")
                     .With(Rect(topRight, V2(-40, -50), V2(250, 110)), new Comp("Image").Set("Color", "#ffffffe0").Set("Roundness", 0.5f),

@@ -67,6 +67,7 @@ public sealed class LevelFeedbackTests : GameTest
         Assert.Equal(reason, Find<Text>("EndCanvas/Panel/Reason").Value);
         Assert.Equal("TRY AGAIN", Find<Text>("EndCanvas/Panel/NextButton/Label").Value);
         Assert.False(hint.ActiveInHierarchy);
+        Assert.False(SceneManager.ActiveScene.Find("InGameCanvas/CameraStrip")!.ActiveInHierarchy);
     }
 
     [Fact]
@@ -87,12 +88,14 @@ public sealed class LevelFeedbackTests : GameTest
     [InlineData(3)]
     public void Win_NextLevelAndNoStructureTurnsRed(int counter)
     {
-        Boot(counter, wrong: false);
+        // The player stays on the end screen, so what is checked is this level's screen and town, not the next.
+        Boot(counter, wrong: false).StayAtEnd = true;
         Assert.True(PlayToEndScreen(), "the level never ended");
         Seconds(3f);
+        Assert.True(EndShown, "the end screen went away");
 
         Assert.Equal("PERFECT!", Find<Text>("EndCanvas/Panel/WowText").Value);
-        Assert.Equal("", Find<Text>("EndCanvas/Panel/Reason").Value);
+        Assert.Equal(EndCanvas.SuccessLine, Find<Text>("EndCanvas/Panel/Reason").Value);
         Assert.Equal("NEXT LEVEL", Find<Text>("EndCanvas/Panel/NextButton/Label").Value);
         var red = SceneManager.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<ThemeCollapser>())
             .SelectMany(s => s.Rigidbodies ?? []).Select(b => b.GetComponent<Renderer>())
