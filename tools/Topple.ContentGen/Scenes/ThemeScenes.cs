@@ -47,7 +47,7 @@ internal static class ThemeScenes
 
     static (Theme, List<Node>) Simple(string scene, string sky, string groundName, string groundColor, string accent, string[] houseColors, bool night)
     {
-        var theme = new Theme(scene, sky, Material(groundName, groundColor), "#fff6e5", 1.1f, "#8d96a8", V(48, -35, 0), accent, "Topple the tower, spare the town");
+        var theme = new Theme(scene, sky, Material(groundName, groundColor), "#fff6e5", 1.1f, "#8d96a8", V(48, -35, 0), accent, "Topple the building, spare the town");
         string path = Material("path_stone", "#aba395");
         string trunk = Material("trunk", "#8b5a3c"), leaf = Material(scene == "Simple 1" ? "leaf" : "leaf_spring", scene == "Simple 1" ? "#5fae5a" : "#7cc48d");
         string roof = Material("roof_red", "#c8553d"), trim = Material("trim_white", "#fbf7ef");
