@@ -65,6 +65,13 @@ internal static class CheckLevels
         return $"check {template} {scene} solution={Word(solution)} wrong={Word(wrong)}";
     }
 
+    /// <summary>The level counters that check-levels plays on this content: every pairing of building and scene.</summary>
+    internal static List<int> Counters(string contentRoot)
+    {
+        var (names, sceneCount) = LevelNames(contentRoot);
+        return Cases(names, sceneCount);
+    }
+
     /// <summary>
     /// The counters to play: the first counter of every pairing of building and theme scene that the rotation
     /// reaches, in a scene the content has. The names repeat every N levels and the scenes every
@@ -114,8 +121,11 @@ internal static class CheckLevels
         return (names, sceneCount);
     }
 
-    /// <summary>Play the level at a counter with its solution (or its wrong plan) in a clean game.</summary>
-    internal static LevelRun Play(string contentRoot, int seed, int counter, bool wrongPlan)
+    /// <summary>
+    /// Play the level at a counter with its solution (or its wrong plan) in a clean game; the crowd is read
+    /// <paramref name="settleSeconds"/> after the verdict.
+    /// </summary>
+    internal static LevelRun Play(string contentRoot, int seed, int counter, bool wrongPlan, float settleSeconds = SettleSeconds)
     {
         var loop = Boot(contentRoot, seed);
         LevelSave.Level = counter;
@@ -130,6 +140,8 @@ internal static class CheckLevels
         player.Script = script;
         player.GiveUpSeconds = null;
         if (wrongPlan) player.Plan = LevelPlans.Wrong;
+        // The crowd is read in the scene of the verdict, however long the burst is given.
+        player.StayAtEnd = true;
 
         SceneManager.LoadSceneNow(0);
         HeadlessHost.Run(loop, MaxFramesPerRun, () =>
@@ -139,7 +151,7 @@ internal static class CheckLevels
         string scene = SceneManager.ActiveScene.Name;
         if (reporter.Results.Count > 0)
         {
-            float until = Time.GameTime + SettleSeconds;
+            float until = Time.GameTime + settleSeconds;
             HeadlessHost.Run(loop, MaxFramesPerRun, () => Time.GameTime >= until || !reporter.Pending);
         }
         reporter.Flush();

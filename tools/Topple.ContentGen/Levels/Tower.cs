@@ -84,7 +84,7 @@ internal static class Tower
             .Set("crowdSource", new Ref("Audio/Crowd"))
             .Set("_fallingPieceParticle", new Ref("Effects/FallingPieces"))
             .Set("additionalExplosion", level.Explosion ? new Ref("Effects/Explosion") : null)
-            .Set("forces", V(4f, 0f, 7f) * PieceMass);
+            .Set("forces", V(4f, 0f, 3.5f) * PieceMass);
         pieces.With(collapser);
         root.With(new Comp("LevelTexts").Set("startLine", level.StartLine).Set("playLine", level.PlayLine));
         return root.Add(b, anchors, group, effects, audio);

@@ -23,17 +23,20 @@ public sealed class ShippedCrowdTests : IDisposable
         Topple.Game.Utility.GameStatics.Reset();
     }
 
+    // The pieces stop 5 s after the burst; the crowd is read once they all lie still.
+    const float BurstSettles = 5.5f;
+
     // The burst throws the pieces at random, so a wrong cut kills only in some plays: the first of a few seeds in which
     // its pieces reach the group it leaned towards is taken. The solution must leave every member standing in each.
     [Theory]
-    [InlineData(8, "Seaside", "Sunbathers")]
+    [InlineData(9, "Seaside", "Sunbathers")]
     public void WrongCut_KillsInTheGroupItHeadedFor_WhileTheSolutionKillsNone(int counter, string scene, string group)
     {
         int found = -1;
         for (int seed = 1; seed <= 24 && found < 0; seed++)
         {
             _threatened.Clear();
-            var wrong = CheckLevels.Play(ShippedContent.Root(), seed, counter, wrongPlan: true);
+            var wrong = CheckLevels.Play(ShippedContent.Root(), seed, counter, wrongPlan: true, BurstSettles);
             Assert.Equal((scene, CheckLevels.Outcome.Fail), (wrong.Scene, wrong.Outcome));
             var headedFor = Assert.Single(_threatened, g => g.Name == group);
             Assert.True(wrong.Threatened >= 1);
@@ -47,13 +50,31 @@ public sealed class ShippedCrowdTests : IDisposable
 
         foreach (int seed in new[] { found, found + 1, found + 2 })
         {
-            var solution = CheckLevels.Play(ShippedContent.Root(), seed, counter, wrongPlan: false);
+            var solution = CheckLevels.Play(ShippedContent.Root(), seed, counter, wrongPlan: false, BurstSettles);
             Assert.Equal(CheckLevels.Outcome.Win, solution.Outcome);
             Assert.Equal(0, solution.Deaths);
             var groups = SceneManager.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<CrowdGroup>()).ToList();
             Assert.NotEmpty(groups);
             Assert.All(groups.SelectMany(g => g.Members), m => Assert.True(m.GameObject.ActiveSelf, $"{m.GameObject} died on a win (seed {seed})"));
         }
+    }
+
+    // Every building the rotation brings to the scene, played with its solution on ten seeds: a won level kills no one,
+    // up to the moment the burst's pieces are frozen.
+    [Theory]
+    [InlineData("Simple 1", new[] { 0, 1, 12, 13, 24, 25, 36, 37, 48 })]
+    [InlineData("Seaside", new[] { 8, 9, 20, 21, 32, 33, 44, 45 })]
+    public void Solution_KillsNoOne_OnEverySeed(string scene, int[] counters)
+    {
+        var killed = new List<string>();
+        foreach (int counter in counters)
+            for (int seed = 1; seed <= 10; seed++)
+            {
+                var run = CheckLevels.Play(ShippedContent.Root(), seed, counter, wrongPlan: false, BurstSettles);
+                Assert.Equal((scene, CheckLevels.Outcome.Win), (run.Scene, run.Outcome));
+                if (run.Deaths != 0) killed.Add($"level {counter} ({run.Template}) seed {seed}: deaths={run.Deaths}");
+            }
+        Assert.Empty(killed);
     }
 
     [Fact]
