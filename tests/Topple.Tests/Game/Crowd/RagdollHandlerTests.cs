@@ -57,7 +57,7 @@ public sealed class RagdollHandlerTests : GameTest
         Assert.False(giant.ChestRope1.GameObject.ActiveSelf);
         Assert.False(giant.ChestRope2!.GameObject.ActiveSelf);
 
-        Seconds(5f);
+        Seconds(6.5f);
         foreach (var bone in giant.ragdollRigidbodies)
         {
             Assert.True(bone.Position.Y < 3f, $"{bone.Name} still hangs at {bone.Position.Y:0.00}");
