@@ -98,7 +98,9 @@ public sealed class PhysicsWorld : IDisposable
         _kinematics.BeginStep();
         LastStepMultiThreaded = World.RigidBodies.ActiveCount >= MultiThreadThreshold;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        World.Step(dt, LastStepMultiThreaded);
+        try { World.Step(dt, LastStepMultiThreaded); }
+        // The solver refuses bodies it has itself thrown out of range; those go back to their last pose and the game goes on.
+        catch (ArgumentException) when (RecoverNonFiniteBodies()) { }
         StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         Steps++;
         if (LastStepMultiThreaded) ThreadedSteps++;
@@ -107,6 +109,18 @@ public sealed class PhysicsWorld : IDisposable
         _staticScan.Scan(_colliders.MovedStatics, World.DynamicTree, _triggers.Filter);
         _colliders.MovedStatics.Clear();
         _triggers.Update();
+    }
+
+    bool RecoverNonFiniteBodies()
+    {
+        bool any = false;
+        foreach (var rb in _bodies)
+            if (rb.Body != null && !PoseSync.IsFinite(rb.Body))
+            {
+                PoseSync.Recover(rb);
+                any = true;
+            }
+        return any;
     }
 
     /// <summary>Send the trigger entries and collision begins of the last step to the objects involved.</summary>

@@ -43,6 +43,11 @@ internal static class PoseSync
             var body = rb.Body!;
             var t = rb.Transform;
             if (!body.IsActive && VersionOf(t) == rb.ChainVersion) continue;
+            if (!IsFinite(body))
+            {
+                Recover(rb);
+                continue;
+            }
             Quaternion rot = body.Orientation;
             t.Rotation = rot;
             t.Position = (Vector3)body.Position - Vector3.Transform(rb.CenterOfMass, rot);
@@ -62,6 +67,33 @@ internal static class PoseSync
             c.StaticBody.Orientation = c.Transform.Rotation;
             moved.Add(c);
         }
+    }
+
+    /// <summary>
+    /// A body whose pose or speed the solver has made infinite or not a number (a joint torn apart by a blast) goes
+    /// back, still, to the last pose its transform holds, once logged: left as it is, the next step would throw.
+    /// </summary>
+    public static void Recover(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        if (!rb.RecoveryLogged)
+        {
+            rb.RecoveryLogged = true;
+            Log.Warning($"physics: {rb.GameObject} was thrown out of range by the solver; it is put back at its last pose");
+        }
+        Place(rb);
+        body.Velocity = default;
+        body.AngularVelocity = default;
+    }
+
+    public static bool IsFinite(Jitter2.Dynamics.RigidBody body)
+    {
+        var p = body.Position;
+        var q = body.Orientation;
+        var v = body.Velocity;
+        var w = body.AngularVelocity;
+        return float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(q.X + q.Y + q.Z + q.W)
+            && float.IsFinite(v.X + v.Y + v.Z) && float.IsFinite(w.X + w.Y + w.Z);
     }
 
     static void Place(Rigidbody rb)

@@ -30,6 +30,8 @@ public sealed class Rigidbody : Component
     internal int Depth { get; set; }
     /// <summary>Transform versions summed along the chain when the pose was last synchronised.</summary>
     internal int ChainVersion { get; set; } = -1;
+    /// <summary>Whether its recovery from an out-of-range pose has been logged (once a body).</summary>
+    internal bool RecoveryLogged { get; set; }
     // Kinematic following: the pose relative to the nearest body above, or the world target.
     internal Vector3 FollowPosition { get; set; }
     internal Quaternion FollowRotation { get; set; } = Quaternion.Identity;

@@ -20,6 +20,28 @@ public sealed class RigidbodyTests : EngineTest
         Assert.True(box.IsSleeping);
     }
 
+    [Theory]
+    [InlineData("velocity")]
+    [InlineData("position")]
+    public void Step_BodyThrownOutOfRangeBySolver_GoesBackToItsLastPose_AndTheWorldStepsOn(string broken)
+    {
+        ExpectError("thrown out of range by the solver");
+        PhysicsScene.Ground();
+        var box = PhysicsScene.Box("Box", new Vector3(0, 4, 0), Vector3.One);
+        var other = PhysicsScene.Box("Other", new Vector3(3, 4, 0), Vector3.One);
+        Seconds(0.2f);
+        var lastGood = box.Transform.Position;
+
+        if (broken == "velocity") box.Body!.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0, 0);
+        else box.Body!.Position = new Jitter2.LinearMath.JVector(0, float.PositiveInfinity, 0);
+        Seconds(2f);
+
+        Assert.True(float.IsFinite(box.Transform.Position.Y), "the broken body took the bad pose");
+        Assert.InRange(Vector3.Distance(box.Transform.Position, lastGood), 0f, 4f);
+        Assert.InRange(other.Transform.Position.Y, 0.47f, 0.52f);
+        Assert.Single(Log.Lines, l => l.Contains("thrown out of range", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Step_KinematicChildOfSpinningBody_FollowsItsParent()
     {
