@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Topple.Game.UI;
 
+using static SpriteCanvas;
+
 /// <summary>
 /// The pointing hand of the tutorial and the finger overlay, painted from soft-edged shapes: an index finger
 /// pointing up, three curled fingers, a thumb, and a shirt cuff. Its fingertip sits at <see cref="Tip"/>.
@@ -26,18 +28,9 @@ internal static class HandSprite
 
     static PaintedSprite Paint()
     {
-        var rgba = new byte[Width * Height * 4];
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-            {
-                var c = Pixel(new Vector2(x + 0.5f, y + 0.5f));
-                int i = (y * Width + x) * 4;
-                rgba[i] = (byte)(Math.Clamp(c.X, 0f, 1f) * 255f);
-                rgba[i + 1] = (byte)(Math.Clamp(c.Y, 0f, 1f) * 255f);
-                rgba[i + 2] = (byte)(Math.Clamp(c.Z, 0f, 1f) * 255f);
-                rgba[i + 3] = (byte)(Math.Clamp(c.W, 0f, 1f) * 255f);
-            }
-        return new PaintedSprite(Name, Width, Height, rgba);
+        var canvas = new SpriteCanvas(Width, Height);
+        canvas.Paint(Pixel);
+        return new PaintedSprite(Name, Width, Height, canvas.ToRgba());
     }
 
     // Layers from the back: the outline, the skin with its shading, the creases of the curled fingers, the nail, the cuff.
@@ -70,24 +63,7 @@ internal static class HandSprite
 
     static float Min(params float[] d) => d.Min();
 
-    // Anti-aliased coverage of a shape from its signed distance in pixels.
-    static float Cover(float d) => Math.Clamp(0.5f - d, 0f, 1f);
-
-    static Vector4 Over(Vector4 under, Vector4 color, float coverage)
-    {
-        float a = color.W * coverage;
-        float outA = a + under.W * (1f - a);
-        if (outA <= 0f) return Vector4.Zero;
-        var rgb = (new Vector3(color.X, color.Y, color.Z) * a + new Vector3(under.X, under.Y, under.Z) * under.W * (1f - a)) / outA;
-        return new Vector4(rgb, outA);
-    }
-
-    static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r)
-    {
-        var ab = b - a;
-        float h = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * h) - r;
-    }
+    static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r) => SegmentDistance(p, a, b) - r;
 
     static float RoundBox(Vector2 p, Vector2 centre, Vector2 half, float r)
     {

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Topple.Game.UI;
 
 /// <summary>
-/// A small painter for the game's pictures: filled circles, round-capped lines, rectangles and triangles,
-/// each edge smoothed over one pixel, laid over what is already painted. Pixels run from the top left.
+/// A small painter for the game's pictures: filled circles, round-capped lines, rectangles and polygons, each edge
+/// smoothed over one pixel, laid over what is already painted; or a whole picture composed pixel by pixel from
+/// signed distances with <see cref="Cover"/> and <see cref="Over"/>. Pixels run from the top left.
 /// </summary>
 internal sealed class SpriteCanvas(int width, int height)
 {
@@ -14,6 +15,14 @@ internal sealed class SpriteCanvas(int width, int height)
     public int Height { get; } = height;
 
     public static Color Rgb(byte r, byte g, byte b) => new(r / 255f, g / 255f, b / 255f, 1f);
+
+    /// <summary>Every pixel from a function of its centre.</summary>
+    public void Paint(Func<Vector2, Vector4> pixel)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                _pixels[y * Width + x] = pixel(new Vector2(x + 0.5f, y + 0.5f));
+    }
 
     public void Circle(Vector2 center, float radius, Color color) =>
         Fill(center - new Vector2(radius), center + new Vector2(radius), color, p => Vector2.Distance(p, center) - radius);
@@ -81,25 +90,31 @@ internal sealed class SpriteCanvas(int width, int height)
     // Coverage from the signed distance at each pixel's centre: full inside, none beyond half a pixel out.
     void Fill(Vector2 min, Vector2 max, Color color, Func<Vector2, float> distance)
     {
+        var paint = new Vector4(color.R, color.G, color.B, color.A);
         int x0 = Math.Max(0, (int)MathF.Floor(min.X - 1)), x1 = Math.Min(Width - 1, (int)MathF.Ceiling(max.X + 1));
         int y0 = Math.Max(0, (int)MathF.Floor(min.Y - 1)), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(max.Y + 1));
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
-                float cover = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
-                if (cover > 0f) Over(ref _pixels[y * Width + x], color, cover * color.A);
+                float cover = Cover(distance(new Vector2(x + 0.5f, y + 0.5f)));
+                if (cover > 0f) _pixels[y * Width + x] = Over(_pixels[y * Width + x], paint, cover);
             }
     }
 
-    static void Over(ref Vector4 dst, Color src, float alpha)
+    /// <summary>How much of a pixel a shape covers, from the signed distance of the pixel's centre to its edge.</summary>
+    public static float Cover(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
+
+    /// <summary>A colour laid over another at a coverage, straight (not premultiplied) alpha.</summary>
+    public static Vector4 Over(Vector4 under, Vector4 color, float coverage)
     {
-        float a = alpha + dst.W * (1f - alpha);
-        if (a <= 0f) return;
-        var rgb = (new Vector3(src.R, src.G, src.B) * alpha + new Vector3(dst.X, dst.Y, dst.Z) * dst.W * (1f - alpha)) / a;
-        dst = new Vector4(rgb, a);
+        float a = color.W * coverage;
+        float outA = a + under.W * (1f - a);
+        if (outA <= 0f) return Vector4.Zero;
+        var rgb = (new Vector3(color.X, color.Y, color.Z) * a + new Vector3(under.X, under.Y, under.Z) * under.W * (1f - a)) / outA;
+        return new Vector4(rgb, outA);
     }
 
-    static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    public static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         float t = ab.LengthSquared() > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
