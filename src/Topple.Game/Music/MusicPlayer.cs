@@ -7,7 +7,8 @@ namespace Topple.Game.Music;
 
 /// <summary>
 /// Plays the theme of each scene's mood on the music channel, fading from one scene's theme to the next and
-/// stepping back under the cut and crash sounds. Kept across scene loads; the music goes on while paused.
+/// stepping back under the cut and crash sounds. Kept across scene loads; the music goes on while paused. A theme
+/// not yet made when its scene loads starts a few frames later, when its worker thread is done.
 /// </summary>
 public sealed class MusicPlayer : Behaviour
 {
@@ -19,11 +20,12 @@ public sealed class MusicPlayer : Behaviour
 
     AudioSource? _a, _b, _current, _previous;
     SceneMood? _mood;
+    Task<AudioClip>? _coming;
     float _fade = 1f;
     float _duck = 1f;
     float _duckHold;
 
-    /// <summary>The mood playing now, or null before the first theme scene.</summary>
+    /// <summary>The mood playing now or about to, or null before the first theme scene.</summary>
     public SceneMood? Mood => _mood;
 
     /// <summary>How far the music is stepped back under an effect, 1 for not at all.</summary>
@@ -55,16 +57,25 @@ public sealed class MusicPlayer : Behaviour
             if ((music = root.GetComponentInChildren<SceneMusic>()) != null) break;
         // A scene without music keeps what plays; the same mood again plays on without a break.
         if (music == null || music.mood == _mood) return;
-        Play(music.mood);
+        _mood = music.mood;
+        _coming = ThemeMusic.Prepare(music.mood);
+        PlayWhenMade();
     }
 
-    void Play(SceneMood mood)
+    void PlayWhenMade()
     {
-        _mood = mood;
+        if (_coming is not { IsCompleted: true } theme) return;
+        _coming = null;
+        if (theme.IsCompletedSuccessfully) Play(theme.Result);
+        else Log.Error($"the {_mood} theme could not be made ({theme.Exception?.GetBaseException().Message}); the music plays on as it was");
+    }
+
+    void Play(AudioClip clip)
+    {
         if (_previous != null) _previous.Stop();
         _previous = _current;
         var source = _current == _a ? _b! : _a!;
-        source.Clip = ThemeMusic.Get(mood);
+        source.Clip = clip;
         source.Volume = 0f;
         source.Play();
         _current = source;
@@ -95,6 +106,7 @@ public sealed class MusicPlayer : Behaviour
 
     protected override void Update()
     {
+        PlayWhenMade();
         float dt = Time.UnscaledDeltaTime;
         _fade = MathF.Min(1f, _fade + dt / FadeSeconds);
         if (_duckHold > 0f) _duckHold -= dt;

@@ -3,13 +3,14 @@ namespace Topple.Game.Music;
 /// <summary>
 /// The calm looping themes, synthesised in code like the sound effects: a soft pad on a four-chord round, a
 /// plucked arpeggio over it and a round bass, eight bars that loop without a seam (the tail of the last bar is
-/// folded back over the first). Each mood has its own key, tempo, chords and colour; each theme is made once.
+/// folded back over the first). Each mood has its own key, tempo, chords and colour; each theme is made once, on a
+/// worker thread: making one takes tens of milliseconds, too long for a frame.
 /// </summary>
 public static class ThemeMusic
 {
     public const int SampleRate = 22050;
     const int Bars = 8;
-    static readonly Dictionary<SceneMood, AudioClip> Cache = new();
+    static readonly Dictionary<SceneMood, Task<AudioClip>> Cache = new();
 
     /// <summary>How one mood sounds.</summary>
     sealed record Style(float Bpm, int Root, int[][] Chords, float Brightness, float PadLevel, float PluckLevel, bool Swing, int[] Pattern);
@@ -30,17 +31,20 @@ public static class ThemeMusic
         _ => throw new ArgumentOutOfRangeException(nameof(mood), mood, null),
     };
 
-    /// <summary>The looping theme of a mood.</summary>
-    public static AudioClip Get(SceneMood mood)
+    /// <summary>The looping theme of a mood, made on a worker thread unless it is made or being made already.</summary>
+    public static Task<AudioClip> Prepare(SceneMood mood)
     {
+        var style = StyleOf(mood);
         lock (Cache)
         {
-            if (Cache.TryGetValue(mood, out var clip)) return clip;
-            clip = new AudioClip($"music {mood}", Render(StyleOf(mood)), SampleRate);
-            Cache[mood] = clip;
-            return clip;
+            if (!Cache.TryGetValue(mood, out var theme))
+                Cache[mood] = theme = Task.Run(() => new AudioClip($"music {mood}", Render(style), SampleRate));
+            return theme;
         }
     }
+
+    /// <summary>The looping theme of a mood, waiting for it to be made.</summary>
+    public static AudioClip Get(SceneMood mood) => Prepare(mood).GetAwaiter().GetResult();
 
     static float Hz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
 

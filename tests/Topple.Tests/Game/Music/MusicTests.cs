@@ -60,6 +60,15 @@ public sealed class MusicTests : GameTest
     }
 
     [Fact]
+    public void Themes_AskedForFromManyThreadsAtOnce_AreEachMadeOnce()
+    {
+        var moods = Enum.GetValues<SceneMood>();
+        var asked = moods.SelectMany(m => new[] { m, m, m }).AsParallel().Select(m => (m, Clip: ThemeMusic.Prepare(m).Result)).ToList();
+        foreach (var mood in moods)
+            Assert.Single(asked.Where(a => a.m == mood).Select(a => a.Clip).Append(ThemeMusic.Get(mood)).Distinct());
+    }
+
+    [Fact]
     public void Player_FadesBetweenScenesAndStepsBackUnderTheCutAndTheCrash()
     {
         var device = new ListeningDevice();
@@ -76,6 +85,8 @@ public sealed class MusicTests : GameTest
         {
             Frames(3);
             Assert.Equal(SceneMood.DayTown, music.Mood);
+            // The theme is made on a worker thread; once it is, the player starts it within a frame.
+            ThemeMusic.Get(SceneMood.DayTown);
             Frames(10);
             float full = device.LoudnessOf(SceneMood.DayTown);
             Assert.True(full > 0.5f, $"the day theme plays at {full}");
@@ -89,6 +100,7 @@ public sealed class MusicTests : GameTest
             // The win leads to the next scene, the city: the day theme fades out while the city's fades in.
             for (int i = 0; i < 60 * 20 && music.Mood != SceneMood.City; i++) Frames();
             Assert.Equal(SceneMood.City, music.Mood);
+            ThemeMusic.Get(SceneMood.City);
             Frames(30);
             Assert.InRange(device.LoudnessOf(SceneMood.City), 0.01f, 0.6f);
             Assert.True(device.LoudnessOf(SceneMood.DayTown) > 0.01f, "the day theme stopped at once instead of fading");
