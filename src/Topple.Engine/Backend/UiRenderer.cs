@@ -166,7 +166,7 @@ internal sealed class UiRenderer : IDisposable
             var line = lines[li];
             var widths = laid.Widths[li];
             float width = 0;
-            foreach (var w in widths) width += w;
+            foreach (var w in widths) width += w * laid.Scale;
             float x = text.Alignment switch
             {
                 TextAlignment.Left => rect.X,
@@ -177,7 +177,7 @@ internal sealed class UiRenderer : IDisposable
             for (int ri = 0; ri < line.Count; ri++)
             {
                 var run = line[ri];
-                float w = widths[ri];
+                float w = widths[ri] * laid.Scale;
                 if (run.IsSprite)
                 {
                     var dest = new Rectangle(x + size * 0.05f, yTop - size * 0.05f, size * 1.1f, size * 1.1f);
@@ -201,27 +201,53 @@ internal sealed class UiRenderer : IDisposable
 
     readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, LaidOutText> _layouts = new();
 
-    /// <summary>The text's lines and the width of each run, laid out again only when what they depend on changed.</summary>
+    /// <summary>
+    /// The text's lines and the width of each run, laid out again only when what they depend on changed. Widths grow
+    /// in step with the size, so a text whose box and size change together (a world-space canvas seen from a moving
+    /// camera) keeps its line breaks and only scales its widths.
+    /// </summary>
     LaidOutText Layout(Text text, IReadOnlyList<TextRun> runs, Font font, float boxWidth, float size, float spacing)
     {
         var laid = _layouts.GetValue(text, static _ => new LaidOutText());
-        if (ReferenceEquals(laid.Runs, runs) && laid.BoxWidth == boxWidth && laid.Size == size && laid.Font == font.Texture.Id) return laid;
+        if (!ReferenceEquals(laid.Runs, runs) || laid.Font != font.Texture.Id || !laid.SameShape(boxWidth, size))
+            Relayout(laid, runs, font, boxWidth, size, spacing);
+        laid.Scale = size / laid.Size;
+        return laid;
+    }
+
+    // Apart from Layout, so that the measuring closure is only made when the text is laid out again.
+    static void Relayout(LaidOutText laid, IReadOnlyList<TextRun> runs, Font font, float boxWidth, float size, float spacing)
+    {
         laid.Runs = runs;
         laid.BoxWidth = boxWidth;
         laid.Size = size;
         laid.Font = font.Texture.Id;
         laid.Lines = TextLayout.Lines(runs, boxWidth, run => RunWidth(font, run, size, spacing));
         laid.Widths = laid.Lines.Select(line => line.Select(run => RunWidth(font, run, size, spacing)).ToArray()).ToList();
-        return laid;
     }
 
     sealed class LaidOutText
     {
+        // Box to size ratios closer than this wrap alike (float rounding of the same scale).
+        const float ShapeTolerance = 1e-4f;
+
         public IReadOnlyList<TextRun>? Runs;
         public float BoxWidth, Size;
         public uint Font;
         public List<List<TextRun>> Lines = new();
+        /// <summary>Run widths at <see cref="Size"/>; drawn times <see cref="Scale"/>.</summary>
         public List<float[]> Widths = new();
+        public float Scale = 1f;
+
+        public bool SameShape(float boxWidth, float size)
+        {
+            if (boxWidth == BoxWidth && size == Size) return true;
+            if (Size <= 0f || size <= 0f) return false;
+            // A box of no width does not wrap; otherwise what counts is the box measured in the text's size.
+            if (BoxWidth <= 0f || boxWidth <= 0f) return BoxWidth <= 0f && boxWidth <= 0f;
+            float was = BoxWidth / Size, now = boxWidth / size;
+            return MathF.Abs(now - was) <= ShapeTolerance * was;
+        }
     }
 
     static float RunWidth(Font font, TextRun run, float size, float spacing) =>

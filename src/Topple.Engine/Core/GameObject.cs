@@ -102,33 +102,35 @@ public sealed class GameObject
     /// <summary>The first component on this object or its descendants, depth first, this object first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
-        CollectInChildren(list, includeInactive, firstOnly: true);
-        return list.Count > 0 ? list[0] : null;
+        if (IsDestroyed || (!includeInactive && !_activeSelf)) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+            if (child.GameObject.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        return null;
     }
 
     /// <summary>Components on this object and its descendants, depth first, this object first; inactive ones skipped unless asked.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        CollectInChildren(list, includeInactive, firstOnly: false);
+        GetComponentsInChildren(list, includeInactive);
         return list;
     }
 
-    void CollectInChildren<T>(List<T> into, bool includeInactive, bool firstOnly) where T : class
+    /// <summary>The same into a list the caller keeps (cleared first), for code that looks every frame.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectInChildren(into, includeInactive);
+    }
+
+    void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
     {
         if (IsDestroyed || (!includeInactive && !_activeSelf)) return;
         foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed)
-            {
-                into.Add(t);
-                if (firstOnly) return;
-            }
-        foreach (var child in Transform.Children)
-        {
-            child.GameObject.CollectInChildren(into, includeInactive, firstOnly);
-            if (firstOnly && into.Count > 0) return;
-        }
+            if (c is T t && !c.IsDestroyed) into.Add(t);
+        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(into, includeInactive);
     }
 
     public void SetActive(bool active)

@@ -14,6 +14,7 @@ internal static class Lifecycle
     static readonly List<Component> Updaters = new();
     static readonly List<Component> LateUpdaters = new();
     static readonly List<Component> PendingStart = new();
+    static readonly List<Component> Starting = new();
     static readonly List<object> PendingDestroy = new();
     static readonly List<GameObject> Constructed = new();
     static Component[] _buffer = new Component[64];
@@ -28,6 +29,7 @@ internal static class Lifecycle
         Updaters.Clear();
         LateUpdaters.Clear();
         PendingStart.Clear();
+        Starting.Clear();
         PendingDestroy.Clear();
         Constructed.Clear();
         _constructionDepth = 0;
@@ -171,16 +173,21 @@ internal static class Lifecycle
 
     internal static void RunStarts()
     {
+        // Starts made by these Starts come round in the next batch; the batch list is kept from frame to frame.
         while (PendingStart.Count > 0)
         {
-            var batch = PendingStart.ToArray();
+            Starting.AddRange(PendingStart);
             PendingStart.Clear();
-            foreach (var c in batch)
+            try
             {
-                if (c.Started || !c.IsActiveAndEnabled) continue;
-                c.Started = true;
-                Call(c, static x => x.RunStart());
+                foreach (var c in Starting)
+                {
+                    if (c.Started || !c.IsActiveAndEnabled) continue;
+                    c.Started = true;
+                    Call(c, static x => x.RunStart());
+                }
             }
+            finally { Starting.Clear(); }
         }
     }
 

@@ -16,7 +16,7 @@ public sealed class Scene
     public string Name { get; }
     public string Path { get; }
     public int BuildIndex { get; }
-    public IReadOnlyList<GameObject> Roots => _roots;
+    public RootList Roots => new(_roots);
 
     /// <summary>The scene's own instance of an area's state, made when first needed and disposed with the scene.</summary>
     public T Part<T>() where T : class, IDisposable, new()

@@ -147,12 +147,25 @@ internal sealed class Autoplayer : Behaviour
     static EndCanvas? EndScreenShown() =>
         Find<EndCanvas>(c => c.canvasGroup is { Alpha: >= 1f, Interactable: true } && c.GameObject.ActiveInHierarchy);
 
+    // Looked up every frame: one kept list per type, and the roots walked by index, so a look allocates nothing.
     static T? Find<T>(Func<T, bool> where) where T : Component
     {
-        foreach (var root in SceneManager.ActiveScene.Roots)
-            foreach (var c in root.GetComponentsInChildren<T>())
-                if (where(c)) return c;
-        return null;
+        var roots = SceneManager.ActiveScene.Roots;
+        var found = Found<T>.List;
+        T? match = null;
+        for (int i = 0; i < roots.Count && match == null; i++)
+        {
+            roots[i].GetComponentsInChildren(found);
+            foreach (var c in found)
+                if (where(c)) { match = c; break; }
+        }
+        found.Clear();
+        return match;
+    }
+
+    static class Found<T>
+    {
+        public static readonly List<T> List = new();
     }
 
     /// <summary>Tap the centre of the screen's button, as a finger would; false when it has no clickable button.</summary>
