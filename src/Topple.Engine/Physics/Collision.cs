@@ -4,8 +4,9 @@ namespace Topple.Engine.Physics;
 
 using Topple.Engine.Core;
 
-/// <summary>A collision that began in the last physics step, as seen by one of the two colliders.</summary>
-public sealed class Collision(Collider collider, Rigidbody? rigidbody, ContactPoint contact, Vector3 relativeVelocity)
+/// <summary>A collision that began in the last physics step, as seen by one of the two colliders. A value, so that
+/// sending one to its receivers allocates nothing.</summary>
+public readonly struct Collision(Collider collider, Rigidbody? rigidbody, ContactPoint contact, Vector3 relativeVelocity)
 {
     /// <summary>The other collider.</summary>
     public Collider Collider { get; } = collider;

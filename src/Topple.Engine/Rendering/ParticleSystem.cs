@@ -94,6 +94,8 @@ public sealed class ParticleSystem : Component
 
     protected override void Start()
     {
+        // Sized with the scene, so the first emissions of play allocate nothing.
+        if (_particles.Length < MaxParticles) Array.Resize(ref _particles, MaxParticles);
         if (PlayOnAwake && !_emitting) Play();
     }
 
@@ -144,8 +146,8 @@ public sealed class ParticleSystem : Component
         int room = Math.Max(0, MaxParticles) - _count;
         n = Math.Min(n, room);
         if (n <= 0) return;
-        if (_count + n > _particles.Length)
-            Array.Resize(ref _particles, Math.Min(Math.Max(MaxParticles, 1), Math.Max(_particles.Length * 2, _count + n)));
+        // The whole budget at once: a system that fills up slowly would otherwise grow its store in the middle of play.
+        if (_count + n > _particles.Length) Array.Resize(ref _particles, Math.Max(MaxParticles, _count + n));
         var origin = Transform.Position;
         var extra = Transform.TransformDirection(Velocity);
         for (int k = 0; k < n; k++)
