@@ -14,7 +14,6 @@ internal sealed class LitShader : IDisposable
     // raylib points the slots at the instances inside the mesh's vertex array, and a slot that a mesh attribute
     // shares would stay pointed there for the next shader.
     const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         layout(location = 10) in mat4 instanceTransform;
@@ -24,7 +23,9 @@ internal sealed class LitShader : IDisposable
         uniform vec4 shadowParams;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        #ifdef SHADOWS
         out vec3 fragShadow;
+        #endif
         void main()
         {
             fragPosition = vec3(instanceTransform * vec4(vertexPosition, 1.0));
@@ -33,20 +34,23 @@ internal sealed class LitShader : IDisposable
             mat3 m = mat3(instanceTransform);
             mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             fragNormal = normalize(cofactor * vertexNormal) * sign(dot(m[0], cofactor[0]));
+            #ifdef SHADOWS
             // Look the shadow up a little off the surface along its normal, more where the light grazes it,
             // so a surface never shadows itself.
             float ndl = clamp(-dot(fragNormal, normalize(lightDir)), 0.0, 1.0);
             vec3 offset = fragNormal * shadowParams.x * (0.6 + 1.6 * (1.0 - ndl));
             fragShadow = (lightViewProj * vec4(fragPosition + offset, 1.0)).xyz * 0.5 + 0.5;
+            #endif
             gl_Position = mvp * vec4(fragPosition, 1.0);
         }
         """;
 
     const string Fragment = """
-        #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        #ifdef SHADOWS
         in vec3 fragShadow;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -65,6 +69,9 @@ internal sealed class LitShader : IDisposable
         // 1 where the light reaches the point, 0 in full shadow, blended over a 3x3 texel footprint for soft edges.
         float sunlight(float ndl)
         {
+        #ifndef SHADOWS
+            return 1.0;
+        #else
             if (shadowParams.w < 0.5) return 1.0;
             float edge = length(fragPosition - shadowSphere.xyz) / shadowSphere.w;
             if (edge >= 1.0) return 1.0;
@@ -92,6 +99,7 @@ internal sealed class LitShader : IDisposable
             }
             // Shadows thin out towards the sphere's rim instead of ending on a line.
             return mix(sum / 4.0, 1.0, smoothstep(0.8, 1.0, edge));
+        #endif
         }
 
         void main()
@@ -99,83 +107,111 @@ internal sealed class LitShader : IDisposable
             vec3 base = colDiffuse.rgb;
             vec3 n = normalize(fragNormal);
             vec3 toLight = -normalize(lightDir);
-            vec3 toView = normalize(viewPos - fragPosition);
+            vec3 away = viewPos - fragPosition;
+            float distSquared = dot(away, away);
+            vec3 toView = away * inversesqrt(distSquared);
             // Wrapped diffuse keeps the shaded sides from going flat; a sky-and-ground ambient gives shape.
             // A shadow takes the direct part away and leaves the wrap, so shadowed ground looks like a shaded side.
             float direct = max(dot(n, toLight), 0.0) * 0.8;
             float sun = direct > 0.0 ? sunlight(direct * 1.25) : 1.0;
             float diffuse = max(dot(n, toLight) * 0.8 + 0.2, 0.0) - direct * (1.0 - sun);
             vec3 sky = ambient * (0.85 + 0.25 * n.y);
-            vec3 h = normalize(toLight + toView);
-            float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, gloss)) * gloss * 0.6 * sun;
-            float rim = pow(1.0 - max(dot(n, toView), 0.0), 3.0) * 0.12;
+            // Most surfaces are matt: they skip the highlight's power altogether.
+            float highlight = 0.0;
+            if (gloss > 0.0)
+            {
+                vec3 h = normalize(toLight + toView);
+                highlight = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, gloss)) * gloss * 0.6 * sun;
+            }
+            float edgeOn = 1.0 - max(dot(n, toView), 0.0);
+            float rim = edgeOn * edgeOn * edgeOn * 0.12;
             vec3 lit = base * (sky + lightColor * diffuse) + lightColor * highlight + rim * fogColor;
             vec3 color = mix(lit, base, unlit);
-            float dist = length(viewPos - fragPosition);
-            float fog = 1.0 - exp(-fogDensity * dist * dist * 0.001);
+            float fog = 1.0 - exp(-fogDensity * distSquared * 0.001);
             color = mix(color, fogColor, clamp(fog, 0.0, 0.6));
             finalColor = vec4(pow(color, vec3(1.0 / 1.1)), colDiffuse.a);
         }
         """;
 
-    readonly int _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogDensity, _gloss, _unlit;
-    readonly int _lightViewProj, _shadowSphere, _shadowParams;
+    // Two builds of the same program: without shadows the vertices skip the light's projection and the pixels
+    // the shadow map, which matters where drawing is done in software.
+    readonly Program _shadowed = new("lit", true), _plain = new("lit without shadows", false);
+    Program _active;
 
     public LitShader()
     {
-        Shader = ShaderProgram.Load("lit", Vertex, Fragment);
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
-        _gloss = Raylib.GetShaderLocation(Shader, "gloss");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _lightViewProj = Raylib.GetShaderLocation(Shader, "lightViewProj");
-        _shadowSphere = Raylib.GetShaderLocation(Shader, "shadowSphere");
-        _shadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
-        // Raylib binds a material's maps to texture units and points these locations at them: the shadow map
-        // rides in the BRDF slot, which nothing else here uses.
-        unsafe
-        {
-            Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(Shader, "shadowMap");
-            // raylib sends the instances' matrices to the attribute found in the model-matrix slot.
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-        }
+        _active = _plain;
         SetShadows(null);
     }
 
-    public Shader Shader { get; }
+    /// <summary>The program to draw with: the one fit for the last <see cref="SetShadows"/>.</summary>
+    public Shader Shader => _active.Shader;
 
     public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogDensity)
     {
-        Raylib.SetShaderValue(Shader, _lightDir, lightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+        var p = _active;
+        Raylib.SetShaderValue(p.Shader, p.LightDir, lightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.LightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.ViewPos, viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.FogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.FogDensity, fogDensity, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Shade with the given shadow map frame, or without shadows when null.</summary>
+    /// <summary>Shade with the given shadow map frame, or without shadows when null; picks <see cref="Shader"/>.</summary>
     public void SetShadows(ShadowFrame? frame)
     {
         if (frame is not ShadowFrame f)
         {
-            Raylib.SetShaderValue(Shader, _shadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
+            _active = _plain;
             return;
         }
-        Raylib.SetShaderValueMatrix(Shader, _lightViewProj, Matrix4x4.Transpose(f.ViewProjection));
-        Raylib.SetShaderValue(Shader, _shadowSphere, new Vector4(f.Center, f.Radius), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _shadowParams, new Vector4(f.TexelSize, 1f / f.DepthRange, f.Resolution, 1f), ShaderUniformDataType.Vec4);
+        var p = _active = _shadowed;
+        Raylib.SetShaderValueMatrix(p.Shader, p.LightViewProj, Matrix4x4.Transpose(f.ViewProjection));
+        Raylib.SetShaderValue(p.Shader, p.ShadowSphere, new Vector4(f.Center, f.Radius), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.Shader, p.ShadowParams, new Vector4(f.TexelSize, 1f / f.DepthRange, f.Resolution, 1f), ShaderUniformDataType.Vec4);
     }
 
     public void SetSurface(float gloss, bool unlit)
     {
-        Raylib.SetShaderValue(Shader, _gloss, Math.Clamp(gloss, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        var p = _active;
+        Raylib.SetShaderValue(p.Shader, p.Gloss, Math.Clamp(gloss, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.Unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_shadowed.Shader);
+        Raylib.UnloadShader(_plain.Shader);
+    }
+
+    /// <summary>One build of the program and where its uniforms are.</summary>
+    sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int LightDir, LightColor, Ambient, ViewPos, FogColor, FogDensity, Gloss, Unlit;
+        public readonly int LightViewProj, ShadowSphere, ShadowParams;
+
+        public unsafe Program(string name, bool shadows)
+        {
+            string header = shadows ? "#version 330\n#define SHADOWS\n" : "#version 330\n";
+            Shader = ShaderProgram.Load(name, header + Vertex, header + Fragment);
+            LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+            LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            ViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            FogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+            Gloss = Raylib.GetShaderLocation(Shader, "gloss");
+            Unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            LightViewProj = Raylib.GetShaderLocation(Shader, "lightViewProj");
+            ShadowSphere = Raylib.GetShaderLocation(Shader, "shadowSphere");
+            ShadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
+            // Raylib binds a material's maps to texture units and points these locations at them: the shadow map
+            // rides in the BRDF slot, which nothing else here uses.
+            Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(Shader, "shadowMap");
+            // raylib sends the instances' matrices to the attribute found in the model-matrix slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
+    }
 }

@@ -20,10 +20,15 @@ internal sealed class MeshBatches
     /// <summary>The groups of this frame, in the order of their first draw.</summary>
     public IReadOnlyList<MeshBatch> Active => _active;
 
-    /// <summary>Add one draw of the mesh at the world matrix (row-vector convention, as everywhere in the engine).</summary>
-    public void Add(in Mesh mesh, in Matrix4x4 world, Color color = default, float gloss = 0f, bool unlit = false)
+    /// <summary>
+    /// Add one draw of the mesh at the world matrix (row-vector convention, as everywhere in the engine); a
+    /// two-sided mesh is open (a plane) and shows both its faces.
+    /// </summary>
+    public void Add(in Mesh mesh, in Matrix4x4 world, Color color = default, float gloss = 0f, bool unlit = false, bool twoSided = false)
     {
-        var key = new Key(mesh.VaoId, ColorKey(color), gloss, unlit);
+        // A mirrored matrix turns its triangles' winding around, so it goes with the other mirrored draws.
+        bool mirrored = Determinant3(world) < 0f;
+        var key = new Key(mesh.VaoId, ColorKey(color), gloss, unlit, twoSided, mirrored);
         if (!_byKey.TryGetValue(key, out var batch))
         {
             batch = _pool.Count > 0 ? _pool.Pop() : new MeshBatch();
@@ -32,6 +37,8 @@ internal sealed class MeshBatches
             batch.Color = color;
             batch.Gloss = gloss;
             batch.Unlit = unlit;
+            batch.TwoSided = twoSided;
+            batch.Mirrored = mirrored;
             _active.Add(batch);
         }
         batch.Add(world);
@@ -51,7 +58,10 @@ internal sealed class MeshBatches
 
     static uint ColorKey(Color c) => SceneRenderer.ToRl(c) is var rl ? (uint)(rl.R | rl.G << 8 | rl.B << 16 | rl.A << 24) : 0;
 
-    readonly record struct Key(uint Vao, uint Color, float Gloss, bool Unlit);
+    static float Determinant3(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+
+    readonly record struct Key(uint Vao, uint Color, float Gloss, bool Unlit, bool TwoSided, bool Mirrored);
 }
 
 /// <summary>Draws of one mesh with one surface: the matrices in raylib's column-vector order, ready for the driver.</summary>
@@ -61,6 +71,10 @@ internal sealed class MeshBatch
     public Color Color;
     public float Gloss;
     public bool Unlit;
+    /// <summary>Both faces of each triangle are drawn (an open mesh).</summary>
+    public bool TwoSided;
+    /// <summary>The draws' matrices mirror the mesh, turning its winding around.</summary>
+    public bool Mirrored;
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
 

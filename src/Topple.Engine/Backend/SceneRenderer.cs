@@ -25,12 +25,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     const float MinShadowDistance = 30f, MaxShadowDistance = 120f;
     // Casters this far beyond the shadowed sphere towards the light still shade it (tall scenery behind the view).
     const float CasterReach = 120f;
+    // rlgl's face names for glCullFace.
+    const int CullFront = 0, CullBack = 1;
     static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
 
     readonly LitShader _lit = new();
     readonly MeshLibrary _meshes = new();
     readonly ShadowMap _shadows = new(ShadowResolution);
-    readonly Raylib_cs.Material _material;
+    Raylib_cs.Material _material;
     readonly Texture2D _softDot;
     // Opaque surfaces and shadow casters, each gathered into one instanced draw per mesh and surface.
     readonly MeshBatches _opaque = new(), _opaqueRopes = new(), _casters = new(), _single = new();
@@ -39,6 +41,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Shadow casters wait for the light's frame, known once the walk has found the light.
     readonly List<(Mesh Mesh, Matrix4x4 World, Vector3 Center, float Radius)> _casterList = new();
     Frustum _view;
+    // Pixels on screen per world unit at a depth of one unit along the view: how big a shape is drawn.
+    float _pixelsPerUnit;
+    Vector3 _eye, _lookAxis;
     readonly List<(Matrix4x4 Segment, Vector3 End)> _segments = new();
     readonly List<ParticleSystem> _particles = new();
     readonly List<TrailRenderer> _trails = new();
@@ -85,7 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(cam3);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.DrawViewMatrix));
-        // The view mirrors the left-handed world, which turns every triangle's winding around: draw both sides.
+        // Particles and the trail show both sides; mesh batches choose which faces to leave out (DrawBatches).
         Rlgl.DisableBackfaceCulling();
         SetupLight(camera, background);
 
@@ -100,7 +105,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // Transparent surfaces keep their farthest-first order, so each is drawn on its own.
             _single.Clear();
-            if (r is MeshRenderer mr) AddMesh(_single, mr, WorldOf(mr));
+            if (r is MeshRenderer mr)
+            {
+                var world = WorldOf(mr);
+                AddMesh(_single, mr, _meshes.Get(mr.Shape, ScreenRadius(world.Translation, MeshLibrary.BoundRadius(mr.Shape) * MaxScale(world))), world);
+            }
             else if (r is Rope rope) AddRope(_single, rope);
             DrawBatches(_single);
         }
@@ -144,6 +153,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void Collect(Camera camera)
     {
         _view = Frustum.FromViewProjection(camera.DrawViewMatrix * camera.ProjectionMatrix);
+        _pixelsPerUnit = Screen.Height * 0.5f / MathF.Tan(camera.FieldOfView * MathEx.Deg2Rad * 0.5f);
+        _eye = camera.DrawPosition;
+        _lookAxis = camera.DrawForward;
         _opaque.Clear();
         _opaqueRopes.Clear();
         _ropes.Clear();
@@ -178,9 +190,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     var world = WorldOf(mr);
                     float radius = MeshLibrary.BoundRadius(mr.Shape) * MaxScale(world);
-                    if (Casts(mr)) _casterList.Add((_meshes.Get(mr.Shape), world, world.Translation, radius));
+                    var mesh = _meshes.Get(mr.Shape, ScreenRadius(world.Translation, radius));
+                    if (Casts(mr)) _casterList.Add((mesh, world, world.Translation, radius));
                     if (!_view.Intersects(world.Translation, radius)) break;
-                    if (Opaque(mr)) AddMesh(_opaque, mr, world);
+                    if (Opaque(mr)) AddMesh(_opaque, mr, mesh, world);
                     else _transparent.Add((DepthOf(mr.Transform.Position), mr));
                     break;
                 }
@@ -189,8 +202,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     if (Opaque(rope)) AddRope(_opaqueRopes, rope);
                     else if (rope.ParticleCount > 0) _transparent.Add((DepthOf(rope.GetParticleWorldPosition(rope.ParticleCount / 2)), rope));
                     if (Casts(rope))
-                        foreach (var (segment, _) in RopeSegments(rope))
-                            _casterList.Add((_meshes.RopeSegment, segment, Vector3.Transform(MeshLibrary.RopeSegmentCenter, segment), MeshLibrary.RopeSegmentRadius * MaxScale(segment)));
+                        foreach (var (segment, end) in RopeSegments(rope))
+                            _casterList.Add((_meshes.RopeSegment(ScreenRadius(end, TubeDiameter(rope) * 0.5f)), segment,
+                                Vector3.Transform(MeshLibrary.RopeSegmentCenter, segment), MeshLibrary.RopeSegmentRadius * MaxScale(segment)));
                     break;
                 case TrailRenderer trail: _trails.Add(trail); break;
                 case ParticleSystem ps: _particles.Add(ps); break;
@@ -211,6 +225,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void SetupLight(Camera camera, Color background)
     {
+        // With or without shadows this frame, the lit program fit for it.
+        _material.Shader = _lit.Shader;
         Vector3 dir = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f));
         Vector3 color = new(0.75f, 0.72f, 0.68f), ambient = new(0.45f, 0.45f, 0.5f);
         if (_light != null)
@@ -223,6 +239,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.SetScene(dir, color, ambient, camera.DrawPosition, new Vector3(fog.R, fog.G, fog.B), _light?.FogDensity ?? 0.04f);
     }
 
+    /// <summary>The radius in pixels that a sphere of this radius at this point is drawn with (at least its size at
+    /// the centre of the view, a little less than towards the edges).</summary>
+    float ScreenRadius(Vector3 center, float radius)
+    {
+        float depth = Vector3.Dot(center - _eye, _lookAxis);
+        return depth <= radius ? float.PositiveInfinity : radius * _pixelsPerUnit / (depth - radius);
+    }
+
     static Matrix4x4 WorldOf(MeshRenderer r) => MeshLibrary.LocalFix(r.Shape) * r.Transform.LocalToWorldMatrix;
 
     /// <summary>The largest stretch of the matrix along any of its axes: how much a bounding sphere grows.</summary>
@@ -230,10 +254,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
         MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
-    void AddMesh(MeshBatches batches, MeshRenderer r, in Matrix4x4 world)
+    static void AddMesh(MeshBatches batches, MeshRenderer r, in Mesh mesh, in Matrix4x4 world)
     {
         var m = r.SharedMaterial;
-        batches.Add(_meshes.Get(r.Shape), world, m?.Color ?? Color.White, m?.Glossiness ?? 0f, m?.Unlit ?? false);
+        batches.Add(mesh, world, m?.Color ?? Color.White, m?.Glossiness ?? 0f, m?.Unlit ?? false, MeshLibrary.TwoSided(r.Shape));
     }
 
     void AddRope(MeshBatches batches, Rope rope)
@@ -247,9 +271,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (segment, end) in RopeSegments(rope))
         {
             if (!_view.Intersects(end, Vector3.Distance(end, segment.Translation) + d)) continue;
-            batches.Add(_meshes.RopeSegment, segment, color, gloss, unlit);
+            float onScreen = ScreenRadius(end, d * 0.5f);
+            batches.Add(_meshes.RopeSegment(onScreen), segment, color, gloss, unlit);
             // A bead at each joint rounds the bends.
-            batches.Add(_meshes.RopeJoint, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(end), color, gloss, unlit);
+            batches.Add(_meshes.RopeJoint(onScreen), Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(end), color, gloss, unlit);
         }
     }
 
@@ -262,8 +287,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var b = active[i];
             _lit.SetSurface(b.Gloss, b.Unlit);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(b.Color);
+            // The view mirrors the left-handed world, which turns every triangle's winding around on screen: the
+            // outside of a closed mesh winds clockwise there, so the counter-clockwise faces (its inside) are left
+            // out; a mirrored object turns them back again. A plane shows both sides.
+            if (b.TwoSided) Rlgl.DisableBackfaceCulling();
+            else
+            {
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(b.Mirrored ? CullBack : CullFront);
+            }
             Raylib.DrawMeshInstanced(b.Mesh, _material, b.Transforms, b.Count);
         }
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
         DrawCalls += batches.Active.Count;
     }
 
@@ -283,8 +319,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var (segment, end) in RopeSegments(rope))
             {
                 var wide = Matrix4x4.CreateScale(RenderOptions.RopeOutlineWidth, 1f, RenderOptions.RopeOutlineWidth) * segment;
-                _single.Add(_meshes.RopeSegment, wide, outline, 0f, unlit: true);
-                _single.Add(_meshes.RopeJoint, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(end), outline, 0f, unlit: true);
+                float onScreen = ScreenRadius(end, d * 0.5f);
+                _single.Add(_meshes.RopeSegment(onScreen), wide, outline, 0f, unlit: true);
+                _single.Add(_meshes.RopeJoint(onScreen), Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(end), outline, 0f, unlit: true);
             }
         }
         DrawBatches(_single);
