@@ -34,6 +34,20 @@ public sealed class MeshBatchesTests
     }
 
     [Fact]
+    public void Add_MirroredDraws_GoIntoTheirOwnBatch_AndOpenMeshesKeepBothSides()
+    {
+        var batches = new MeshBatches();
+        batches.Add(Cube, At(1), Brick);
+        // A negative scale on one axis mirrors the mesh and turns its winding around.
+        batches.Add(Cube, Matrix4x4.CreateScale(-1, 1, 1) * At(2), Brick);
+        batches.Add(Cube, Matrix4x4.CreateScale(-1, -1, 1) * At(3), Brick);
+        batches.Add(Sphere, At(4), Brick, twoSided: true);
+
+        Assert.Equal(new[] { (1u, 2, false, false), (1u, 1, true, false), (2u, 1, false, true) },
+            batches.Active.Select(b => (b.Mesh.VaoId, b.Count, b.Mirrored, b.TwoSided)));
+    }
+
+    [Fact]
     public void Clear_EmptiesEveryBatch_AndTheNextFrameStartsAfresh()
     {
         var batches = new MeshBatches();
