@@ -13,7 +13,7 @@ public static class Program
     const int ExitContentError = 2;
     const int ExitUsage = 64;
     // Past eight processes the start-up of each costs more than its share of the levels saves.
-    const int CheckLevelsWorkers = 8;
+    const int CheckLevelsJobs = 8;
     /// <summary>No display, an I/O failure, a data folder in use or a screenshot that could not be written.</summary>
     const int ExitNoDisplay = 1;
 
@@ -74,9 +74,11 @@ public static class Program
 
         if (options.CheckLevels)
         {
-            // Levels play in parallel processes (at most one per core); a process given --levels plays its share itself.
-            int workers = options.Levels == null ? Math.Min(Environment.ProcessorCount, CheckLevelsWorkers) : 1;
-            int code = CheckLevels.Run(contentRoot, seed, Console.Out, options.Levels, workers, dataDir);
+            // Every level is played by several processes at once (at most one per core); --levels plays in this one.
+            int jobs = options.Jobs ?? (options.Levels == null ? Math.Min(Environment.ProcessorCount, CheckLevelsJobs) : 1);
+            int code = options.Helper
+                ? CheckLevels.Serve(contentRoot, seed, Console.In, Console.Out)
+                : CheckLevels.Run(contentRoot, seed, Console.Out, options.Levels, jobs, dataDir);
             Log.CloseFile();
             return code;
         }

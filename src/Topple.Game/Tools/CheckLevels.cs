@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Topple.Game.SaveData;
 using Topple.Game.Spawners;
 using Topple.Game.UI;
@@ -23,13 +25,35 @@ internal static class CheckLevels
     /// <summary>One headless play of a level: its template, scene, outcome and what happened to the crowds.</summary>
     internal readonly record struct LevelRun(string Template, string Scene, Outcome Outcome, int Deaths, int Threatened);
 
+    /// <summary>One of the two plays of a level: its counter, and whether the wrong plan is cut instead of the solution.</summary>
+    internal readonly record struct LevelPlay(int Counter, bool WrongPlan)
+    {
+        public string Plan => WrongPlan ? "wrong" : "solution";
+
+        public override string ToString() => $"{Counter} {Plan}";
+
+        /// <summary>A play as a helper reads it (<c>&lt;counter&gt; solution|wrong</c>); null when the line is not one.</summary>
+        public static LevelPlay? Parse(string line)
+        {
+            var parts = line.Split(' ');
+            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int counter)) return null;
+            return parts[1] switch { "solution" => new LevelPlay(counter, false), "wrong" => new LevelPlay(counter, true), _ => null };
+        }
+    }
+
     /// <summary>
     /// Play the levels and print a row each, in level order, then the summary. <paramref name="only"/> limits the run
-    /// to those level counters, in that order; with more than one worker the levels are played by that many
-    /// processes of this game at once.
+    /// to those level counters, in that order. With more than one job, helper processes (this game itself unless
+    /// <paramref name="helperStart"/> says otherwise) play beside this process, each taking the next play as it
+    /// finishes one.
     /// </summary>
-    public static int Run(string contentRoot, int seed, TextWriter output, IReadOnlyList<int>? only = null, int workers = 1, string? dataDir = null)
+    public static int Run(string contentRoot, int seed, TextWriter output, IReadOnlyList<int>? only = null, int jobs = 1, string? dataDir = null,
+        Func<ProcessStartInfo?>? helperStart = null)
     {
+        // The helpers boot while this process reads the level list.
+        using var helpers = jobs > 1
+            ? CheckLevelsInProcesses.Start(jobs - 1, helperStart ?? (() => CheckLevelsInProcesses.SelfStart(contentRoot, seed, dataDir)))
+            : null;
         var (names, sceneCount) = LevelNames(contentRoot);
         if (names.Length == 0)
         {
@@ -37,32 +61,54 @@ internal static class CheckLevels
             return 1;
         }
         var cases = only?.ToList() ?? Cases(names, sceneCount);
-        var rows = workers > 1 && cases.Count > 1
-            ? CheckLevelsInProcesses.Play(cases, workers, contentRoot, seed, dataDir)
-            : new Dictionary<int, string>();
+        var plays = cases.Distinct().SelectMany(c => new[] { new LevelPlay(c, false), new LevelPlay(c, true) }).ToList();
+        LevelRun PlayHere(LevelPlay p) => Play(contentRoot, seed, p.Counter, p.WrongPlan, settleSeconds: 0);
+        var runs = helpers != null ? helpers.Play(plays, PlayHere) : plays.ToDictionary(p => p, PlayHere);
         int ok = 0;
         foreach (int counter in cases)
         {
-            if (!rows.TryGetValue(counter, out var row)) row = Check(contentRoot, seed, counter);
-            if (Good(row)) ok++;
-            output.WriteLine(row);
+            var solution = runs[new LevelPlay(counter, false)];
+            var wrong = runs[new LevelPlay(counter, true)].Outcome;
+            if (solution.Outcome == Outcome.Win && wrong != Outcome.Win) ok++;
+            output.WriteLine($"check {solution.Template} {solution.Scene} solution={Word(solution.Outcome)} wrong={Word(wrong)}");
         }
         output.WriteLine($"{cases.Count} levels, {ok} ok");
         Reset();
         return ok == cases.Count ? 0 : 1;
     }
 
-    static readonly System.Text.RegularExpressions.Regex Verdicts = new(@" solution=(\w+) wrong=(\w+)");
-
-    /// <summary>Whether a row says the solution wins and the wrong plan does not (rows from other processes are read back).</summary>
-    static bool Good(string row) => Verdicts.Match(row) is { Success: true } m && m.Groups[1].Value == "win" && m.Groups[2].Value != "win";
-
-    /// <summary>One level's row: its solution and its wrong plan, each played in a clean game.</summary>
-    static string Check(string contentRoot, int seed, int counter)
+    /// <summary>
+    /// A helper of another check-levels: reads plays from <paramref name="input"/>, one a line, and answers each with
+    /// one line on <paramref name="output"/>; ends with 0 when the input ends, or with 2 at a line that is not a play.
+    /// </summary>
+    public static int Serve(string contentRoot, int seed, TextReader input, TextWriter output)
     {
-        var (template, scene, solution, _, _) = Play(contentRoot, seed, counter, wrongPlan: false);
-        var wrong = Play(contentRoot, seed, counter, wrongPlan: true).Outcome;
-        return $"check {template} {scene} solution={Word(solution)} wrong={Word(wrong)}";
+        // Boots the content and loads the first scenes (compiling their code) while the first play is on its way.
+        LevelNames(contentRoot);
+        while (input.ReadLine() is { } line)
+        {
+            if (LevelPlay.Parse(line) is not { } play)
+            {
+                Log.Error($"check-levels: \"{line}\" is not a play; a helper reads <counter> solution|wrong, one a line");
+                return 2;
+            }
+            output.WriteLine(Answer(play, Play(contentRoot, seed, play.Counter, play.WrongPlan, settleSeconds: 0)));
+            output.Flush();
+        }
+        Reset();
+        return 0;
+    }
+
+    /// <summary>A helper's answer to a play; tabs apart, as scene names have spaces.</summary>
+    internal static string Answer(LevelPlay play, LevelRun run) => $"play\t{play}\t{Word(run.Outcome)}\t{run.Template}\t{run.Scene}";
+
+    /// <summary>The run in a helper's answer to <paramref name="play"/>; null when the line answers anything else.</summary>
+    internal static LevelRun? ParseAnswer(string line, LevelPlay play)
+    {
+        var parts = line.Split('\t');
+        if (parts.Length != 5 || parts[0] != "play" || parts[1] != play.ToString()) return null;
+        Outcome? outcome = parts[2] switch { "win" => Outcome.Win, "fail" => Outcome.Fail, "none" => Outcome.None, _ => null };
+        return outcome is { } o ? new LevelRun(parts[3], parts[4], o, 0, 0) : null;
     }
 
     /// <summary>The level counters that check-levels plays on this content: every pairing of building and scene.</summary>
@@ -123,7 +169,7 @@ internal static class CheckLevels
 
     /// <summary>
     /// Play the level at a counter with its solution (or its wrong plan) in a clean game; the crowd is read
-    /// <paramref name="settleSeconds"/> after the verdict.
+    /// <paramref name="settleSeconds"/> after the verdict (at the verdict with 0, where only the outcome counts).
     /// </summary>
     internal static LevelRun Play(string contentRoot, int seed, int counter, bool wrongPlan, float settleSeconds = SettleSeconds)
     {
@@ -149,7 +195,7 @@ internal static class CheckLevels
         // Named at the verdict: the end screen may lead on to another level while the burst settles.
         string template = LevelSpawner.Instance?.SpawnedName ?? "?";
         string scene = SceneManager.ActiveScene.Name;
-        if (reporter.Results.Count > 0)
+        if (reporter.Results.Count > 0 && settleSeconds > 0)
         {
             float until = Time.GameTime + settleSeconds;
             HeadlessHost.Run(loop, MaxFramesPerRun, () => Time.GameTime >= until || !reporter.Pending);

@@ -1,78 +1,166 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
+using static Topple.Game.Tools.CheckLevels;
 
 namespace Topple.Game.Tools;
 
 /// <summary>
-/// Spreads check-levels over several processes of this same game (the engine keeps its state in statics, so one
-/// process plays one level at a time): each plays its share of the level counters with <c>--levels</c>, and the rows
-/// come back by counter, to be printed in level order.
+/// Helper processes of this same game that play check-levels' plays beside this one (the engine keeps its state in
+/// statics, so one process plays one level at a time). Each helper is handed one play at a time on its input and
+/// gets the next as soon as it answers, so no helper waits while another still has a queue of slow levels.
 /// </summary>
-internal static class CheckLevelsInProcesses
+internal sealed class CheckLevelsInProcesses : IDisposable
 {
-    /// <summary>The rows of each counter, from as many processes as there are workers; a counter missing from the
-    /// result was not played (its process failed), and the caller plays it itself.</summary>
-    public static Dictionary<int, string> Play(IReadOnlyList<int> counters, int workers, string contentRoot, int seed, string? dataDir)
-    {
-        var groups = new List<int>[Math.Min(workers, counters.Count)];
-        for (int g = 0; g < groups.Length; g++) groups[g] = new List<int>();
-        // Round robin: neighbouring levels (often the same scene) go to different processes.
-        for (int i = 0; i < counters.Count; i++) groups[i % groups.Length].Add(counters[i]);
+    // A short batch of plays: hot code is compiled for speed at once instead of after a profiling tier and a delay.
+    static readonly (string Name, string Value)[] QuickCompile = [("DOTNET_TieredPGO", "0"), ("DOTNET_TC_CallCountingDelayMs", "0")];
 
-        var rows = new Dictionary<int, string>();
-        var runs = groups.Select(group => (Group: group, Task: Task.Run(() => Run(group, contentRoot, seed, dataDir)))).ToList();
-        foreach (var (group, task) in runs)
+    readonly List<Helper> _helpers;
+
+    CheckLevelsInProcesses(List<Helper> helpers) => _helpers = helpers;
+
+    /// <summary>Start up to <paramref name="count"/> helpers; those that cannot be started are left out, with a warning.</summary>
+    public static CheckLevelsInProcesses Start(int count, Func<ProcessStartInfo?> start)
+    {
+        var helpers = new List<Helper>();
+        for (int i = 0; i < count; i++)
         {
-            var lines = task.Result;
-            if (lines == null || lines.Count != group.Count) continue;
-            for (int i = 0; i < group.Count; i++) rows[group[i]] = lines[i];
+            var info = start();
+            if (info == null) break;
+            info.RedirectStandardInput = info.RedirectStandardOutput = info.RedirectStandardError = true;
+            info.UseShellExecute = false;
+            try
+            {
+                var process = Process.Start(info);
+                if (process == null) break;
+                helpers.Add(new Helper(process));
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
+            {
+                Log.Warning($"check-levels could not start a helper process ({e.Message}); it plays more levels itself");
+                break;
+            }
         }
-        return rows;
+        return new CheckLevelsInProcesses(helpers);
     }
 
-    /// <summary>The "check" rows of one process, or null when it could not be started or ended in an error.</summary>
-    static List<string>? Run(List<int> counters, string contentRoot, int seed, string? dataDir)
+    /// <summary>
+    /// Every play's run: the helpers and <paramref name="playHere"/> (on this thread) take the plays in order, each the
+    /// next one as it finishes; what a helper took but did not answer (it ended, or answered something else) is played
+    /// here at the end.
+    /// </summary>
+    public Dictionary<LevelPlay, LevelRun> Play(IReadOnlyList<LevelPlay> plays, Func<LevelPlay, LevelRun> playHere)
     {
-        var start = SelfStart();
-        if (start == null) return null;
-        foreach (var arg in new[] { "check-levels", "--levels", string.Join(',', counters), "--content-dir", contentRoot, "--seed", seed.ToString() })
-            start.ArgumentList.Add(arg);
-        if (dataDir != null)
-        {
-            start.ArgumentList.Add("--data-dir");
-            start.ArgumentList.Add(dataDir);
-        }
-        try
-        {
-            using var process = Process.Start(start);
-            if (process == null) return null;
-            var errors = process.StandardError.ReadToEndAsync();
-            var rows = new List<string>();
-            while (process.StandardOutput.ReadLine() is { } line)
-                if (line.StartsWith("check ", StringComparison.Ordinal)) rows.Add(line);
-            process.WaitForExit();
-            errors.Wait();
-            // 0 all good, 1 a level that fails its check: both are answers; anything else is a broken run.
-            return process.ExitCode is 0 or 1 ? rows : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
-        {
-            Log.Warning($"check-levels could not start a helper process ({e.Message}); it plays those levels itself");
-            return null;
-        }
+        var next = new ConcurrentQueue<LevelPlay>(plays);
+        var runs = new ConcurrentDictionary<LevelPlay, LevelRun>();
+        var serving = _helpers.Select(h => Task.Factory.StartNew(() => h.Serve(next, runs), TaskCreationOptions.LongRunning)).ToArray();
+        while (next.TryDequeue(out var play)) runs[play] = playHere(play);
+        Task.WaitAll(serving);
+        foreach (var play in plays)
+            if (!runs.ContainsKey(play)) runs[play] = playHere(play);
+        return new Dictionary<LevelPlay, LevelRun>(runs);
     }
 
-    /// <summary>How to start this game again: its own executable, or the .NET host with the game's assembly.</summary>
-    static ProcessStartInfo? SelfStart()
+    public void Dispose()
+    {
+        foreach (var helper in _helpers) helper.Dispose();
+    }
+
+    /// <summary>How to start this game again as a helper: its own executable, or the .NET host with the game's assembly.</summary>
+    public static ProcessStartInfo? SelfStart(string contentRoot, int seed, string? dataDir)
     {
         var exe = Environment.ProcessPath;
         if (exe == null) return null;
-        var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(exe);
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
         {
             var assembly = typeof(CheckLevelsInProcesses).Assembly.Location;
             if (string.IsNullOrEmpty(assembly)) return null;
             start.ArgumentList.Add(assembly);
         }
+        foreach (var arg in new[] { "check-levels", "--helper", "--content-dir", contentRoot, "--seed", seed.ToString(CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(arg);
+        if (dataDir != null)
+        {
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(dataDir);
+        }
+        foreach (var (name, value) in QuickCompile) start.Environment[name] = value;
         return start;
+    }
+
+    /// <summary>One helper process and the last thing it said on its error output (why it ended, when it ends early).</summary>
+    sealed class Helper : IDisposable
+    {
+        readonly Process _process;
+        volatile string? _lastError;
+
+        public Helper(Process process)
+        {
+            _process = process;
+            _process.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) _lastError = e.Data; };
+            _process.BeginErrorReadLine();
+        }
+
+        /// <summary>Take plays until none are left or this helper fails; a play it took and did not answer stays out of <paramref name="runs"/>.</summary>
+        public void Serve(ConcurrentQueue<LevelPlay> next, ConcurrentDictionary<LevelPlay, LevelRun> runs)
+        {
+            try
+            {
+                while (next.TryDequeue(out var play))
+                {
+                    _process.StandardInput.WriteLine(play.ToString());
+                    _process.StandardInput.Flush();
+                    string? line;
+                    do line = _process.StandardOutput.ReadLine();
+                    while (line != null && !line.StartsWith("play\t", StringComparison.Ordinal));
+                    if (line == null || ParseAnswer(line, play) is not { } run)
+                    {
+                        Drop(play, line);
+                        return;
+                    }
+                    runs[play] = run;
+                }
+            }
+            catch (IOException e)
+            {
+                Log.Warning($"check-levels: lost a helper process ({e.Message}); this process plays what it had");
+            }
+            finally
+            {
+                Close();
+            }
+        }
+
+        /// <summary>Give up on this helper: it ended (no <paramref name="answer"/>) or answered another play.</summary>
+        void Drop(LevelPlay play, string? answer)
+        {
+            string what;
+            if (answer == null)
+            {
+                _process.WaitForExit(1000);
+                what = _process.HasExited ? $"ended with exit code {_process.ExitCode}" : "closed its output";
+            }
+            else
+            {
+                what = $"answered \"{answer}\"";
+                _process.Kill(entireProcessTree: true);
+            }
+            string said = _lastError is { } e ? $" (its last words: {e})" : "";
+            Log.Warning($"check-levels: a helper process {what} during the play \"{play}\"{said}; this process plays it");
+        }
+
+        void Close()
+        {
+            try { _process.StandardInput.Close(); }
+            catch (IOException) { }
+        }
+
+        public void Dispose()
+        {
+            Close();
+            if (!_process.WaitForExit(5000)) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
     }
 }

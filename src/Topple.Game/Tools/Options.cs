@@ -7,7 +7,7 @@ namespace Topple.Game.Tools;
 internal sealed record Options
 {
     public const string Usage =
-        "usage: Topple [check-levels [--levels N,N...] | check-replay FILE] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
+        "usage: Topple [check-levels [--levels N,N...] [--jobs N] | check-replay FILE] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
         "              [--screenshot FILE] [--autoplay] [--wrong-cut] [--one-level] [--seed N] [--replay FILE]\n" +
         "              [--building NAME] [--frame-stats] [--shadows on|off|auto] [--multisampling on|off|auto]\n" +
         "              [--physics-threads N] [--pose-hash]";
@@ -31,6 +31,10 @@ internal sealed record Options
     public bool PoseHash { get; init; }
     /// <summary>check-levels: only these level counters, in this order.</summary>
     public IReadOnlyList<int>? Levels { get; init; }
+    /// <summary>check-levels: how many levels play at once (this process and its helpers); null the default.</summary>
+    public int? Jobs { get; init; }
+    /// <summary>check-levels: be a helper of another check-levels, playing the plays it reads on standard input.</summary>
+    public bool Helper { get; init; }
     /// <summary>This run's shadows and multisampling instead of the stored settings; null keeps them.</summary>
     public GraphicsSwitch? Shadows { get; init; }
     public GraphicsSwitch? Multisampling { get; init; }
@@ -62,6 +66,18 @@ internal sealed record Options
                 case "--one-level": o = o with { Autoplay = true, OneLevel = true }; break;
                 case "--frame-stats": o = o with { FrameStats = true }; break;
                 case "--pose-hash": o = o with { PoseHash = true }; break;
+                case "--helper": o = o with { Helper = true }; break;
+                case "--jobs":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 64)
+                    {
+                        error = $"--jobs needs a whole number of processes from 1 to 64, not {Quote(v)}";
+                        return null;
+                    }
+                    o = o with { Jobs = n };
+                    break;
+                }
                 case "--levels":
                 {
                     var v = Value();
@@ -153,10 +169,16 @@ internal sealed record Options
         }
         if (o.Screenshot != null && o.Headless) { error = "--screenshot needs a window; it cannot be used with --headless"; return null; }
         if (o.Levels != null && !o.CheckLevels) { error = "--levels picks the levels of check-levels; use it with check-levels"; return null; }
+        if ((o.Jobs != null || o.Helper) && !o.CheckLevels) { error = $"{(o.Helper ? "--helper" : "--jobs")} belongs to check-levels; use it with check-levels"; return null; }
+        if (o.Helper && (o.Jobs != null || o.Levels != null))
+        {
+            error = "a check-levels helper plays what it reads on its input; it takes no --levels or --jobs";
+            return null;
+        }
         if (o.CheckLevels && (o.Screenshot != null || o.Autoplay || o.Frames != null || o.Building != null || o.FrameStats
             || o.Shadows != null || o.Multisampling != null))
         {
-            error = "check-levels plays every level by itself; it takes only --data-dir, --content-dir, --seed and --levels";
+            error = "check-levels plays every level by itself; it takes only --data-dir, --content-dir, --seed, --levels and --jobs";
             return null;
         }
         if (o.Replay != null && (o.CheckLevels || o.Autoplay || o.Seed != null))

@@ -110,6 +110,24 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void CheckLevels_LevelsGivenToSeveralJobs_PrintTheSameRowsInTheOrderGiven()
+    {
+        var here = GameProcess.Run("check-levels", "--levels", "12,0,1,0", "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent);
+        var shared = GameProcess.Run("check-levels", "--levels", "12,0,1,0", "--jobs", "3", "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent);
+        Assert.Equal(1, shared.ExitCode);
+        Assert.Equal(new[]
+        {
+            "check 0 Simple 1 solution=win wrong=win",
+            "check 0T Simple 1 solution=win wrong=win",
+            "check 1 Simple 1 solution=win wrong=win",
+            "check 0T Simple 1 solution=win wrong=win",
+            "4 levels, 0 ok",
+        }, shared.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(here.Stdout, shared.Stdout);
+        Assert.Equal(here.ExitCode, shared.ExitCode);
+    }
+
+    [Fact]
     public void UndecidedLevel_AutoplayerSkipsItAndCheckLevelsReportsNone()
     {
         // The first-play building stands still on its base: it never tips and never meets a structure.
@@ -163,6 +181,11 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--physics-threads", "-2")]
     [InlineData("--physics-threads", "many")]
     [InlineData("check-levels", "--shadows", "off")]
+    [InlineData("check-levels", "--jobs", "0")]
+    [InlineData("check-levels", "--jobs")]
+    [InlineData("--jobs", "4")]
+    [InlineData("--helper")]
+    [InlineData("check-levels", "--helper", "--levels", "1")]
     public void Start_BadFlags_ExitWithUsage(params string[] args)
     {
         var run = GameProcess.Run(args);
