@@ -95,6 +95,8 @@ public static class Program
         Preferences.Open(dataDir);
         AnalyticsClient.Configure(dataDir);
         Content.Install(contentRoot);
+        CodeWarmup.Start();
+        ReadAheadFirstScene();
         GameRandom.Init(seed);
         Log.Info($"Topple starting: data in {dataDir}, content from {contentRoot}, seed {seed} (replay with --seed {seed})");
 
@@ -122,6 +124,7 @@ public static class Program
 
             SceneManager.LoadSceneNow(0);
             if (options.Building != null) PlayEveryLevelWith(options.Building);
+            ReadAheadFirstBuilding();
             if (options.PhysicsThreads is int threads) PhysicsWorld.UseThreads(threads);
             result = options.Headless ? RunHeadless(options, null) : RunWindow(options, script, null);
             if (options.PoseHash) Console.Out.WriteLine(PoseReport.Describe());
@@ -195,6 +198,19 @@ public static class Program
         if (options.Frames == null && quit == null) Log.Info("running headless with no --frames: stop with Ctrl+C");
         HeadlessHost.Run(HeadlessHost.CreateLoop(), options.Frames, quit, options.FrameStats);
         return 0;
+    }
+
+    // The first level's scene is read on a worker while the start-up scene is built, its building while the first
+    // frames run: the level's loading frame finds both parsed.
+    static void ReadAheadFirstScene()
+    {
+        string scene = SceneManager.GetScenePathByBuildIndex(LevelSave.ThemeSceneOf(LevelSave.Level));
+        if (scene.Length > 0) Content.ReadAheadScene(scene);
+    }
+
+    static void ReadAheadFirstBuilding()
+    {
+        if (LevelSpawner.Instance?.TemplatePathFor(LevelSave.Level) is { } building) Resources.ReadAhead(building);
     }
 
     /// <summary>A tester's run: every level spawns the named building template (a bench building, say) instead of its own.</summary>

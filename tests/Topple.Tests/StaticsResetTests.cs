@@ -25,6 +25,7 @@ public sealed class StaticsResetTests : EngineTest
         ["Topple.Engine.Core.Routines._buffer"] = "scratch array reused by every frame",
         ["Topple.Engine.Physics.Collider._nextId"] = "creation counter: only the order of ids counts",
         ["Topple.Engine.Physics.Rigidbody._nextId"] = "creation counter: only the order of ids counts",
+        ["Topple.Engine.Content.Content._generation"] = "counts clearings of the parsed files: only a change counts",
         ["Topple.Engine.Core.Log.Lines"] = "the log's history for tests and tools spans the whole process",
         ["Topple.Game.Utility.SoundBank.Cache"] = "synthesised sound clips, the same for every boot",
         ["Topple.Game.Music.ThemeMusic.Cache"] = "synthesised music loops, the same for every boot",

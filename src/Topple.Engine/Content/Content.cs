@@ -7,10 +7,19 @@ using Topple.Engine.Storage;
 /// <summary>The content root: installs the scene list and the scene builder, and reads prefabs and shared materials from it.</summary>
 public static class Content
 {
+    // The parsed files are shared with read-ahead workers: Gate guards them and the list of files being read ahead.
+    internal static readonly object Gate = new();
     static readonly Dictionary<string, ScenePlan> Scenes = new(StringComparer.Ordinal);
     static readonly Dictionary<string, PrefabPlan> Prefabs = new(StringComparer.Ordinal);
-    static readonly List<string> PrefabsBeingRead = new();
+    static readonly Dictionary<string, Task> ReadingAhead = new(StringComparer.Ordinal);
+    [ThreadStatic] static List<string>? _prefabsBeingRead;
+    // A read-ahead worker's own prefabs, published with its scene when it is done.
+    [ThreadStatic] static Dictionary<string, PrefabPlan>? _workerPrefabs;
+    // Counts the clearings of the caches, so that a worker finishing after one publishes nothing.
+    static int _generation;
     static Dictionary<string, MaterialDef>? _sharedMaterials;
+
+    static List<string> PrefabsBeingRead => _prefabsBeingRead ??= new();
 
     /// <summary>The full path of the installed content folder, or null before <see cref="Install"/>.</summary>
     public static string? Root { get; private set; }
@@ -56,13 +65,83 @@ public static class Content
     {
         var root = RequireRoot();
         var name = Normalize(scene.Path);
-        if (!Scenes.TryGetValue(name, out var plan))
+        AwaitReadAhead(name);
+        ScenePlan? plan;
+        lock (Gate) Scenes.TryGetValue(name, out plan);
+        if (plan == null)
         {
-            var full = ContentPaths.Resolve(root, name, out var problem) ?? throw new Where(name).Fail($"scene file refused: {problem}");
-            plan = ContentParser.ParseScene(name, JsonFile.Read(full, name));
-            Scenes[name] = plan;
+            plan = ParseScene(root, name);
+            lock (Gate) Scenes[name] = plan;
         }
         ObjectBuilder.BuildScene(plan, scene);
+    }
+
+    static ScenePlan ParseScene(string root, string name)
+    {
+        var full = ContentPaths.Resolve(root, name, out var problem) ?? throw new Where(name).Fail($"scene file refused: {problem}");
+        return ContentParser.ParseScene(name, JsonFile.Read(full, name));
+    }
+
+    /// <summary>
+    /// Read and parse a scene file (the scene list's path) and its prefabs on a worker thread, so that its load
+    /// finds them parsed; a load that comes first waits for the worker. A file that cannot be read is left for
+    /// its load to report.
+    /// </summary>
+    public static Task ReadAheadScene(string scenePath)
+    {
+        var root = RequireRoot();
+        var name = Normalize(scenePath);
+        return ReadAhead(name, () =>
+        {
+            var plan = ParseScene(root, name);
+            return () => Scenes.TryAdd(name, plan);
+        });
+    }
+
+    /// <summary>
+    /// Run <paramref name="read"/> on a worker thread under <paramref name="key"/>; what it returns publishes its
+    /// result, called under <see cref="Gate"/> with the prefabs it read, unless the caches were cleared meanwhile.
+    /// </summary>
+    internal static Task ReadAhead(string key, Func<Action> read)
+    {
+        int generation = 0;
+        var task = new Task(() =>
+        {
+            _workerPrefabs = new Dictionary<string, PrefabPlan>(StringComparer.Ordinal);
+            try
+            {
+                Action? publish = null;
+                // Whatever goes wrong here happens again on the main thread's own load, which reports it.
+                try { publish = read(); }
+                catch (Exception) { }
+                lock (Gate)
+                {
+                    if (generation == _generation && publish != null)
+                    {
+                        foreach (var (prefab, plan) in _workerPrefabs) Prefabs.TryAdd(prefab, plan);
+                        publish();
+                    }
+                    ReadingAhead.Remove(key);
+                }
+            }
+            finally { _workerPrefabs = null; }
+        });
+        lock (Gate)
+        {
+            generation = _generation;
+            if (ReadingAhead.TryGetValue(key, out var running)) return running;
+            ReadingAhead[key] = task;
+        }
+        task.Start();
+        return task;
+    }
+
+    /// <summary>Wait for a worker reading <paramref name="key"/> ahead, if one is.</summary>
+    internal static void AwaitReadAhead(string key)
+    {
+        Task? running;
+        lock (Gate) ReadingAhead.TryGetValue(key, out running);
+        running?.Wait();
     }
 
     /// <summary>A new instance of a prefab ("prefabs/person.json") in the active scene, under a parent if given, created as one batch.</summary>
@@ -96,7 +175,10 @@ public static class Content
     {
         var root = RequireRoot();
         var name = Normalize(prefabPath.EndsWith(".json", StringComparison.Ordinal) ? prefabPath : prefabPath + ".json");
-        if (Prefabs.TryGetValue(name, out var cached)) return cached;
+        PrefabPlan? cached;
+        lock (Gate) Prefabs.TryGetValue(name, out cached);
+        var own = _workerPrefabs;
+        if (cached != null || (own != null && own.TryGetValue(name, out cached))) return cached;
         if (PrefabsBeingRead.Contains(name))
             throw usedAt.Fail($"prefab cycle: {string.Join(" -> ", PrefabsBeingRead)} -> {name}");
         var full = ContentPaths.Resolve(root, name, out var problem) ?? throw usedAt.Fail($"prefab \"{prefabPath}\" refused: {problem}");
@@ -105,7 +187,8 @@ public static class Content
         try
         {
             var plan = ContentParser.ParsePrefab(name, JsonFile.Read(full, name));
-            Prefabs[name] = plan;
+            if (own != null) own[name] = plan;
+            else lock (Gate) Prefabs[name] = plan;
             return plan;
         }
         finally { PrefabsBeingRead.Remove(name); }
@@ -120,11 +203,16 @@ public static class Content
 
     static void ClearCaches()
     {
-        Scenes.Clear();
-        Prefabs.Clear();
-        PrefabsBeingRead.Clear();
-        _sharedMaterials = null;
-        Resources.Clear();
+        lock (Gate)
+        {
+            _generation++;
+            Scenes.Clear();
+            Prefabs.Clear();
+            ReadingAhead.Clear();
+            _prefabsBeingRead = null;
+            _sharedMaterials = null;
+            Resources.Clear();
+        }
     }
 
     /// <summary>Forget the installed root, clip lookup and every parsed file.</summary>

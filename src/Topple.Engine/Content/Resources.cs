@@ -10,6 +10,8 @@ public static class Resources
 
     static readonly Dictionary<string, Template> Loaded = new(StringComparer.Ordinal);
     static readonly Dictionary<string, WeakReference<Template>> Released = new(StringComparer.Ordinal);
+    // Templates read ahead and not loaded yet: kept through UnloadUnusedAssets, since they are about to be used.
+    static readonly HashSet<string> ReadAheadNotLoaded = new(StringComparer.Ordinal);
     static readonly HashSet<string> PathListKeys = new(StringComparer.Ordinal);
 
     /// <summary>
@@ -30,36 +32,75 @@ public static class Resources
             return null;
         }
         var folder = Path.Combine(root, FolderName);
-        var relative = Content.Normalize(path.EndsWith(".json", StringComparison.Ordinal) ? path : path + ".json");
+        var relative = RelativePath(path);
         var full = ContentPaths.Resolve(folder, relative, out var problem);
         if (full == null)
         {
             Log.Error($"resource \"{path}\" refused: {problem} ({Shown(folder, relative)})");
             return null;
         }
-        if (Loaded.TryGetValue(full, out var cached)) return cached;
-        if (Released.Remove(full, out var weak) && weak.TryGetTarget(out var alive))
+        Content.AwaitReadAhead(full);
+        lock (Content.Gate)
         {
-            Loaded[full] = alive;
-            return alive;
+            ReadAheadNotLoaded.Remove(full);
+            if (Loaded.TryGetValue(full, out var cached)) return cached;
+            if (Released.Remove(full, out var weak) && weak.TryGetTarget(out var alive))
+            {
+                Loaded[full] = alive;
+                return alive;
+            }
         }
         if (!File.Exists(full))
         {
             Log.Error($"resource \"{path}\" not found: there is no file {full}");
             return null;
         }
+        var template = Parse(path, full, relative);
+        lock (Content.Gate) Loaded[full] = template;
+        return template;
+    }
+
+    /// <summary>
+    /// Read and parse the template at <paramref name="path"/> on a worker thread, so that its <see cref="Load"/>
+    /// finds it parsed (and kept until then); a load that comes first waits for the worker. A path or file that
+    /// cannot be read is left for its load to report.
+    /// </summary>
+    public static Task ReadAhead(string path)
+    {
+        var folder = Path.Combine(Content.RequireRoot(), FolderName);
+        var relative = RelativePath(path);
+        if (ContentPaths.Resolve(folder, relative, out _) is not { } full) return Task.CompletedTask;
+        return Content.ReadAhead(full, () =>
+        {
+            var template = Parse(path, full, relative);
+            return () =>
+            {
+                if (Loaded.TryAdd(full, template)) ReadAheadNotLoaded.Add(full);
+            };
+        });
+    }
+
+    static string RelativePath(string path) => Content.Normalize(path.EndsWith(".json", StringComparison.Ordinal) ? path : path + ".json");
+
+    static Template Parse(string path, string full, string relative)
+    {
         var shownName = FolderName + "/" + relative;
         var (plan, lists) = ContentParser.ParseTemplate(shownName, JsonFile.Read(full, shownName), PathListKeys);
-        var template = new Template(path, full, plan, lists);
-        Loaded[full] = template;
-        return template;
+        return new Template(path, full, plan, lists);
     }
 
     /// <summary>Let go of templates nothing else holds; one still held is handed back by the next load of its path.</summary>
     public static void UnloadUnusedAssets()
     {
-        foreach (var (key, template) in Loaded) Released[key] = new WeakReference<Template>(template);
-        Loaded.Clear();
+        lock (Content.Gate)
+        {
+            foreach (var (key, template) in Loaded.ToArray())
+            {
+                if (ReadAheadNotLoaded.Contains(key)) continue;
+                Released[key] = new WeakReference<Template>(template);
+                Loaded.Remove(key);
+            }
+        }
     }
 
     static string Shown(string folder, string relative)
@@ -70,8 +111,12 @@ public static class Resources
 
     internal static void Clear()
     {
-        Loaded.Clear();
-        Released.Clear();
+        lock (Content.Gate)
+        {
+            Loaded.Clear();
+            Released.Clear();
+            ReadAheadNotLoaded.Clear();
+        }
     }
 
     internal static void Reset()

@@ -52,6 +52,15 @@ public sealed class LevelSpawner : Behaviour
         else if (level != 0 && levelNames[0] == "0T") levelNames[0] = "0";
     }
 
+    /// <summary>The template path a scene load spawns at the given level counter, or null with no level names.</summary>
+    internal string? TemplatePathFor(int level) => levelNames.Length == 0 ? null : TemplateFolder + NameFor(level);
+
+    string NameFor(int level)
+    {
+        UseFirstPlayVariantOf(level);
+        return levelNames[level % levelNames.Length];
+    }
+
     void SceneLoaded()
     {
         SpawnedName = null;
@@ -61,9 +70,7 @@ public sealed class LevelSpawner : Behaviour
             return;
         }
         int level = LevelSave.Level;
-        UseFirstPlayVariantOf(level);
-
-        string name = levelNames[level % levelNames.Length];
+        string name = NameFor(level);
         // A template that cannot be read or built costs this level its building, not the game: the screens,
         // restart and skip go on working.
         GameObject building;
