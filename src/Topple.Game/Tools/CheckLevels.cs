@@ -43,16 +43,15 @@ internal static class CheckLevels
 
     /// <summary>
     /// Play the levels and print a row each, in level order, then the summary. <paramref name="only"/> limits the run
-    /// to those level counters, in that order. With more than one job, helper processes (this game itself unless
-    /// <paramref name="helperStart"/> says otherwise) play beside this process, each taking the next play as it
-    /// finishes one.
+    /// to those level counters, in that order. With more than one job, that many helper processes (this game itself
+    /// unless <paramref name="helperStart"/> says otherwise) play them, each taking the next play as it finishes one.
     /// </summary>
     public static int Run(string contentRoot, int seed, TextWriter output, IReadOnlyList<int>? only = null, int jobs = 1, string? dataDir = null,
         Func<ProcessStartInfo?>? helperStart = null)
     {
         // The helpers boot while this process reads the level list.
         using var helpers = jobs > 1
-            ? CheckLevelsInProcesses.Start(jobs - 1, helperStart ?? (() => CheckLevelsInProcesses.SelfStart(contentRoot, seed, dataDir)))
+            ? CheckLevelsInProcesses.Start(jobs, helperStart ?? (() => CheckLevelsInProcesses.SelfStart(contentRoot, seed, dataDir)))
             : null;
         var (names, sceneCount) = LevelNames(contentRoot);
         if (names.Length == 0)

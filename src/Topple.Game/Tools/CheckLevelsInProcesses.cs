@@ -6,7 +6,7 @@ using static Topple.Game.Tools.CheckLevels;
 namespace Topple.Game.Tools;
 
 /// <summary>
-/// Helper processes of this same game that play check-levels' plays beside this one (the engine keeps its state in
+/// Helper processes of this same game that play check-levels' plays for this one (the engine keeps its state in
 /// statics, so one process plays one level at a time). Each helper is handed one play at a time on its input and
 /// gets the next as soon as it answers, so no helper waits while another still has a queue of slow levels.
 /// </summary>
@@ -37,7 +37,7 @@ internal sealed class CheckLevelsInProcesses : IDisposable
             }
             catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
             {
-                Log.Warning($"check-levels could not start a helper process ({e.Message}); it plays more levels itself");
+                Log.Warning($"check-levels could not start a helper process ({e.Message}); this process plays what it would have");
                 break;
             }
         }
@@ -45,17 +45,17 @@ internal sealed class CheckLevelsInProcesses : IDisposable
     }
 
     /// <summary>
-    /// Every play's run: the helpers and <paramref name="playHere"/> (on this thread) take the plays in order, each the
-    /// next one as it finishes; what a helper took but did not answer (it ended, or answered something else) is played
-    /// here at the end.
+    /// Every play's run: the helpers take the plays in order, each the next one as it finishes one; what no helper
+    /// answered (it ended, answered something else, or none could be started) is played here with
+    /// <paramref name="playHere"/> once the helpers are done.
     /// </summary>
     public Dictionary<LevelPlay, LevelRun> Play(IReadOnlyList<LevelPlay> plays, Func<LevelPlay, LevelRun> playHere)
     {
         var next = new ConcurrentQueue<LevelPlay>(plays);
         var runs = new ConcurrentDictionary<LevelPlay, LevelRun>();
-        var serving = _helpers.Select(h => Task.Factory.StartNew(() => h.Serve(next, runs), TaskCreationOptions.LongRunning)).ToArray();
-        while (next.TryDequeue(out var play)) runs[play] = playHere(play);
-        Task.WaitAll(serving);
+        // This process does not play beside them: its own first plays, compiled with the game's settings, were slower
+        // than the helpers' and took cores from them.
+        Task.WaitAll(_helpers.Select(h => Task.Factory.StartNew(() => h.Serve(next, runs), TaskCreationOptions.LongRunning)).ToArray());
         foreach (var play in plays)
             if (!runs.ContainsKey(play)) runs[play] = playHere(play);
         return new Dictionary<LevelPlay, LevelRun>(runs);

@@ -113,7 +113,7 @@ public sealed class HeadlessRunTests : IDisposable
     public void CheckLevels_LevelsGivenToSeveralJobs_PrintTheSameRowsInTheOrderGiven()
     {
         var here = GameProcess.Run("check-levels", "--levels", "12,0,1,0", "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent);
-        var shared = GameProcess.Run("check-levels", "--levels", "12,0,1,0", "--jobs", "3", "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent);
+        var shared = GameProcess.Run("check-levels", "--levels", "12,0,1,0", "--jobs", "2", "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent);
         Assert.Equal(1, shared.ExitCode);
         Assert.Equal(new[]
         {

@@ -15,14 +15,15 @@ public sealed class CheckLevelsInProcessesTests : GameTest
     // Answers every play, each after a pause that differs by level, so answers come back out of the order handed out.
     const string Answers = """while read c p; do sleep 0.0$(( (7 - c) % 4 )); printf 'play\t%s %s\twin\tt%s\t%s in a helper\n' "$c" "$p" "$c" "$p"; done""";
 
-    public static TheoryData<string, string, bool> Helpers => new()
+    // How each of three helpers behaves, and how many of the twelve plays the helpers answer between them.
+    public static TheoryData<string, string, int> Helpers => new()
     {
-        { "answers every play", Answers, false },
-        { "talks before each answer", """while read c p; do echo "loading $c"; printf 'play\t%s %s\twin\tt%s\t%s in a helper\n' "$c" "$p" "$c" "$p"; done""", false },
-        { "ends at once", "exit 3", true },
-        { "answers one play, then ends", """read c p; printf 'play\t%s %s\twin\tt%s\t%s in a helper\n' "$c" "$p" "$c" "$p"; exit 1""", false },
-        { "answers another play than asked", """while read c p; do printf 'play\t99 solution\twin\tt99\tsolution in a helper\n'; done""", true },
-        { "answers with an outcome it made up", """while read c p; do printf 'play\t%s %s\tmaybe\tt%s\t%s in a helper\n' "$c" "$p" "$c" "$p"; done""", true },
+        { "answers every play", Answers, 12 },
+        { "talks before each answer", """while read c p; do echo "loading $c"; printf 'play\t%s %s\twin\tt%s\t%s in a helper\n' "$c" "$p" "$c" "$p"; done""", 12 },
+        { "ends at once", "exit 3", 0 },
+        { "answers one play, then ends", """read c p; printf 'play\t%s %s\twin\tt%s\t%s in a helper\n' "$c" "$p" "$c" "$p"; exit 1""", 3 },
+        { "answers another play than asked", """while read c p; do printf 'play\t99 solution\twin\tt99\tsolution in a helper\n'; done""", 0 },
+        { "answers with an outcome it made up", """while read c p; do printf 'play\t%s %s\tmaybe\tt%s\t%s in a helper\n' "$c" "$p" "$c" "$p"; done""", 0 },
     };
 
     static Func<ProcessStartInfo?> Shell(string script) => () =>
@@ -37,7 +38,7 @@ public sealed class CheckLevelsInProcessesTests : GameTest
 
     [Theory]
     [MemberData(nameof(Helpers))]
-    public void Play_EveryPlayGetsItsOwnRun_WhateverTheHelpersDo(string helper, string script, bool allPlayedHere)
+    public void Play_EveryPlayGetsItsOwnRun_WhateverTheHelpersDo(string helper, string script, int answeredByHelpers)
     {
         var playedHere = new List<LevelPlay>();
         Dictionary<LevelPlay, LevelRun> runs;
@@ -53,7 +54,7 @@ public sealed class CheckLevelsInProcessesTests : GameTest
             Assert.Equal(!fromHelper, playedHere.Contains(play));
         }
         Assert.Equal(playedHere.Count, playedHere.Distinct().Count());
-        if (allPlayedHere) Assert.Equal(Plays.Length, playedHere.Count);
+        Assert.Equal(Plays.Length - answeredByHelpers, playedHere.Count);
     }
 
     [Fact]
@@ -95,7 +96,7 @@ public sealed class CheckLevelsInProcessesTests : GameTest
         Action<string> note = l => { lock (warnings) warnings.Add(l); };
         Log.LineWritten += note;
 
-        int code = CheckLevels.Run(GameProcess.FixtureContent, 3, output, [12, 0, 1], jobs: 3, helperStart: dying);
+        int code = CheckLevels.Run(GameProcess.FixtureContent, 3, output, [12, 0, 1], jobs: 2, helperStart: dying);
         Log.LineWritten -= note;
 
         Assert.Equal(1, code);
