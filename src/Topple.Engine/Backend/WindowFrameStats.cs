@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Topple.Engine.Backend;
 
 using Topple.Engine.Core;
+using Topple.Engine.Physics;
 
 /// <summary>
 /// What <c>--frame-stats</c> reports for a run: for each scene, how long after the process started its first frame
@@ -14,18 +15,22 @@ internal sealed class WindowFrameStats(bool window)
     // The window's first frames build fonts and buffers; they are counted in the start-up figures, not the frame figures.
     const int SettleFrames = 30;
 
-    readonly FrameSamples _frame = new(), _draw = new(), _calls = new(), _scene = new(), _bytes = new();
+    readonly FrameSamples _frame = new(), _draw = new(), _calls = new(), _scene = new(), _bytes = new(), _stepBytes = new();
     readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
     Scene? _lastScene;
     string _sceneName = "";
     double _firstMs, _worstMs;
     int _frames, _sceneFrames, _worstAt;
+    PhysicsWorld? _world;
+    long _worldStepBytes;
 
     /// <summary>Note a finished frame: its whole time, its drawing time (swap included) and the scene's draw calls.</summary>
     /// <param name="bytes">Managed bytes the frame allocated on the main thread.</param>
     public void Frame(double frameMs, double drawMs, int drawCalls, long bytes)
     {
         var scene = SceneManager.ActiveScene;
+        long stepBytes = StepBytes(scene);
+        bool steady = ReferenceEquals(scene, _lastScene) && _sceneFrames >= 1;
         if (!ReferenceEquals(scene, _lastScene))
         {
             EndScene();
@@ -45,7 +50,21 @@ internal sealed class WindowFrameStats(bool window)
         _frame.Add(frameMs);
         _draw.Add(drawMs);
         _calls.Add(drawCalls);
-        _bytes.Add(bytes);
+        // A scene's loading frame and first frame allocate what the scene needs: one-offs, left out of the figures.
+        if (!steady) return;
+        _bytes.Add(bytes - stepBytes);
+        _stepBytes.Add(stepBytes);
+    }
+
+    /// <summary>What Jitter2's steps allocated since the last frame on this thread: counted apart from the game's own bytes.</summary>
+    long StepBytes(Scene scene)
+    {
+        var world = scene.HasPhysics ? scene.Physics : null;
+        if (world == null) return 0;
+        long total = world.StepAllocatedBytes;
+        long step = ReferenceEquals(world, _world) ? total - _worldStepBytes : total;
+        (_world, _worldStepBytes) = (world, total);
+        return step;
     }
 
     void EndScene()
@@ -70,6 +89,7 @@ internal sealed class WindowFrameStats(bool window)
             ? $"; drawing ms median {_draw.Median:0.00} p95 {_draw.Percentile(0.95):0.00}; scene draw calls median {_calls.Median:0} max {_calls.Percentile(1):0}"
             : "";
         Log.Info($"frame stats over {_frame.Count} frames{left}: frame ms median {_frame.Median:0.00} p95 {_frame.Percentile(0.95):0.00} max {_frame.Percentile(1):0.00}{drawing}; " +
-            $"allocated bytes median {_bytes.Median:0} p95 {_bytes.Percentile(0.95):0} mean {_bytes.Mean:0}");
+            $"allocated bytes (after each scene's first frame, Jitter2's step apart) median {_bytes.Median:0} p95 {_bytes.Percentile(0.95):0} mean {_bytes.Mean:0}; " +
+            $"Jitter2's step median {_stepBytes.Median:0} mean {_stepBytes.Mean:0}");
     }
 }
