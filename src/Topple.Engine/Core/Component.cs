@@ -78,6 +78,10 @@ public abstract class Component
     // Routines. Owned by this component; they end when its object is deactivated or destroyed.
 
     public Routine StartRoutine(System.Collections.IEnumerator routine) => Routines.Start(this, routine);
+    /// <summary>Start a routine without a handle to it, for one started again and again (for every piece, every jump): its
+    /// bookkeeping is used again once it has ended, so starting it allocates nothing in the engine. It ends as any
+    /// other, and with <see cref="StopAllRoutines"/>.</summary>
+    public void RunRoutine(System.Collections.IEnumerator routine) => Routines.Run(this, routine);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void StopAllRoutines() => Routines.StopAll(this);
 

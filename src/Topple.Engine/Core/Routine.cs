@@ -13,8 +13,8 @@ public sealed class Routine
         Body = body;
     }
 
-    public Component Owner { get; }
-    internal IEnumerator Body { get; }
+    public Component Owner { get; private set; }
+    internal IEnumerator Body { get; private set; }
     /// <summary>True once the routine has run to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
 
@@ -23,6 +23,36 @@ public sealed class Routine
     internal int ResumeFrame;
     internal Func<bool>? Condition;
     internal Routine? Awaited;
+    /// <summary>Started without a handle (nested in another, or run by <see cref="Component.RunRoutine"/>): once it has
+    /// ended and nothing waits on it, the record serves the next such routine.</summary>
+    internal bool Pooled;
+    /// <summary>The routine that waits on this nested one.</summary>
+    internal Routine? Parent;
+    /// <summary>Ended and handed back: nothing may touch it until it is reused.</summary>
+    internal bool Released;
+
+    /// <summary>Make a pooled record a fresh routine.</summary>
+    internal void Reuse(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+        Released = false;
+        IsDone = false;
+        WaitKind = default;
+        ResumeAt = 0f;
+        ResumeFrame = 0;
+    }
+
+    /// <summary>Let go of what the ended routine referred to, before it waits in the pool.</summary>
+    internal void Clear()
+    {
+        Released = true;
+        Owner = null!;
+        Body = null!;
+        Condition = null;
+        Awaited = null;
+        Parent = null;
+    }
 
     /// <summary>End the routine where it waits; it never runs another step.</summary>
     public void Stop()

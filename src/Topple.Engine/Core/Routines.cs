@@ -4,13 +4,21 @@ namespace Topple.Engine.Core;
 
 using Topple.Engine.Core;
 
-/// <summary>Schedules routines: each runs to its first wait at once, then resumes where its wait says.</summary>
+/// <summary>
+/// Schedules routines: each runs to its first wait at once, then resumes where its wait says. Routines started
+/// without a handle (nested ones, and those of <see cref="Component.RunRoutine"/>) and the owners' routine lists are
+/// used again once they have ended, so a routine started for every piece or jump allocates nothing here.
+/// </summary>
 internal static class Routines
 {
     static readonly List<Routine> FrameWaiting = new();
     static readonly List<Routine> FixedWaiting = new();
     static readonly List<Routine> EndOfFrameWaiting = new();
     static readonly Dictionary<Component, List<Routine>> ByOwner = new();
+    static readonly Stack<Routine> Pool = new();
+    // Ended records wait for the end of the running pass: its copied batch may still name them.
+    static readonly List<Routine> Ended = new();
+    static readonly Stack<List<Routine>> OwnerLists = new();
     static Routine[] _buffer = new Routine[32];
 
     internal static int Count => FrameWaiting.Count + FixedWaiting.Count + EndOfFrameWaiting.Count;
@@ -21,18 +29,38 @@ internal static class Routines
         FixedWaiting.Clear();
         EndOfFrameWaiting.Clear();
         ByOwner.Clear();
+        Pool.Clear();
+        Ended.Clear();
+        OwnerLists.Clear();
     }
 
-    internal static Routine Start(Component owner, IEnumerator body)
+    internal static Routine Start(Component owner, IEnumerator body) => Start(owner, body, pooled: false, parent: null);
+
+    /// <summary>Start a routine no one keeps a handle to; its record is used again once it has ended.</summary>
+    internal static void Run(Component owner, IEnumerator body) => Start(owner, body, pooled: true, parent: null);
+
+    static Routine Start(Component owner, IEnumerator body, bool pooled, Routine? parent)
     {
-        var routine = new Routine(owner, body);
+        Routine routine;
+        if (pooled && Pool.TryPop(out var kept))
+        {
+            routine = kept;
+            routine.Reuse(owner, body);
+        }
+        else routine = new Routine(owner, body);
+        routine.Pooled = pooled;
+        routine.Parent = parent;
+        // Known to the parent before its first step, which may already end it.
+        if (parent != null) parent.Awaited = routine;
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             Log.Warning($"a routine of {owner} was not started: its object is inactive");
             routine.IsDone = true;
+            Finished(routine);
             return routine;
         }
-        if (!ByOwner.TryGetValue(owner, out var list)) ByOwner[owner] = list = new List<Routine>(2);
+        if (!ByOwner.TryGetValue(owner, out var list))
+            ByOwner[owner] = list = OwnerLists.TryPop(out var spare) ? spare : new List<Routine>(2);
         list.Add(routine);
         Step(routine);
         return routine;
@@ -46,6 +74,9 @@ internal static class Routines
             r.IsDone = true;
             Unlist(r);
         }
+        foreach (var r in list) Finished(r);
+        list.Clear();
+        OwnerLists.Push(list);
     }
 
     internal static void Forget(Routine r)
@@ -54,8 +85,44 @@ internal static class Routines
         if (ByOwner.TryGetValue(r.Owner, out var list))
         {
             list.Remove(r);
-            if (list.Count == 0) ByOwner.Remove(r.Owner);
+            if (list.Count == 0)
+            {
+                ByOwner.Remove(r.Owner);
+                OwnerLists.Push(list);
+            }
         }
+        Finished(r);
+    }
+
+    /// <summary>An ended routine lets go of the one it waited on, and goes back to the pool unless a parent still reads its end.</summary>
+    static void Finished(Routine r)
+    {
+        if (r.Released) return;
+        if (r.Awaited is { } child)
+        {
+            r.Awaited = null;
+            LetGo(child, r);
+        }
+        if (!r.Pooled) return;
+        // The waiting parent reads this end first; it lets go when it resumes or ends.
+        if (r.Parent is { IsDone: false } parent && parent.Awaited == r) return;
+        Release(r);
+    }
+
+    /// <summary>A parent is done with the nested routine it waited on.</summary>
+    static void LetGo(Routine child, Routine parent)
+    {
+        if (child.Released || !child.Pooled || child.Parent != parent) return;
+        if (child.IsDone) Release(child);
+        // Still running: it goes back to the pool by itself when it ends.
+        else child.Parent = null;
+    }
+
+    static void Release(Routine r)
+    {
+        if (r.Released) return;
+        r.Clear();
+        Ended.Add(r);
     }
 
     static void Unlist(Routine r)
@@ -90,8 +157,12 @@ internal static class Routines
 
     static void File(Routine r, object? current)
     {
+        if (r.Awaited is { } done)
+        {
+            r.Awaited = null;
+            LetGo(done, r);
+        }
         r.Condition = null;
-        r.Awaited = null;
         r.ResumeFrame = Time.FrameCount + 1;
         switch (current)
         {
@@ -117,7 +188,7 @@ internal static class Routines
                 break;
             case IEnumerator nested:
                 r.WaitKind = Wait.Kind.Until;
-                r.Awaited = Start(r.Owner, nested);
+                Start(r.Owner, nested, pooled: true, parent: r);
                 r.ResumeFrame = Time.FrameCount;
                 FrameWaiting.Add(r);
                 break;
@@ -156,7 +227,11 @@ internal static class Routines
     static void Run(List<Routine> list, bool checkReady)
     {
         int n = list.Count;
-        if (n == 0) return;
+        if (n == 0)
+        {
+            ReturnReleased();
+            return;
+        }
         if (_buffer.Length < n) _buffer = new Routine[Math.Max(n, _buffer.Length * 2)];
         var batch = _buffer;
         list.CopyTo(batch);
@@ -169,5 +244,12 @@ internal static class Routines
             list.Remove(r);
             Step(r);
         }
+        ReturnReleased();
+    }
+
+    static void ReturnReleased()
+    {
+        foreach (var r in Ended) Pool.Push(r);
+        Ended.Clear();
     }
 }

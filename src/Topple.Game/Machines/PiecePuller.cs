@@ -12,8 +12,8 @@ namespace Topple.Game.Machines;
 /// </summary>
 public abstract class PiecePuller : Behaviour, ITriggerHandler
 {
-    const float LateEntryDelay = 0.5f;
     const float PullGain = 0.15f;
+    static readonly Wait LateEntryDelay = Wait.ForSeconds(0.5f);
 
     /// <summary>Pieces already taken over; an entering piece found here is ignored.</summary>
     public List<GameObject> animatedPieces = new();
@@ -54,6 +54,8 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
             return;
         }
         allPiecesRigidbodies = collapser.Rigidbodies;
+        // Room for every piece now, so that taking them does not grow the list in the middle of the collapse.
+        animatedPieces.Capacity = Math.Max(animatedPieces.Capacity, animatedPieces.Count + allPiecesRigidbodies.Count);
         OnBuildingSpawned(collapser);
     }
 
@@ -66,24 +68,53 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
         if (piece.Layer != _pieceLayer || animatedPieces.Contains(piece)) return;
         if (afterDestroy)
         {
-            StartRoutine(WaitAndTriggerAction(other));
+            RunRoutine((_idleEntries.Count > 0 ? _idleEntries.Pop() : new LateEntry(this)).For(other));
             return;
         }
         TakeFromPieceList(piece);
-        StartRoutine(OnTriggerAction(other));
+        RunRoutine(OnTriggerAction(other));
     }
 
-    IEnumerator WaitAndTriggerAction(Collider other)
+    readonly Stack<LateEntry> _idleEntries = new();
+
+    /// <summary>A piece entering after a success is taken half a second later; kept and used again, as pieces keep coming.</summary>
+    sealed class LateEntry(PiecePuller machine) : IEnumerator
     {
-        yield return Wait.ForSeconds(LateEntryDelay);
-        TakeFromPieceList(other.GameObject);
-        StartRoutine(OnTriggerAction(other));
+        Collider? _other;
+        int _step;
+
+        // Read only after the first step: the wait.
+        public object? Current => LateEntryDelay;
+
+        public LateEntry For(Collider other)
+        {
+            (_other, _step) = (other, 0);
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step++ == 0) return true;
+            if (_other is not { } other) return false;
+            _other = null;
+            machine.TakeFromPieceList(other.GameObject);
+            machine.RunRoutine(machine.OnTriggerAction(other));
+            machine._idleEntries.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     void TakeFromPieceList(GameObject piece)
     {
-        int i = allPiecesRigidbodies.FindIndex(b => !b.IsDestroyed && b.GameObject == piece);
-        if (i >= 0) allPiecesRigidbodies.RemoveAt(i);
+        for (int i = 0; i < allPiecesRigidbodies.Count; i++)
+        {
+            var b = allPiecesRigidbodies[i];
+            if (b.IsDestroyed || b.GameObject != piece) continue;
+            allPiecesRigidbodies.RemoveAt(i);
+            return;
+        }
     }
 
     /// <summary>What the machine does with a piece that entered it.</summary>

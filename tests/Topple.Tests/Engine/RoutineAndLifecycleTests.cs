@@ -93,6 +93,99 @@ public sealed class RoutineAndLifecycleTests : EngineTest
         Assert.Equal(new[] { "outer after inner" }, log);
     }
 
+    /// <summary>A routine of a set number of frames that can be run again: steady starts of it allocate nothing themselves.</summary>
+    sealed class Ticks(int count, List<string>? log = null, string name = "") : IEnumerator
+    {
+        int _left = -1;
+        public object? Current => null;
+        public Ticks Again() { _left = count; return this; }
+        public bool MoveNext()
+        {
+            if (_left < 0) throw new InvalidOperationException("run again without Again()");
+            if (_left-- > 0) return true;
+            log?.Add($"{name} ended at {Time.FrameCount}");
+            return false;
+        }
+        public void Reset() => _left = count;
+    }
+
+    /// <summary>Waits on a nested routine, then logs the frame it goes on in.</summary>
+    sealed class Waiter(IEnumerator nested, List<string>? log = null, string name = "") : IEnumerator
+    {
+        int _step;
+        public int WentOn;
+        public object? Current { get; private set; }
+        public Waiter Again() { _step = 0; return this; }
+        public bool MoveNext()
+        {
+            if (_step++ == 0) { Current = nested; return true; }
+            WentOn++;
+            log?.Add($"{name} went on at {Time.FrameCount}");
+            return false;
+        }
+        public void Reset() => _step = 0;
+    }
+
+    [Fact]
+    public void RunRoutine_NestedRoutineThatEnded_IsNotReusedBeforeItsWaiterHasGoneOn()
+    {
+        var host = NewHost();
+        var log = new List<string>();
+        var child = new Ticks(2, log, "child");
+        var other = new Ticks(5, log, "other");
+        // The waiter goes on in the pass after the one that ends its child; a routine started in between must not take
+        // the child's ended record, or the waiter would wait on the newcomer.
+        host.OnStart = h => h.RunRoutine(new Waiter(child.Again(), log, "waiter"));
+        host.OnUpdate = h => { if (Time.FrameCount == 4) h.RunRoutine(other.Again()); };
+        Frames(12);
+        Assert.Equal(new[] { "child ended at 3", "waiter went on at 4", "other ended at 9" }, log);
+    }
+
+    [Fact]
+    public void StopAllRoutines_WhileAWaiterWaitsOnItsNestedRoutine_EndsBoth_AndTheirRecordsServeTheNextOnes()
+    {
+        var host = NewHost();
+        var log = new List<string>();
+        var waiter = new Waiter(new Ticks(100, log, "child").Again(), log, "waiter");
+        host.OnStart = h => h.RunRoutine(waiter);
+        Frames(3);
+        host.StopAllRoutines();
+        Frames(3);
+        Assert.Empty(log);
+        Assert.Equal(0, Routines.Count);
+        // Fresh routines on the reused records run to their own ends.
+        host.RunRoutine(new Waiter(new Ticks(1, log, "child 2").Again(), log, "waiter 2"));
+        host.RunRoutine(new Ticks(2, log, "single").Again());
+        Frames(4);
+        Assert.Equal(new[] { "child 2 ended at 7", "waiter 2 went on at 7", "single ended at 8" }, log);
+        Assert.Equal(0, Routines.Count);
+    }
+
+    [Fact]
+    public void RunRoutine_StartedForEveryEvent_AllocatesNothingOnceWarm()
+    {
+        var host = NewHost();
+        // A pool of reusable bodies, as a machine keeps for its pieces: a waiter with a nested hop, and a plain routine.
+        var bodies = Enumerable.Range(0, 8).Select(_ => (Hop: new Ticks(3), Single: new Ticks(2))).ToArray();
+        var waiters = bodies.Select(b => new Waiter(b.Hop)).ToArray();
+        host.OnUpdate = h =>
+        {
+            int k = Time.FrameCount % bodies.Length;
+            bodies[k].Hop.Again();
+            h.RunRoutine(waiters[k].Again());
+            h.RunRoutine(bodies[k].Single.Again());
+        };
+        Frames(60);
+        int wentOn = waiters.Sum(w => w.WentOn);
+        // The host notes every call; room made now keeps that out of the count.
+        host.Calls.Capacity = host.Calls.Count + 400;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(200);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(200, waiters.Sum(w => w.WentOn) - wentOn);
+    }
+
     [Fact]
     public void DisableAndEnable_InsideUpdate_CallEachHookOnce_RoutinesStopOnlyWithTheObject()
     {
