@@ -34,5 +34,9 @@ public sealed class Text : Component
     public bool RaycastTarget { get; set; }
 
     /// <summary>The text split into plain runs and inline sprites; parsed again only when the text changes.</summary>
-    public IReadOnlyList<TextRun> Runs => _runs ??= RichText.Parse(_value);
+    public IReadOnlyList<TextRun> Runs => _runs ??= Parsed.GetValue(_value, static v => RichText.Parse(v));
+
+    // Runs by string: a text that switches between a few fixed strings (a bubble's faces) parses each once. The
+    // runs are never changed, so texts showing the same string share them; an entry goes with its string.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, IReadOnlyList<TextRun>> Parsed = new();
 }

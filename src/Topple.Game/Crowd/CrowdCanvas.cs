@@ -80,7 +80,7 @@ public sealed class CrowdCanvas : Behaviour
         SetScale(0f);
         ShowPick(state);
         StopAllRoutines();
-        StartRoutine(React());
+        RunRoutine((_reaction ??= new Reaction(this)).Again());
     }
 
     void BuildingCollapserOnOnDestroy(bool success)
@@ -92,33 +92,87 @@ public sealed class CrowdCanvas : Behaviour
         StartRoutine(SuccessRotation());
     }
 
-    /// <summary>Grow, wobble, shrink, a short pause, a fresh pick; again and again.</summary>
-    IEnumerator React()
+    Reaction? _reaction;
+
+    /// <summary>
+    /// Grow, wobble, shrink, a short pause, a fresh pick; again and again. Started anew at every change of mood, so
+    /// it is one body kept and run again; each step does what a plain routine's step would, random draws included.
+    /// </summary>
+    sealed class Reaction(CrowdCanvas canvas) : IEnumerator
     {
-        while (true)
+        enum Phase { Start, Grow, Wobble, Shrink, Pause }
+
+        Phase _phase;
+        float _t, _pause;
+        // Set after a yield: the next step first advances the time, as a for loop's increment does.
+        bool _waited;
+
+        public object? Current => null;
+
+        public Reaction Again()
         {
-            _scaleTime = GameRandom.Range(_scaleTimeMin, _scaleTimeMax);
-            for (float t = 0f; t < _scaleTime; t += Time.DeltaTime)
-            {
-                SetScale(Math.Clamp(t / _scaleTime, 0f, 1f));
-                yield return null;
-            }
-            _rotationTime = GameRandom.Range(_rotationTimeMin, _rotationTimeMax);
-            for (float t = 0f; t < _rotationTime; t += Time.DeltaTime)
-            {
-                Wobble(t, _rotationTime);
-                yield return null;
-            }
-            _scaleTime = GameRandom.Range(_scaleTimeMin, _scaleTimeMax);
-            for (float t = 0f; t < _scaleTime; t += Time.DeltaTime)
-            {
-                SetScale(1f - Math.Clamp(t / _scaleTime, 0f, 1f));
-                yield return null;
-            }
-            ShowPick(lastState);
-            float pause = GameRandom.Range(0f, 0.15f);
-            for (float t = 0f; t < pause; t += Time.DeltaTime) yield return null;
+            (_phase, _waited) = (Phase.Start, false);
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            if (_waited)
+            {
+                _t += Time.DeltaTime;
+                _waited = false;
+            }
+            while (true)
+            {
+                switch (_phase)
+                {
+                    case Phase.Start:
+                        canvas._scaleTime = GameRandom.Range(canvas._scaleTimeMin, canvas._scaleTimeMax);
+                        (_t, _phase) = (0f, Phase.Grow);
+                        continue;
+                    case Phase.Grow:
+                        if (_t < canvas._scaleTime)
+                        {
+                            canvas.SetScale(Math.Clamp(_t / canvas._scaleTime, 0f, 1f));
+                            return Wait();
+                        }
+                        canvas._rotationTime = GameRandom.Range(canvas._rotationTimeMin, canvas._rotationTimeMax);
+                        (_t, _phase) = (0f, Phase.Wobble);
+                        continue;
+                    case Phase.Wobble:
+                        if (_t < canvas._rotationTime)
+                        {
+                            canvas.Wobble(_t, canvas._rotationTime);
+                            return Wait();
+                        }
+                        canvas._scaleTime = GameRandom.Range(canvas._scaleTimeMin, canvas._scaleTimeMax);
+                        (_t, _phase) = (0f, Phase.Shrink);
+                        continue;
+                    case Phase.Shrink:
+                        if (_t < canvas._scaleTime)
+                        {
+                            canvas.SetScale(1f - Math.Clamp(_t / canvas._scaleTime, 0f, 1f));
+                            return Wait();
+                        }
+                        canvas.ShowPick(canvas.lastState);
+                        _pause = GameRandom.Range(0f, 0.15f);
+                        (_t, _phase) = (0f, Phase.Pause);
+                        continue;
+                    default:
+                        if (_t < _pause) return Wait();
+                        _phase = Phase.Start;
+                        continue;
+                }
+            }
+        }
+
+        bool Wait()
+        {
+            _waited = true;
+            return true;
+        }
+
+        public void Reset() => Again();
     }
 
     IEnumerator SuccessRotation()

@@ -21,6 +21,8 @@ public sealed class SteadyFrameAllocationTests : GameTest
     [InlineData(8, false)]  // Seaside: beach people
     [InlineData(10, true)]  // Desert: a failure
     [InlineData(12, false)] // Simple 1: the tied giant cheering, the cap over its hole
+    [InlineData(14, true)]  // City3: the giant limp, the shredder
+    [InlineData(2, false)]  // City3: the shredder eating the debris of a win
     public void ShippedLevel_SettledFrames_AllocateNothing(int counter, bool wrong)
     {
         using var level = new ShippedLevel(counter, wrong, Script);
