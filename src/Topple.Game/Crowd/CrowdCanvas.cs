@@ -49,6 +49,7 @@ public sealed class CrowdCanvas : Behaviour
 
     protected override void Awake()
     {
+        _reaction = new Reaction(this);
         _camera = Camera.Main;
         if (emojiText == null) Log.Error($"crowd bubble \"{GameObject}\" has no emojiText: it shows nothing");
         _crowdGroup = GetComponentInParent<CrowdGroup>();
@@ -80,7 +81,7 @@ public sealed class CrowdCanvas : Behaviour
         SetScale(0f);
         ShowPick(state);
         StopAllRoutines();
-        RunRoutine((_reaction ??= new Reaction(this)).Again());
+        RunRoutine(_reaction!.Again());
     }
 
     void BuildingCollapserOnOnDestroy(bool success)
@@ -92,6 +93,7 @@ public sealed class CrowdCanvas : Behaviour
         StartRoutine(SuccessRotation());
     }
 
+    // Made with the bubble: the first change of mood allocates nothing either.
     Reaction? _reaction;
 
     /// <summary>

@@ -38,6 +38,7 @@ public sealed class RoutineAndLifecycleTests : EngineTest
         { "end of frame", 0 },
         { "physics step", 1 },
         { "0.1 game seconds", 6 },
+        { "a timer set to 0.1 game seconds", 6 },
         { "while frame < start + 3", 3 },
         // A nested routine of two frames; its caller goes on in the routine pass after the one that ends it.
         { "nested routine of two frames", 3 },
@@ -58,6 +59,7 @@ public sealed class RoutineAndLifecycleTests : EngineTest
                 "end of frame" => Wait.EndOfFrame,
                 "physics step" => Wait.FixedStep,
                 "0.1 game seconds" => Wait.ForSeconds(0.1f),
+                "a timer set to 0.1 game seconds" => Wait.Timer().For(0.1f),
                 "while frame < start + 3" => Wait.While(() => Time.FrameCount < started + 3),
                 _ => TwoFrames(),
             };
@@ -124,6 +126,13 @@ public sealed class RoutineAndLifecycleTests : EngineTest
             return false;
         }
         public void Reset() => _step = 0;
+    }
+
+    [Fact]
+    public void WaitFor_OnAWaitThatIsNotATimer_Throws_SoASharedWaitIsNeverRetimed()
+    {
+        Assert.Throws<InvalidOperationException>(() => Wait.NextFrame.For(1f));
+        Assert.Throws<InvalidOperationException>(() => Wait.ForSeconds(1f).For(2f));
     }
 
     [Fact]

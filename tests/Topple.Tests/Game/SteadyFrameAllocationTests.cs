@@ -14,6 +14,7 @@ public sealed class SteadyFrameAllocationTests : GameTest
     const int WarmFrames = 120;
     const int MeasuredFrames = 120;
     const float CollapseSeconds = 5.5f;
+    const int HangingFrames = 360;
 
     [Theory]
     [InlineData(4, false)]  // City4: town crowds, a win
@@ -29,9 +30,9 @@ public sealed class SteadyFrameAllocationTests : GameTest
         for (int i = 0; i < 60 * 10 && StartScreenShown(); i++) Frames();
         Assert.False(StartScreenShown(), "the autoplayer never started the level");
 
-        // Hold the autoplayer back so the building hangs uncut.
-        Script.Idle(WarmFrames + MeasuredFrames + 10);
-        Frames(WarmFrames);
+        // Hold the autoplayer back so the building hangs uncut, swinging among the crowds until it has settled.
+        Script.Idle(HangingFrames + MeasuredFrames + 10);
+        Frames(HangingFrames);
         AssertNoAllocation("hanging");
 
         Assert.Equal(!wrong, level.PlayToOutcome(() => Frames()));

@@ -78,7 +78,7 @@ public abstract class CrowdMemberBase : Behaviour, ITriggerHandler
         if (!GameObject.ActiveInHierarchy || isJumping) return;
         StopRoutinesUnlessJumping();
         var dir = GetRunDir(toAvoid);
-        StartRoutine(Move(dir));
+        RunRoutine((_run ??= new Run(this)).For(dir));
     }
 
     /// <summary>Stop where it stands.</summary>
@@ -98,42 +98,96 @@ public abstract class CrowdMemberBase : Behaviour, ITriggerHandler
         StopAllRoutines();
     }
 
-    IEnumerator Move(Vector3 dir)
+    Run? _run;
+
+    /// <summary>
+    /// The run away from the building: a short start delay, then straight on (turning from structures, diving into
+    /// water in the way) until its time is up or the ground ends. Started anew whenever the building swings at the
+    /// group, so it is one body kept and run again; each step does what a plain routine's step would, random draws included.
+    /// </summary>
+    sealed class Run(CrowdMemberBase member) : IEnumerator
     {
-        if (SceneManager.ActiveScene.Name == "Desert") yield break;
-        yield return Wait.ForSeconds(GameRandom.Range(0f, 0.25f));
-        if (dir != Vector3.Zero) Face(Transform.Position + dir);
-        float limit = GameRandom.Range(5.5f, 25f);
-        float elapsed = 0f;
-        bool mayContinue = true;
-        var velocity = dir * GameRandom.Range(0.25f, 2.5f);
-        while (true)
+        readonly Wait _delay = Wait.Timer();
+        Vector3 _dir, _velocity;
+        float _limit, _elapsed;
+        bool _mayContinue;
+        int _step;
+
+        public object? Current { get; private set; }
+
+        public Run For(Vector3 dir)
         {
-            float dt = Time.DeltaTime;
-            var position = Transform.Position;
-            var forward = Transform.Forward;
-            if (!Physics.Raycast(position + forward + MathEx.Up, -MathEx.Up, out var ground, ProbeLength, _probeMask))
-                mayContinue = false;
-            else if (ground.Layer == _waterLayer)
+            (_dir, _step) = (dir, 0);
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
             {
-                mayContinue = false;
-                StopRoutinesUnlessJumping();
-                StartRoutine(JumpToWater());
-            }
-            // From knee height: a ray along the ground itself would graze the foot of every wall.
-            else if (!cantRotate && Physics.Raycast(position + MathEx.Up * KneeHeight, forward, out var ahead, ProbeLength * dt, _probeMask)
-                     && ahead.GameObject.GetComponent<ThemeCollapser>() != null)
-                velocity = TurnAway(velocity, forward, ahead.Normal);
-            elapsed += dt;
-            Transform.Position += velocity * dt;
-            if (limit <= elapsed) mayContinue = false;
-            yield return null;
-            if (!mayContinue)
-            {
-                StopRoutinesUnlessJumping();
-                yield break;
+                case 0:
+                    if (SceneManager.ActiveScene.Name == "Desert") return End();
+                    Current = _delay.For(GameRandom.Range(0f, 0.25f));
+                    _step = 1;
+                    return true;
+                case 1:
+                    if (_dir != Vector3.Zero) member.Face(member.Transform.Position + _dir);
+                    _limit = GameRandom.Range(5.5f, 25f);
+                    _elapsed = 0f;
+                    _mayContinue = true;
+                    _velocity = _dir * GameRandom.Range(0.25f, 2.5f);
+                    _step = 2;
+                    return Stride();
+                case 2:
+                    if (!_mayContinue)
+                    {
+                        member.StopRoutinesUnlessJumping();
+                        return End();
+                    }
+                    return Stride();
+                default:
+                    return false;
             }
         }
+
+        bool Stride()
+        {
+            _velocity = member.Stride(_velocity, ref _elapsed, _limit, ref _mayContinue);
+            Current = null;
+            return true;
+        }
+
+        bool End()
+        {
+            _step = 3;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>One frame of a run; what the ground ahead says may end it.</summary>
+    Vector3 Stride(Vector3 velocity, ref float elapsed, float limit, ref bool mayContinue)
+    {
+        float dt = Time.DeltaTime;
+        var position = Transform.Position;
+        var forward = Transform.Forward;
+        if (!Physics.Raycast(position + forward + MathEx.Up, -MathEx.Up, out var ground, ProbeLength, _probeMask))
+            mayContinue = false;
+        else if (ground.Layer == _waterLayer)
+        {
+            mayContinue = false;
+            StopRoutinesUnlessJumping();
+            StartRoutine(JumpToWater());
+        }
+        // From knee height: a ray along the ground itself would graze the foot of every wall.
+        else if (!cantRotate && Physics.Raycast(position + MathEx.Up * KneeHeight, forward, out var ahead, ProbeLength * dt, _probeMask)
+                 && ahead.GameObject.GetComponent<ThemeCollapser>() != null)
+            velocity = TurnAway(velocity, forward, ahead.Normal);
+        elapsed += dt;
+        Transform.Position += velocity * dt;
+        if (limit <= elapsed) mayContinue = false;
+        return velocity;
     }
 
     /// <summary>A quarter turn of the run, to the side the structure's face leans towards.</summary>
