@@ -1,4 +1,5 @@
 using Topple.Game.Replays;
+using Topple.Game.SceneManagement;
 using Topple.Game.SaveData;
 using Topple.Game.Spawners;
 using Topple.Game.Tools;
@@ -125,6 +126,7 @@ public static class Program
             SceneManager.LoadSceneNow(0);
             if (options.Building != null) PlayEveryLevelWith(options.Building);
             ReadAheadFirstBuilding();
+            SceneLoader.OnSceneLoaded += StartCollectionsOnce;
             if (options.PhysicsThreads is int threads) PhysicsWorld.UseThreads(threads);
             result = options.Headless ? RunHeadless(options, null) : RunWindow(options, script, null);
             if (options.PoseHash) Console.Out.WriteLine(PoseReport.Describe());
@@ -206,6 +208,12 @@ public static class Program
     {
         string scene = SceneManager.GetScenePathByBuildIndex(LevelSave.ThemeSceneOf(LevelSave.Level));
         if (scene.Length > 0) Content.ReadAheadScene(scene);
+    }
+
+    static void StartCollectionsOnce()
+    {
+        SceneLoader.OnSceneLoaded -= StartCollectionsOnce;
+        CodeWarmup.StartCollections();
     }
 
     static void ReadAheadFirstBuilding()

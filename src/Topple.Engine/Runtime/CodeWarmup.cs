@@ -4,26 +4,42 @@ using System.Runtime.CompilerServices;
 namespace Topple.Engine.Runtime;
 
 /// <summary>
-/// Compiles, on a worker thread, the physics library's methods marked for full optimisation: no ahead-of-time image
-/// holds them, so without this the first contacts of a fresh process wait several milliseconds for the JIT. Only code
-/// is prepared: no world, body or other state is made or touched.
+/// Compiles ahead, on a worker thread, code that no ahead-of-time image holds and that the first contacts of a fresh
+/// process would otherwise wait for: the physics library's methods marked for full optimisation, and the methods of
+/// the generic collections over value types that the physics library and the engine keep in their fields (a list of
+/// contact records, a dictionary keyed by body pairs). Only code is prepared: no world, body or other state is made.
 /// </summary>
 public static class CodeWarmup
 {
-    /// <summary>Start preparing on a worker thread; the task ends when every such method is compiled.</summary>
-    public static Task Start() => Task.Run(() => Prepare(typeof(Jitter2.World).Assembly));
+    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    static readonly Assembly[] Prepared = [typeof(Jitter2.World).Assembly, typeof(CodeWarmup).Assembly];
+
+    /// <summary>Start compiling the fully optimised methods on a worker thread; the task ends when they are compiled.</summary>
+    public static Task Start() => Task.Run(() =>
+    {
+        foreach (var assembly in Prepared) PrepareFullyOptimised(assembly);
+    });
+
+    /// <summary>
+    /// Start compiling the collections over value types on a worker thread. Their types load under the runtime's
+    /// type-loading lock, which a scene load needs too: started once the first level has loaded, they are ready
+    /// before its collapse without slowing its load.
+    /// </summary>
+    public static Task StartCollections() => Task.Run(() =>
+    {
+        foreach (var assembly in Prepared) PrepareCollectionsOverValues(assembly);
+    });
 
     /// <summary>Compile every non-generic method of <paramref name="assembly"/> marked for full optimisation; returns them.</summary>
-    internal static List<MethodBase> Prepare(Assembly assembly)
+    internal static List<MethodBase> PrepareFullyOptimised(Assembly assembly)
     {
-        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var prepared = new List<MethodBase>();
         foreach (var type in assembly.GetTypes())
         {
             if (type.ContainsGenericParameters) continue;
-            foreach (var method in type.GetMethods(declared).Concat<MethodBase>(type.GetConstructors(declared)))
+            foreach (var method in MethodsOf(type))
             {
-                if (method.IsAbstract || method.ContainsGenericParameters) continue;
                 if ((method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) == 0) continue;
                 RuntimeHelpers.PrepareMethod(method.MethodHandle);
                 prepared.Add(method);
@@ -31,4 +47,33 @@ public static class CodeWarmup
         }
         return prepared;
     }
+
+    /// <summary>Compile the methods of each closed generic type over a value type that a field of <paramref name="assembly"/> holds; returns the types.</summary>
+    internal static List<Type> PrepareCollectionsOverValues(Assembly assembly)
+    {
+        var types = new HashSet<Type>();
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var field in type.GetFields(Declared))
+                if (field.FieldType is { IsConstructedGenericType: true, ContainsGenericParameters: false } held
+                    && held.GetGenericArguments().Any(a => a.IsValueType))
+                    types.Add(held);
+        }
+        foreach (var type in types)
+        {
+            var arguments = type.GetGenericArguments().Select(a => a.TypeHandle).ToArray();
+            foreach (var method in MethodsOf(type).Concat(type.GetNestedTypes(Declared).Where(n => n.IsGenericTypeDefinition
+                         && n.GetGenericArguments().Length == arguments.Length).SelectMany(n => MethodsOf(n.MakeGenericType(type.GetGenericArguments())))))
+            {
+                // Some members cannot be prepared on their own (a constraint the arguments do not meet, say): they compile when first called.
+                try { RuntimeHelpers.PrepareMethod(method.MethodHandle, arguments); }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException) { }
+            }
+        }
+        return types.ToList();
+    }
+
+    static IEnumerable<MethodBase> MethodsOf(Type type) =>
+        type.GetMethods(Declared).Concat<MethodBase>(type.GetConstructors(Declared)).Where(m => !m.IsAbstract && !m.ContainsGenericParameters);
 }

@@ -6,11 +6,20 @@ namespace Topple.Tests.Engine.Physics;
 public sealed class CodeWarmupTests
 {
     [Fact]
-    public void Prepare_CompilesThePhysicsLibrarysFullyOptimisedMethods_TheContactSolverAmongThem()
+    public void FullyOptimised_AreThePhysicsLibrarysMarkedMethods_TheContactSolverAmongThem()
     {
-        var prepared = CodeWarmup.Prepare(typeof(Jitter2.World).Assembly);
+        var prepared = CodeWarmup.PrepareFullyOptimised(typeof(Jitter2.World).Assembly);
 
         Assert.All(prepared, m => Assert.True(m.MethodImplementationFlags.HasFlag(MethodImplAttributes.AggressiveOptimization), m.Name));
         Assert.Contains(prepared, m => m.DeclaringType!.FullName!.StartsWith("Jitter2.Dynamics.ContactData", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void CollectionsOverValues_AreTheClosedGenericFieldTypes_TheEnginesContactRecordsAmongThem()
+    {
+        var prepared = CodeWarmup.PrepareCollectionsOverValues(typeof(CodeWarmup).Assembly);
+
+        Assert.All(prepared, t => Assert.True(t.IsConstructedGenericType && t.GetGenericArguments().Any(a => a.IsValueType), t.Name));
+        Assert.Contains(prepared, t => t.GetGenericTypeDefinition() == typeof(List<>) && t.GetGenericArguments()[0].Name == "ContactRecord");
     }
 }
