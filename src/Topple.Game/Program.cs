@@ -97,6 +97,7 @@ public static class Program
         AnalyticsClient.Configure(dataDir);
         Content.Install(contentRoot);
         CodeWarmup.Start();
+        Task.Run(PoseHash.Prepare);
         ReadAheadFirstScene();
         GameRandom.Init(seed);
         Log.Info($"Topple starting: data in {dataDir}, content from {contentRoot}, seed {seed} (replay with --seed {seed})");

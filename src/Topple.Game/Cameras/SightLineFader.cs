@@ -20,6 +20,8 @@ public sealed class SightLineFader : Behaviour
     CameraMover? _mover;
     readonly Dictionary<GameObject, (List<MeshRenderer> Renderers, float Fade)> _props = new();
     readonly Dictionary<Renderer, float> _ownAlpha = new();
+    // This frame's world matrices, each worked out once: the renderers of a prop share their ancestors.
+    readonly Dictionary<Transform, Matrix4x4> _worlds = new();
     int _groundLayer;
 
     protected override void Awake()
@@ -36,6 +38,7 @@ public sealed class SightLineFader : Behaviour
         var eye = Transform.Position;
         var basePosition = tracked.Transform.Position;
         float step = fadeSeconds > 0f ? Time.DeltaTime / fadeSeconds : 1f;
+        _worlds.Clear();
         foreach (var root in SceneManager.ActiveScene.Roots)
         {
             if (root == building || root == GameObject || root.Layer == _groundLayer || !root.ActiveInHierarchy) continue;
@@ -58,12 +61,21 @@ public sealed class SightLineFader : Behaviour
 
     bool Blocks(MeshRenderer r, Vector3 eye, Vector3 basePosition)
     {
-        var (min, max) = WorldBox(r.Transform.LocalToWorldMatrix);
+        var (min, max) = WorldBox(WorldOf(r.Transform));
         min -= new Vector3(margin);
         max += new Vector3(margin);
         foreach (float h in sightHeights)
             if (SegmentHitsBox(eye, basePosition + new Vector3(0, h, 0), min, max)) return true;
         return false;
+    }
+
+    /// <summary>The transform's local-to-world matrix, composed as the transform itself composes it.</summary>
+    Matrix4x4 WorldOf(Transform t)
+    {
+        if (_worlds.TryGetValue(t, out var world)) return world;
+        world = t.Parent == null ? t.LocalMatrix : t.LocalMatrix * WorldOf(t.Parent);
+        _worlds[t] = world;
+        return world;
     }
 
     /// <summary>The world box around a unit primitive placed by the matrix.</summary>

@@ -6,6 +6,14 @@ namespace Topple.Game.Replays;
 /// <summary>A short fingerprint of where every rigid body of a scene is and how it is turned, bit for bit.</summary>
 internal static class PoseHash
 {
+    /// <summary>Load the hashing library (a native one on some systems) ahead, so that the first level's end does not wait for it.</summary>
+    public static void Prepare()
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData([0]);
+        hash.GetHashAndReset();
+    }
+
     public static string Of(Scene scene)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
