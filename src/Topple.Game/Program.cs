@@ -75,8 +75,9 @@ public static class Program
 
         if (options.CheckLevels)
         {
-            // Every level is played by several processes at once (at most one per core); --levels plays in this one.
-            int jobs = options.Jobs ?? (options.Levels == null ? Math.Min(Environment.ProcessorCount, CheckLevelsJobs) : 1);
+            // Helper processes play the levels (--levels plays in this one). A helper keeps about one and a half cores busy
+            // in its first plays, compiling beside playing: two helpers for every three cores.
+            int jobs = options.Jobs ?? (options.Levels == null ? Math.Clamp(Environment.ProcessorCount * 2 / 3, 1, CheckLevelsJobs) : 1);
             int code = options.Helper
                 ? CheckLevels.Serve(contentRoot, seed, Console.In, Console.Out)
                 : CheckLevels.Run(contentRoot, seed, Console.Out, options.Levels, jobs, dataDir);
