@@ -215,7 +215,7 @@ public static class Program
     static void StartCollectionsOnce()
     {
         SceneLoader.OnSceneLoaded -= StartCollectionsOnce;
-        CodeWarmup.StartCollections();
+        CodeWarmup.StartAfterFirstLoad(typeof(Program).Assembly);
     }
 
     static void ReadAheadFirstBuilding()

@@ -7,7 +7,8 @@ namespace Topple.Engine.Runtime;
 /// Compiles ahead, on a worker thread, code that no ahead-of-time image holds and that the first contacts of a fresh
 /// process would otherwise wait for: the physics library's methods marked for full optimisation, and the methods of
 /// the generic collections over value types that the physics library and the engine keep in their fields (a list of
-/// contact records, a dictionary keyed by body pairs). Only code is prepared: no world, body or other state is made.
+/// contact records, a dictionary keyed by body pairs); and, in a build without ahead-of-time code (dotnet run), every
+/// other method. Only code is prepared: no world, body or other state is made.
 /// </summary>
 public static class CodeWarmup
 {
@@ -22,14 +23,45 @@ public static class CodeWarmup
     });
 
     /// <summary>
-    /// Start compiling the collections over value types on a worker thread. Their types load under the runtime's
+    /// Start compiling the collections over value types on a worker thread, and without ahead-of-time code every
+    /// method of the engine, the physics library and <paramref name="game"/>. Their types load under the runtime's
     /// type-loading lock, which a scene load needs too: started once the first level has loaded, they are ready
     /// before its collapse without slowing its load.
     /// </summary>
-    public static Task StartCollections() => Task.Run(() =>
+    public static Task StartAfterFirstLoad(Assembly game) => Task.Run(() =>
     {
         foreach (var assembly in Prepared) PrepareCollectionsOverValues(assembly);
+        if (!Precompiled())
+            foreach (var assembly in Prepared.Append(game)) PrepareEverything(assembly);
     });
+
+    /// <summary>Whether this engine runs from ahead-of-time code: preparing a method never called compiles nothing then.</summary>
+    internal static bool Precompiled()
+    {
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        RuntimeHelpers.PrepareMethod(typeof(CodeWarmup).GetMethod(nameof(NeverCalled), BindingFlags.Static | BindingFlags.NonPublic)!.MethodHandle);
+        return System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) == before;
+    }
+
+    static int NeverCalled() => 1;
+
+    /// <summary>Compile every non-generic method of <paramref name="assembly"/>; returns how many.</summary>
+    internal static int PrepareEverything(Assembly assembly)
+    {
+        int prepared = 0;
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in MethodsOf(type))
+            {
+                // As for the collections: what cannot be prepared on its own compiles when first called.
+                try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException) { continue; }
+                prepared++;
+            }
+        }
+        return prepared;
+    }
 
     /// <summary>Compile every non-generic method of <paramref name="assembly"/> marked for full optimisation; returns them.</summary>
     internal static List<MethodBase> PrepareFullyOptimised(Assembly assembly)

@@ -22,4 +22,17 @@ public sealed class CodeWarmupTests
         Assert.All(prepared, t => Assert.True(t.IsConstructedGenericType && t.GetGenericArguments().Any(a => a.IsValueType), t.Name));
         Assert.Contains(prepared, t => t.GetGenericTypeDefinition() == typeof(List<>) && t.GetGenericArguments()[0].Name == "ContactRecord");
     }
+
+    [Fact]
+    public void Everything_InATestRun_IsCompiledOnFirstCall_SoTheWarmUpCompilesIt()
+    {
+        // The tests run without ahead-of-time code: the check must see that, and preparing must compile.
+        Assert.False(CodeWarmup.Precompiled());
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+
+        int prepared = CodeWarmup.PrepareEverything(typeof(Topple.Engine.Ropes.Rope).Assembly);
+
+        Assert.True(prepared > 0);
+        Assert.True(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) > before);
+    }
 }
