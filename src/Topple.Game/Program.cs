@@ -189,8 +189,10 @@ public static class Program
         var window = new WindowOptions
         {
             MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, Input = script, Quit = quit, FrameStats = options.FrameStats,
-            Shadows = options.Shadows ?? GraphicsSave.Shadows, Multisampling = options.Multisampling ?? GraphicsSave.Multisampling,
         };
+        // The stored drawing settings, or this run's flags instead; the settings screen changes them while it runs.
+        RenderOptions.Shadows = options.Shadows ?? GraphicsSave.Shadows;
+        RenderOptions.Multisampling = options.Multisampling ?? GraphicsSave.Multisampling;
         // A screenshot run steps fixed 1/60 s frames, so frame N shows the same moment however slow the drawing is.
         IClock clock = options.Screenshot != null ? new FixedClock(1f / 60f) : new RealClock();
         // The host has logged why when no window could be opened.

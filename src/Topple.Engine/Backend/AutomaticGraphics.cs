@@ -4,9 +4,9 @@ using Topple.Engine.Core;
 using Topple.Engine.Rendering;
 
 /// <summary>
-/// Settles the automatic drawing switches once, at start: the first frames of a scene with a camera are drawn with
-/// shadows and multisampling, and when their median drawing time is over the budget the automatic ones go off.
-/// The choice is logged.
+/// Puts the drawing switches of <see cref="RenderOptions"/> into effect at every frame, and settles the automatic
+/// ones once: the first frames of a scene with a camera are drawn with shadows and multisampling, and when their
+/// median drawing time is over the budget the automatic ones go off for the run. The choice is logged.
 /// </summary>
 internal sealed class AutomaticGraphics
 {
@@ -16,32 +16,44 @@ internal sealed class AutomaticGraphics
     const int SkipFrames = 30, MeasuredFrames = 45;
 
     readonly SceneRenderer _scene;
-    readonly bool _autoShadows, _autoMultisampling;
     readonly FrameSamples _samples = new(MeasuredFrames);
     int _skipped;
-    bool _decided;
+    bool? _multisampling;
 
-    public AutomaticGraphics(WindowOptions options, SceneRenderer scene)
+    public AutomaticGraphics(SceneRenderer scene, bool windowHasSamples)
     {
         _scene = scene;
-        _autoShadows = options.Shadows == GraphicsSwitch.Automatic && scene.ShadowsAvailable;
-        _autoMultisampling = options.Multisampling == GraphicsSwitch.Automatic;
-        scene.Shadows = options.Shadows != GraphicsSwitch.Off;
-        _decided = !_autoShadows && !_autoMultisampling;
-        Log.Info($"graphics: shadows {Describe(options.Shadows, scene.ShadowsAvailable)}, multisampling {Describe(options.Multisampling, true)}");
+        RenderOptions.MultisamplingAvailable = windowHasSamples;
+        RenderOptions.AutomaticOn = null;
+        Log.Info($"graphics: shadows {Describe(RenderOptions.Shadows, scene.ShadowsAvailable ? null : "unavailable")}, " +
+            $"multisampling {Describe(RenderOptions.Multisampling, windowHasSamples ? null : "off")}");
+        Apply();
     }
 
-    static string Describe(GraphicsSwitch s, bool available) => !available ? "unavailable" : s switch
+    static string Describe(GraphicsSwitch s, string? unavailable) => unavailable ?? s switch
     {
         GraphicsSwitch.On => "on",
         GraphicsSwitch.Off => "off",
         _ => $"on unless a frame takes over {BudgetMs} ms to draw",
     };
 
-    /// <summary>Note the drawing time of a frame; after enough of them the automatic switches are settled.</summary>
+    /// <summary>Put the switches as they now stand into effect for the next frame.</summary>
+    public void Apply()
+    {
+        _scene.Shadows = _scene.ShadowsAvailable && RenderOptions.InEffect(RenderOptions.Shadows);
+        bool multisampling = RenderOptions.MultisamplingAvailable && RenderOptions.InEffect(RenderOptions.Multisampling);
+        if (_multisampling == multisampling) return;
+        _multisampling = multisampling;
+        if (RenderOptions.MultisamplingAvailable) GlInfo.SetMultisampling(multisampling);
+    }
+
+    /// <summary>Note the drawing time of a frame; while an automatic switch waits for its choice, enough of them settle it.</summary>
     public void Drawn(double drawMs)
     {
-        if (_decided || Camera.Main == null) return;
+        if (RenderOptions.AutomaticOn != null || Camera.Main == null) return;
+        bool shadowsWait = _scene.ShadowsAvailable && RenderOptions.Shadows == GraphicsSwitch.Automatic;
+        bool multisamplingWaits = RenderOptions.MultisamplingAvailable && RenderOptions.Multisampling == GraphicsSwitch.Automatic;
+        if (!shadowsWait && !multisamplingWaits) return;
         if (_skipped < SkipFrames)
         {
             _skipped++;
@@ -49,20 +61,17 @@ internal sealed class AutomaticGraphics
         }
         _samples.Add(drawMs);
         if (_samples.Count < MeasuredFrames) return;
-        _decided = true;
         double median = _samples.Median;
+        RenderOptions.AutomaticOn = median <= BudgetMs;
         if (median <= BudgetMs)
-        {
             Log.Info($"graphics: drawing takes {median:0.0} ms a frame (budget {BudgetMs} ms): the automatic settings stay on");
-            return;
-        }
-        var off = new List<string>();
-        if (_autoShadows)
+        else
         {
-            _scene.Shadows = false;
-            off.Add("shadows");
+            var off = new List<string>();
+            if (shadowsWait) off.Add("shadows");
+            if (multisamplingWaits) off.Add("multisampling");
+            Log.Info($"graphics: drawing takes {median:0.0} ms a frame (budget {BudgetMs} ms): {string.Join(" and ", off)} turned off");
         }
-        if (_autoMultisampling && GlInfo.SetMultisampling(false)) off.Add("multisampling");
-        Log.Info($"graphics: drawing takes {median:0.0} ms a frame (budget {BudgetMs} ms): {string.Join(" and ", off)} turned off");
+        Apply();
     }
 }

@@ -48,13 +48,15 @@ public static class WindowHost
         RaylibLog.Install();
         // Measured frames run uncapped, so the figures are the work of a frame and not the wait for the next one.
         var flags = ConfigFlags.ResizableWindow | (options.FrameStats ? 0 : ConfigFlags.VSyncHint);
-        if (options.Multisampling == GraphicsSwitch.Automatic && GlInfo.SoftwareExpected() is { } why)
+        // Shadows and multisampling as RenderOptions has them when the window opens; the game may change them later.
+        bool samples = RenderOptions.Multisampling != GraphicsSwitch.Off;
+        if (RenderOptions.Multisampling == GraphicsSwitch.Automatic && GlInfo.SoftwareExpected() is { } why)
         {
             // A software renderer pays for every sample, and multisampling can only be left out when the window opens.
             Log.Info($"graphics: {why}: drawing will be in software, multisampling off");
-            options.Multisampling = GraphicsSwitch.Off;
+            samples = false;
         }
-        if (options.Multisampling != GraphicsSwitch.Off) flags |= ConfigFlags.Msaa4xHint;
+        if (samples) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, AppWindow.Title);
         if (Raylib.IsWindowReady() && GlInfo.Renderer() is { } renderer) Log.Info($"graphics: drawn by \"{renderer}\"");
@@ -63,7 +65,7 @@ public static class WindowHost
             Log.Error("no display was found (the window could not be opened); run with --headless or under Xvfb (xvfb-run -a ...)");
             return 2;
         }
-        try { return RunOpen(loop, options); }
+        try { return RunOpen(loop, options, samples); }
         catch (ShaderException e)
         {
             Log.Error(e.Message);
@@ -72,7 +74,7 @@ public static class WindowHost
         finally { Raylib.CloseWindow(); }
     }
 
-    static int RunOpen(GameLoop loop, WindowOptions options)
+    static int RunOpen(GameLoop loop, WindowOptions options, bool samples)
     {
         FitToMonitor(options);
         int monitor = Raylib.GetCurrentMonitor();
@@ -90,7 +92,7 @@ public static class WindowHost
         using var scene = new SceneRenderer();
         using var ui = new UiRenderer();
         var readout = new FrameTimeReadout();
-        var graphics = new AutomaticGraphics(options, scene);
+        var graphics = new AutomaticGraphics(scene, windowHasSamples: samples);
         void DrawFrame()
         {
             scene.Draw();
@@ -102,6 +104,7 @@ public static class WindowHost
         loop.Render = () =>
         {
             long start = Stopwatch.GetTimestamp();
+            graphics.Apply();
             Raylib.BeginDrawing();
             DrawFrame();
             Raylib.EndDrawing();

@@ -23,8 +23,4 @@ public sealed class WindowOptions
     /// <summary>Measure every frame with no frame-rate cap and log the median, 95th percentile and worst at the end,
     /// with the scene's draw calls and the times from process start to the first frame of each scene.</summary>
     public bool FrameStats { get; set; }
-    /// <summary>Shadows from the scene's light.</summary>
-    public GraphicsSwitch Shadows { get; set; }
-    /// <summary>Four-sample antialiasing of the window; decided when the window opens.</summary>
-    public GraphicsSwitch Multisampling { get; set; }
 }

@@ -23,6 +23,8 @@ internal static class PauseScreens
         ("Fullscreen", "Fullscreen (F11)", null, null, "ToggleFullscreen"),
         ("ReduceMotion", "Reduce motion", null, null, "ToggleReduceMotion"),
         ("RopeOutline", "Rope outline", null, null, "ToggleRopeOutline"),
+        ("Shadows", "Shadows", null, null, "CycleShadows"),
+        ("Multisampling", "Antialiasing", null, null, "CycleMultisampling"),
     };
 
     public static Node Build() =>
@@ -53,8 +55,8 @@ internal static class PauseScreens
         for (int i = 0; i < Rows.Length; i++)
         {
             var (node, label, down, up, toggle) = Rows[i];
-            float y = 470 - i * 150;
-            var row = new Node(node).With(Rect(Centre, V(0, y), V(900, 130)));
+            float y = 500 - i * 125;
+            var row = new Node(node).With(Rect(Centre, V(0, y), V(900, 118)));
             row.Add(new Node("Label").With(Rect(new Vector2(0, 0.5f), V(10, 0), V(470, 120)), Label(label, 48, "#ffffff").Set("Alignment", "Left")));
             if (toggle != null)
             {
@@ -74,11 +76,12 @@ internal static class PauseScreens
             }
             panel.Add(row);
         }
-        panel.Add(MenuButton("BackButton", "BACK", -620, path, "SettingsScreen", "Close", Accent));
+        panel.Add(new Node("RestartHint").With(Rect(Centre, V(0, -580), V(900, 56)), Label("", 38, "#ffd166", outline: false)));
+        panel.Add(MenuButton("BackButton", "BACK", -680, path, "SettingsScreen", "Close", Accent));
         return new Node("Settings")
             .With(Stretch(Vector2.Zero, Vector2.One),
                 new Comp("CanvasGroup").Set("Alpha", 0f).Set("Interactable", false).Set("BlocksRaycasts", false),
-                new Comp("SettingsScreen").Set("valueTexts", values))
+                new Comp("SettingsScreen").Set("valueTexts", values).Set("restartHint", new Ref($"{path}/Panel/RestartHint")))
             .Add(new Node("Dim").With(Stretch(Vector2.Zero, Vector2.One), new Comp("Image").Set("Color", "#00000060")), panel);
     }
 

@@ -167,4 +167,40 @@ public sealed class PauseMenuTests : GameTest
         }
         finally { Directory.Delete(dataDir, recursive: true); }
     }
+
+    [Fact]
+    public void DrawingSwitches_GoRoundAutoOnOff_TakeEffectAndAreStored()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("topple-settings-").FullName;
+        try
+        {
+            Boot(dataDir);
+            _loop.RunFrames(30);
+            _input.TapKey(Key.Escape);
+            _loop.RunFrames(2);
+            Click("PauseCanvas/Panel/SettingsButton");
+            Assert.Equal(("AUTO", "AUTO"), (ValueOf("Shadows"), ValueOf("Multisampling")));
+            string Hint() => SceneManager.PersistentScene.Find("PauseCanvas/Settings/Panel/RestartHint")!.GetComponent<Text>()!.Value;
+
+            var seen = new List<(string, GraphicsSwitch, int)>();
+            for (int i = 0; i < 3; i++)
+            {
+                Click("PauseCanvas/Settings/Panel/Shadows/Switch");
+                seen.Add((ValueOf("Shadows"), RenderOptions.Shadows, Preferences.GetInt("Shadows")));
+            }
+            Assert.Equal(new[] { ("ON", GraphicsSwitch.On, 1), ("OFF", GraphicsSwitch.Off, 2), ("AUTO", GraphicsSwitch.Automatic, 0) }, seen);
+
+            // Without a window opened with samples, antialiasing can only come at the next start, and the screen says so.
+            Assert.False(RenderOptions.MultisamplingAvailable);
+            Click("PauseCanvas/Settings/Panel/Multisampling/Switch");
+            Assert.Equal(("ON", GraphicsSwitch.On), (ValueOf("Multisampling"), RenderOptions.Multisampling));
+            Assert.Contains("next start", Hint());
+            Click("PauseCanvas/Settings/Panel/Multisampling/Switch");
+            Assert.Equal(("OFF", ""), (ValueOf("Multisampling"), Hint()));
+
+            Boot(dataDir);
+            Assert.Equal((GraphicsSwitch.Automatic, GraphicsSwitch.Off), (Topple.Game.SaveData.GraphicsSave.Shadows, Topple.Game.SaveData.GraphicsSave.Multisampling));
+        }
+        finally { Directory.Delete(dataDir, recursive: true); }
+    }
 }
