@@ -3,7 +3,7 @@ namespace Topple.Game.SaveData;
 /// <summary>
 /// The drawing settings kept in the preferences: "Shadows" and "Multisampling", each 0 automatic (on where the
 /// machine draws a frame within budget with it, chosen at start), 1 on, 2 off. Any other stored value counts as
-/// automatic. Multisampling takes effect at the next start; shadows as soon as the window opens.
+/// automatic. The window starts with them; the settings screen changes them while it runs.
 /// </summary>
 public static class GraphicsSave
 {
