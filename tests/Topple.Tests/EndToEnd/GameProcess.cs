@@ -23,8 +23,9 @@ internal static class GameProcess
         string from = Random.Shared.Next(100, 30000).ToString();
         var result = Start("/usr/bin/xvfb-run", ["-a", "-n", from, "dotnet"], environment, args);
         // xvfb-run replaces the game's exit code with 5 when it cannot remove its own temporary folder afterwards
-        // (seen when many runs share the machine); that says nothing of the game, so such a run is made once more.
-        if (result.ExitCode == 5 && result.Stderr.Contains("problem while cleaning up temporary directory", StringComparison.Ordinal))
+        // (seen when many runs share the machine, sometimes twice running); that says nothing of the game, so such
+        // a run is made again.
+        for (int retry = 0; retry < 3 && result.ExitCode == 5 && result.Stderr.Contains("problem while cleaning up temporary directory", StringComparison.Ordinal); retry++)
             result = Start("/usr/bin/xvfb-run", ["-a", "-n", from, "dotnet"], environment, args);
         return result;
     }
