@@ -25,6 +25,9 @@ public sealed class MusicPlayer : Behaviour
     float _duck = 1f;
     float _duckHold;
 
+    /// <summary>Whether themes are made and played; off where nothing is heard and the time counts (the level check).</summary>
+    internal static bool MakesThemes { get; set; } = true;
+
     /// <summary>The mood playing now or about to, or null before the first theme scene.</summary>
     public SceneMood? Mood => _mood;
 
@@ -58,6 +61,7 @@ public sealed class MusicPlayer : Behaviour
         // A scene without music keeps what plays; the same mood again plays on without a break.
         if (music == null || music.mood == _mood) return;
         _mood = music.mood;
+        if (!MakesThemes) return;
         _coming = ThemeMusic.Prepare(music.mood);
         PlayWhenMade();
     }
@@ -125,5 +129,9 @@ public sealed class MusicPlayer : Behaviour
         if (_previous != null) _previous.Volume = Volume * _duck * (1f - _fade);
     }
 
-    internal static void ResetStatics() => hasInstance = false;
+    internal static void ResetStatics()
+    {
+        hasInstance = false;
+        MakesThemes = true;
+    }
 }

@@ -173,6 +173,8 @@ internal static class CheckLevels
     internal static LevelRun Play(string contentRoot, int seed, int counter, bool wrongPlan, float settleSeconds = SettleSeconds)
     {
         var loop = Boot(contentRoot, seed);
+        // Nothing hears a check: making each scene's theme took a sixth of a helper's processor time.
+        Topple.Game.Music.MusicPlayer.MakesThemes = false;
         LevelSave.Level = counter;
         // A player meets the first-play tutorial on the first level only; its overview would aim every later cut
         // from another camera.

@@ -110,4 +110,22 @@ public sealed class MusicTests : GameTest
         }
         finally { AudioDevice.Current = new AudioDevice(); }
     }
+
+    [Fact]
+    public void Player_WithThemesOff_AsTheLevelCheckPlays_KnowsTheMoodButStartsNoTheme()
+    {
+        var device = new ListeningDevice();
+        AudioDevice.Current = device;
+        ShippedContent.Install();
+        MusicPlayer.MakesThemes = false;
+        SceneManager.LoadSceneNow(0);
+        var music = SceneManager.PersistentScene.Find("MusicPlayer")!.GetComponent<MusicPlayer>()!;
+        try
+        {
+            Frames(60);
+            Assert.Equal(SceneMood.DayTown, music.Mood);
+            Assert.Empty(device.Playing);
+        }
+        finally { AudioDevice.Current = new AudioDevice(); }
+    }
 }
