@@ -7,13 +7,16 @@ using Topple.Engine.Core;
 
 /// <summary>
 /// The draws of one pass gathered by mesh and surface (colour, gloss, lit or not), so that every group goes to the
-/// graphics driver as one instanced draw. Groups keep the order in which they first appear. The groups of a frame
-/// go back to a pool at its end, with their buffers: a steady frame allocates nothing, and a colour that fades
-/// from frame to frame does not leave a group behind for every shade.
+/// graphics driver as one instanced draw. Groups keep the order in which they first appear. A group drawn in the last
+/// frame keeps its key and its buffer for the next, so a steady frame allocates nothing even when its groups come in
+/// another order (no group is handed another's smaller buffer to grow again); a group the last frame did not draw
+/// goes back to the pool, so a colour that fades from frame to frame does not leave a group behind for every shade.
 /// </summary>
 internal sealed class MeshBatches
 {
+    // This frame's groups and the last frame's, by key; _kept holds the same groups as a list.
     readonly Dictionary<Key, MeshBatch> _byKey = new();
+    readonly List<MeshBatch> _kept = new();
     readonly List<MeshBatch> _active = new();
     readonly Stack<MeshBatch> _pool = new();
 
@@ -33,27 +36,41 @@ internal sealed class MeshBatches
         {
             batch = _pool.Count > 0 ? _pool.Pop() : new MeshBatch();
             _byKey.Add(key, batch);
+            _kept.Add(batch);
+            batch.Key = key;
             batch.Mesh = mesh;
             batch.Color = color;
             batch.Gloss = gloss;
             batch.Unlit = unlit;
             batch.TwoSided = twoSided;
             batch.Mirrored = mirrored;
+        }
+        if (!batch.Drawn)
+        {
+            batch.Drawn = true;
             _active.Add(batch);
         }
         batch.Add(world);
     }
 
-    /// <summary>Empty every group for the next frame; they and their buffers go back to the pool.</summary>
+    /// <summary>Empty every group for the next frame; those this frame did not draw go back to the pool with their buffers.</summary>
     public void Clear()
     {
-        foreach (var batch in _active)
+        for (int i = _kept.Count - 1; i >= 0; i--)
         {
+            var batch = _kept[i];
             batch.Count = 0;
+            if (batch.Drawn)
+            {
+                batch.Drawn = false;
+                continue;
+            }
+            _byKey.Remove(batch.Key);
+            _kept[i] = _kept[^1];
+            _kept.RemoveAt(_kept.Count - 1);
             _pool.Push(batch);
         }
         _active.Clear();
-        _byKey.Clear();
     }
 
     static uint ColorKey(Color c) => SceneRenderer.ToRl(c) is var rl ? (uint)(rl.R | rl.G << 8 | rl.B << 16 | rl.A << 24) : 0;
@@ -61,12 +78,15 @@ internal sealed class MeshBatches
     static float Determinant3(in Matrix4x4 m) =>
         m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
 
-    readonly record struct Key(uint Vao, uint Color, float Gloss, bool Unlit, bool TwoSided, bool Mirrored);
+    internal readonly record struct Key(uint Vao, uint Color, float Gloss, bool Unlit, bool TwoSided, bool Mirrored);
 }
 
 /// <summary>Draws of one mesh with one surface: the matrices in raylib's column-vector order, ready for the driver.</summary>
 internal sealed class MeshBatch
 {
+    internal MeshBatches.Key Key;
+    /// <summary>Whether the group has draws in the frame being gathered.</summary>
+    internal bool Drawn;
     public Mesh Mesh;
     public Color Color;
     public float Gloss;

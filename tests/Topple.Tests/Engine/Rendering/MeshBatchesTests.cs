@@ -79,4 +79,26 @@ public sealed class MeshBatchesTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(2, batches.Active.Count);
     }
+
+    [Fact]
+    public void SteadyFrames_WithTheSameGroupsFirstDrawnInAnotherOrder_KeepTheirBuffersAndAllocateNothing()
+    {
+        var batches = new MeshBatches();
+        var surfaces = Enumerable.Range(0, 6).Select(i => new Color(0.1f * i, 0.5f, 0.5f)).ToArray();
+        // One big group among small ones, drawn before, among or after them as the view turns past a pile.
+        void Frame(int bigAt)
+        {
+            batches.Clear();
+            for (int k = 0; k <= surfaces.Length; k++)
+            {
+                if (k == bigAt) for (int i = 0; i < 300; i++) batches.Add(Cube, At(i), Brick);
+                if (k < surfaces.Length) batches.Add(Sphere, At(0), surfaces[k]);
+            }
+        }
+        for (int f = 0; f < 5; f++) Frame(bigAt: 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int bigAt = 0; bigAt <= surfaces.Length; bigAt++) Frame(bigAt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((1u, 300), (batches.Active[^1].Mesh.VaoId, batches.Active[^1].Count));
+    }
 }
