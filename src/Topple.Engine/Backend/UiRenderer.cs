@@ -199,7 +199,10 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, LaidOutText> _layouts = new();
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, List<LaidOutText>> _layouts = new();
+
+    // A text switching between a few strings (a bubble's faces) keeps the layout of each; past this many the oldest goes.
+    const int KeptLayouts = 16;
 
     /// <summary>
     /// The text's lines and the width of each run, laid out again only when what they depend on changed. Widths grow
@@ -208,7 +211,22 @@ internal sealed class UiRenderer : IDisposable
     /// </summary>
     LaidOutText Layout(Text text, IReadOnlyList<TextRun> runs, Font font, float boxWidth, float size, float spacing)
     {
-        var laid = _layouts.GetValue(text, static _ => new LaidOutText());
+        var kept = _layouts.GetValue(text, static _ => new List<LaidOutText>());
+        LaidOutText? laid = null;
+        for (int i = 0; i < kept.Count && laid == null; i++)
+            if (ReferenceEquals(kept[i].Runs, runs)) laid = kept[i];
+        if (laid == null)
+        {
+            if (kept.Count < KeptLayouts) kept.Add(laid = new LaidOutText());
+            else
+            {
+                // The one kept longest makes room.
+                laid = kept[0];
+                kept.RemoveAt(0);
+                kept.Add(laid);
+            }
+            laid.Runs = null;
+        }
         if (!ReferenceEquals(laid.Runs, runs) || laid.Font != font.Texture.Id || !laid.SameShape(boxWidth, size))
             Relayout(laid, runs, font, boxWidth, size, spacing);
         laid.Scale = size / laid.Size;
