@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Topple.Game.Collapsers;
 using Topple.Game.Utility;
 
 namespace Topple.Game.Machines;
@@ -29,22 +30,60 @@ public sealed class Cap : PiecePuller
         if (_animation == null) Log.Error($"{this} has no SimpleAnimation on its object; the lid will not open");
     }
 
-    protected override IEnumerator OnTriggerAction(Collider other)
+    protected override void OnBuildingSpawned(BuildingCollapser collapser)
     {
-        var body = other.GameObject.GetComponent<Rigidbody>();
-        if (body != null && !_waitList.Contains(body))
+        // Room for every piece now, so that pieces landing in the middle of the collapse grow nothing.
+        _waitList.Capacity = Math.Max(_waitList.Capacity, collapser.Rigidbodies.Count);
+        _dropped.EnsureCapacity(collapser.Rigidbodies.Count);
+    }
+
+    // The work of each piece that lands is a routine of its own; their bodies are kept and used again.
+    readonly Stack<Landing> _idleLandings = new();
+    readonly Stack<Drop> _idleDrops = new();
+    readonly Stack<Sinking> _idleSinkings = new();
+
+    protected override IEnumerator OnTriggerAction(Collider other) =>
+        (_idleLandings.Count > 0 ? _idleLandings.Pop() : new Landing(this)).For(other);
+
+    /// <summary>A piece on the lid: it waits there until the win, or drops at once after it.</summary>
+    sealed class Landing(Cap cap) : IEnumerator
+    {
+        Collider? _other;
+        int _step;
+
+        public object? Current => null;
+
+        public Landing For(Collider other)
         {
-            if (isCollapsed) StartRoutine(MoveDown(body));
-            else _waitList.Add(body);
+            (_other, _step) = (other, 0);
+            return this;
         }
-        yield return null;
+
+        public bool MoveNext()
+        {
+            if (_step++ > 0)
+            {
+                cap._idleLandings.Push(this);
+                return false;
+            }
+            var body = _other!.GameObject.GetComponent<Rigidbody>();
+            _other = null;
+            if (body != null && !cap._waitList.Contains(body))
+            {
+                if (cap.isCollapsed) cap.RunRoutine(cap.MoveDown(body));
+                else cap._waitList.Add(body);
+            }
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public override void BuildingCollapserOnOnDestroy(bool success)
     {
         if (!success) return;
         isCollapsed = true;
-        foreach (var body in _waitList) StartRoutine(MoveDown(body));
+        foreach (var body in _waitList) RunRoutine(MoveDown(body));
         StartRoutine(End());
     }
 
@@ -52,28 +91,70 @@ public sealed class Cap : PiecePuller
     {
         yield return Wait.ForSeconds(1f);
         _animation?.Play();
-        foreach (var body in _waitList) StartRoutine(MoveDown(body));
+        foreach (var body in _waitList) RunRoutine(MoveDown(body));
         var herding = StartRoutine(MoveStaticPieces());
         yield return herding;
     }
 
     /// <summary>Let a piece fall into the hole: onto the layer the ground lets through, and free to move.</summary>
-    IEnumerator MoveDown(Rigidbody body)
+    IEnumerator MoveDown(Rigidbody body) => (_idleDrops.Count > 0 ? _idleDrops.Pop() : new Drop(this)).For(body);
+
+    sealed class Drop(Cap cap) : IEnumerator
     {
-        if (body.IsDestroyed) yield break;
-        body.GameObject.Layer = GameLayers.BuildingPieceOnHole;
-        body.IsKinematic = false;
-        if (_dropped.Add(body)) StartRoutine(SwitchOffWhenDeep(body));
-        yield return null;
+        Rigidbody _body = null!;
+        int _step;
+
+        public object? Current => null;
+
+        public Drop For(Rigidbody body)
+        {
+            (_body, _step) = (body, 0);
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step++ > 0 || _body.IsDestroyed)
+            {
+                _body = null!;
+                cap._idleDrops.Push(this);
+                return false;
+            }
+            _body.GameObject.Layer = GameLayers.BuildingPieceOnHole;
+            _body.IsKinematic = false;
+            if (cap._dropped.Add(_body)) cap.RunRoutine((cap._idleSinkings.Count > 0 ? cap._idleSinkings.Pop() : new Sinking(cap)).For(_body));
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     // A dropped piece falls with nothing below it; deep under the ground it is switched off instead of falling forever.
-    IEnumerator SwitchOffWhenDeep(Rigidbody body)
+    sealed class Sinking(Cap cap) : IEnumerator
     {
-        while (!body.IsDestroyed && body.GameObject.ActiveSelf && body.Position.Y > SwitchOffDepth) yield return Wait.FixedStep;
-        if (body.IsDestroyed) yield break;
-        if (body.GameObject.ActiveSelf) body.GameObject.SetActive(false);
-        SwallowedCount++;
+        Rigidbody _body = null!;
+
+        public object? Current => Wait.FixedStep;
+
+        public Sinking For(Rigidbody body)
+        {
+            _body = body;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var body = _body;
+            if (!body.IsDestroyed && body.GameObject.ActiveSelf && body.Position.Y > SwitchOffDepth) return true;
+            _body = null!;
+            cap._idleSinkings.Push(this);
+            if (body.IsDestroyed) return false;
+            if (body.GameObject.ActiveSelf) body.GameObject.SetActive(false);
+            cap.SwallowedCount++;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Herd every piece of the list, as it is now, towards the cap.</summary>
