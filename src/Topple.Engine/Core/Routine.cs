@@ -31,6 +31,14 @@ public sealed class Routine
     /// <summary>Ended and handed back: nothing may touch it until it is reused.</summary>
     internal bool Released;
 
+    /// <summary>A record made ahead for the pool.</summary>
+    internal static Routine Spare()
+    {
+        var r = new Routine(null!, null!) { IsDone = true };
+        r.Clear();
+        return r;
+    }
+
     /// <summary>Make a pooled record a fresh routine.</summary>
     internal void Reuse(Component owner, IEnumerator body)
     {

@@ -20,6 +20,13 @@ internal static class Routines
     static readonly List<Routine> Ended = new();
     static readonly Stack<List<Routine>> OwnerLists = new();
     static Routine[] _buffer = new Routine[32];
+    // Made with the engine, so a level's first burst of routines (one for every piece a machine takes) finds records ready.
+    const int ReservedRecords = 256;
+
+    static Routines()
+    {
+        for (int i = 0; i < ReservedRecords; i++) Pool.Push(Routine.Spare());
+    }
 
     internal static int Count => FrameWaiting.Count + FixedWaiting.Count + EndOfFrameWaiting.Count;
 
@@ -29,8 +36,8 @@ internal static class Routines
         FixedWaiting.Clear();
         EndOfFrameWaiting.Clear();
         ByOwner.Clear();
-        Pool.Clear();
-        Ended.Clear();
+        // Ended records hold nothing any more: they stay for the next routines.
+        ReturnReleased();
         OwnerLists.Clear();
     }
 

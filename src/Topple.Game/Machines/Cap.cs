@@ -34,7 +34,11 @@ public sealed class Cap : PiecePuller
     {
         // Room for every piece now, so that pieces landing in the middle of the collapse grow nothing.
         _waitList.Capacity = Math.Max(_waitList.Capacity, collapser.Rigidbodies.Count);
-        _dropped.EnsureCapacity(collapser.Rigidbodies.Count);
+        int pieces = collapser.Rigidbodies.Count;
+        _dropped.EnsureCapacity(pieces);
+        Reserve(_idleLandings, pieces, () => new Landing(this));
+        Reserve(_idleDrops, pieces, () => new Drop(this));
+        Reserve(_idleSinkings, pieces, () => new Sinking(this));
     }
 
     // The work of each piece that lands is a routine of its own; their bodies are kept and used again.

@@ -54,9 +54,16 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
             return;
         }
         allPiecesRigidbodies = collapser.Rigidbodies;
-        // Room for every piece now, so that taking them does not grow the list in the middle of the collapse.
+        // Room for every piece now, so that taking them grows nothing in the middle of the collapse.
         animatedPieces.Capacity = Math.Max(animatedPieces.Capacity, animatedPieces.Count + allPiecesRigidbodies.Count);
+        Reserve(_idleEntries, allPiecesRigidbodies.Count, () => new LateEntry(this));
         OnBuildingSpawned(collapser);
+    }
+
+    /// <summary>Keep this many bodies ready in a pool, made now (as the level spawns) rather than piece by piece during play.</summary>
+    protected static void Reserve<T>(Stack<T> pool, int count, Func<T> make)
+    {
+        while (pool.Count < count) pool.Push(make());
     }
 
     /// <summary>A variant's hook once the building's pieces are known.</summary>

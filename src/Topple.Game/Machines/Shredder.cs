@@ -27,7 +27,11 @@ public sealed class Shredder : PiecePuller
         if (_particleSystem == null) Log.Error($"{this} has no ParticleSystem on or below its object; it eats pieces without a spray");
     }
 
-    protected override void OnBuildingSpawned(BuildingCollapser collapser) => collapser._shredder = this;
+    protected override void OnBuildingSpawned(BuildingCollapser collapser)
+    {
+        collapser._shredder = this;
+        Reserve(_idle, collapser.Rigidbodies.Count, () => new Swallowing(this));
+    }
 
     // The work of each piece is a routine of its own; their bodies are kept and used again, so eating allocates nothing.
     readonly Stack<Swallowing> _idle = new();
