@@ -27,9 +27,9 @@ static class FrameProfile
 
     public static void Run(string[] args)
     {
-        int launches = IntArg(args, "--launches", 5);
-        string building = StringArg(args, "--building", BenchLevel.TemplateName);
-        int threads = IntArg(args, "--threads", 0);
+        int launches = Args.Int(args, "--launches", 5);
+        string building = Args.String(args, "--building", BenchLevel.TemplateName);
+        int threads = Args.Int(args, "--threads", 0);
         BenchLevel.Threads = threads;
         Console.WriteLine($"building {building}, {(threads == 0 ? "physics threads by the game's rule" : $"physics on {threads} thread(s)")}, " +
             $"{launches} launches per stage, GC {(GCSettings.IsServerGC ? "server" : "workstation")}");
@@ -145,16 +145,4 @@ static class FrameProfile
     }
 
     static T Pct<T>(List<T> sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
-
-    static int IntArg(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1]) : fallback;
-    }
-
-    static string StringArg(string[] args, string name, string fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
-    }
 }

@@ -81,6 +81,13 @@ public sealed class Transform
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>Set the world rotation, then the world position, through the parent's frame worked out beforehand.</summary>
+    internal void SetWorldPose(Vector3 position, Quaternion rotation, in ParentFrame parent)
+    {
+        LocalRotation = parent.InverseRotation * rotation;
+        LocalPosition = Vector3.Transform(position, parent.WorldToLocal);
+    }
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;

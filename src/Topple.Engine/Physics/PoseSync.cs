@@ -36,7 +36,10 @@ internal static class PoseSync
     /// <summary>After a step: dynamic bodies write their pose to their transforms.</summary>
     public static void WriteBack(List<Rigidbody> bodiesByDepth)
     {
-        // Parents first, so that a child's world pose is set after its parent has moved.
+        // Parents first, so that a child's world pose is set after its parent has moved. Siblings (a building's
+        // pieces) share their parent's frame, worked out again only when the parent's chain has moved.
+        ParentFrame frame = default;
+        int frameVersion = 0;
         foreach (var rb in bodiesByDepth)
         {
             if (rb.IsKinematic) continue;
@@ -49,8 +52,22 @@ internal static class PoseSync
                 continue;
             }
             Quaternion rot = body.Orientation;
-            t.Rotation = rot;
-            t.Position = (Vector3)body.Position - Vector3.Transform(rb.CenterOfMass, rot);
+            var position = (Vector3)body.Position - Vector3.Transform(rb.CenterOfMass, rot);
+            if (t.Parent is not { } parent)
+            {
+                t.Rotation = rot;
+                t.Position = position;
+            }
+            else
+            {
+                int version = VersionOf(parent);
+                if (frame.Parent != parent || frameVersion != version)
+                {
+                    frame = new ParentFrame(parent);
+                    frameVersion = version;
+                }
+                t.SetWorldPose(position, rot, frame);
+            }
             rb.ChainVersion = VersionOf(t);
         }
     }
