@@ -20,6 +20,36 @@ public sealed class RigidbodyTests : EngineTest
         Assert.True(box.IsSleeping);
     }
 
+    [Fact]
+    public void Step_DynamicBodiesUnderTurnedScaledParents_TransformsHoldTheSimulatedPoses()
+    {
+        // Two sibling pieces under a turned, scaled, moved holder, and a piece riding on one of them: every
+        // transform must show its body's pose, the rider's written after its own parent has moved in the same step.
+        PhysicsScene.Ground();
+        var holder = new GameObject("Holder");
+        holder.Transform.Position = new Vector3(1, 2, -1);
+        holder.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.2f, -0.1f);
+        holder.Transform.LocalScale = new Vector3(1.5f);
+        var first = PhysicsScene.Box("First", new Vector3(0, 4, 0), Vector3.One, parent: holder.Transform);
+        var second = PhysicsScene.Box("Second", new Vector3(4, 4, 0), Vector3.One, parent: holder.Transform);
+        var rider = PhysicsScene.Box("Rider", new Vector3(4, 7, 0), Vector3.One, parent: second.Transform);
+        first.AngularVelocity = new Vector3(0, 3, 1);
+        second.Velocity = new Vector3(3, 1, 0);
+        rider.Velocity = new Vector3(-2, 0, 1);
+        var riderStart = rider.Transform.Position;
+
+        for (int i = 0; i < 6; i++)
+        {
+            Seconds(0.1f);
+            foreach (var body in new[] { first, second, rider })
+            {
+                Assert.InRange(Vector3.Distance(body.Transform.Position, body.Position), 0f, 1e-3f);
+                Assert.InRange(MathF.Abs(Quaternion.Dot(body.Transform.Rotation, body.Rotation)), 1f - 1e-5f, 1f + 1e-5f);
+            }
+        }
+        Assert.True(Vector3.Distance(rider.Transform.Position, riderStart) > 0.1f, "the rider never moved: the test saw nothing");
+    }
+
     [Theory]
     [InlineData("velocity")]
     [InlineData("position")]
