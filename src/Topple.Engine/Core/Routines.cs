@@ -11,17 +11,19 @@ using Topple.Engine.Core;
 /// </summary>
 internal static class Routines
 {
-    static readonly List<Routine> FrameWaiting = new();
-    static readonly List<Routine> FixedWaiting = new();
+    // Records and lists are made for this many routines at once (a machine's burst of pieces, each with a nested hop):
+    // a level's first burst finds them ready instead of growing them in play.
+    const int ReservedRecords = 1024;
+
+    static readonly List<Routine> FrameWaiting = new(ReservedRecords);
+    static readonly List<Routine> FixedWaiting = new(ReservedRecords);
     static readonly List<Routine> EndOfFrameWaiting = new();
     static readonly Dictionary<Component, List<Routine>> ByOwner = new();
-    static readonly Stack<Routine> Pool = new();
+    static readonly Stack<Routine> Pool = new(ReservedRecords);
     // Ended records wait for the end of the running pass: its copied batch may still name them.
-    static readonly List<Routine> Ended = new();
+    static readonly List<Routine> Ended = new(ReservedRecords);
     static readonly Stack<List<Routine>> OwnerLists = new();
-    static Routine[] _buffer = new Routine[32];
-    // Made with the engine, so a level's first burst of routines (one for every piece a machine takes) finds records ready.
-    const int ReservedRecords = 256;
+    static Routine[] _buffer = new Routine[ReservedRecords];
 
     static Routines()
     {
