@@ -110,13 +110,6 @@ internal static class CheckLevels
         return outcome is { } o ? new LevelRun(parts[3], parts[4], o, 0, 0) : null;
     }
 
-    /// <summary>The level counters that check-levels plays on this content: every pairing of building and scene.</summary>
-    internal static List<int> Counters(string contentRoot)
-    {
-        var (names, sceneCount) = LevelNames(contentRoot);
-        return Cases(names, sceneCount);
-    }
-
     /// <summary>
     /// The counters to play: the first counter of every pairing of building and theme scene that the rotation
     /// reaches, in a scene the content has. The names repeat every N levels and the scenes every
