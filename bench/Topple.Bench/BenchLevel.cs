@@ -15,8 +15,11 @@ static class BenchLevel
     /// <summary>The 200-piece building template under content/Resources/Collapsables/CPIBuildings/.</summary>
     public const string TemplateName = "Bench";
 
-    /// <summary>Level counter 2 plays in build index 2 ("City3"), a full theme scene with its scenery and screens.</summary>
-    public const int LevelCounter = 2;
+    /// <summary>
+    /// The level counter of the next launches: 2 by default, which plays in build index 2 ("City3"), a full theme scene
+    /// with its scenery, screens and shredder; another counter measures the building in that counter's scene.
+    /// </summary>
+    public static int LevelCounter { get; set; } = 2;
 
     const int Seed = 1234;
 

@@ -31,7 +31,8 @@ static class FrameProfile
         string building = Args.String(args, "--building", BenchLevel.TemplateName);
         int threads = Args.Int(args, "--threads", 0);
         BenchLevel.Threads = threads;
-        Console.WriteLine($"building {building}, {(threads == 0 ? "physics threads by the game's rule" : $"physics on {threads} thread(s)")}, " +
+        BenchLevel.LevelCounter = Args.Int(args, "--counter", BenchLevel.LevelCounter);
+        Console.WriteLine($"building {building} at level counter {BenchLevel.LevelCounter}, {(threads == 0 ? "physics threads by the game's rule" : $"physics on {threads} thread(s)")}, " +
             $"{launches} launches per stage, GC {(GCSettings.IsServerGC ? "server" : "workstation")}");
 
         if (args.Contains("--allocation-types"))
