@@ -128,17 +128,23 @@ public sealed class PauseMenuTests : GameTest
         _loop.RunFrames(2);
     }
 
+    /// <summary>Launch on the data folder, pause with Esc and open the settings screen from the menu.</summary>
+    void OpenSettings(string dataDir)
+    {
+        Boot(dataDir);
+        _loop.RunFrames(30);
+        _input.TapKey(Key.Escape);
+        _loop.RunFrames(2);
+        Click("PauseCanvas/Panel/SettingsButton");
+    }
+
     [Fact]
     public void Settings_WorkedWithTheMouse_StoreEachChangeAndComeBackNextLaunch()
     {
         var dataDir = Directory.CreateTempSubdirectory("topple-settings-").FullName;
         try
         {
-            Boot(dataDir);
-            _loop.RunFrames(30);
-            _input.TapKey(Key.Escape);
-            _loop.RunFrames(2);
-            Click("PauseCanvas/Panel/SettingsButton");
+            OpenSettings(dataDir);
             var settings = SceneManager.PersistentScene.Find("PauseCanvas/Settings")!.GetComponent<SettingsScreen>()!;
             Assert.True(settings.IsOpen);
             Assert.True(MenuShown);
@@ -174,11 +180,7 @@ public sealed class PauseMenuTests : GameTest
         var dataDir = Directory.CreateTempSubdirectory("topple-settings-").FullName;
         try
         {
-            Boot(dataDir);
-            _loop.RunFrames(30);
-            _input.TapKey(Key.Escape);
-            _loop.RunFrames(2);
-            Click("PauseCanvas/Panel/SettingsButton");
+            OpenSettings(dataDir);
             Assert.Equal(("AUTO", "AUTO"), (ValueOf("Shadows"), ValueOf("Multisampling")));
             string Hint() => SceneManager.PersistentScene.Find("PauseCanvas/Settings/Panel/RestartHint")!.GetComponent<Text>()!.Value;
 
