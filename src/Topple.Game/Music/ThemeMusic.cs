@@ -1,3 +1,5 @@
+using Topple.Game.Utility;
+
 namespace Topple.Game.Music;
 
 /// <summary>
@@ -8,7 +10,8 @@ namespace Topple.Game.Music;
 /// </summary>
 public static class ThemeMusic
 {
-    public const int SampleRate = 22050;
+    // The sound effects' rate: music and effects share the mixer.
+    public const int SampleRate = SoundBank.SampleRate;
     const int Bars = 8;
     static readonly Dictionary<SceneMood, Task<AudioClip>> Cache = new();
 
@@ -77,7 +80,7 @@ public static class ThemeMusic
         // Fold the ringing past the last bar back over the first: the loop has no seam.
         for (int i = 0; i < tail; i++) mix[i] += mix[loop + i];
         Array.Resize(ref mix, loop);
-        return Normalize(mix, 0.55f);
+        return SoundBank.Normalize(mix, 0.55f);
     }
 
     /// <summary>A soft, slightly detuned sustained note with slow attack and release.</summary>
@@ -108,14 +111,5 @@ public static class ThemeMusic
             float tone = MathF.Sin(w) + brightness * 0.35f * MathF.Sin(2f * w) * MathF.Exp(-t * 6f) + 0.12f * MathF.Sin(3f * w) * MathF.Exp(-t * 10f);
             mix[from + i] += tone * env * level;
         }
-    }
-
-    static float[] Normalize(float[] s, float peak)
-    {
-        float max = 1e-6f;
-        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
-        float k = peak / max;
-        for (int i = 0; i < s.Length; i++) s[i] *= k;
-        return s;
     }
 }

@@ -212,7 +212,8 @@ public static class SoundBank
         return Normalize(s, 0.6f);
     }
 
-    static float[] Normalize(float[] s, float peak)
+    /// <summary>Scale the samples so that the loudest is at the given peak; returns the same array.</summary>
+    internal static float[] Normalize(float[] s, float peak)
     {
         float max = 1e-6f;
         foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
