@@ -29,8 +29,9 @@ internal sealed class MeshBatches
     /// </summary>
     public void Add(in Mesh mesh, in Matrix4x4 world, Color color = default, float gloss = 0f, bool unlit = false, bool twoSided = false)
     {
-        // A mirrored matrix turns its triangles' winding around, so it goes with the other mirrored draws.
-        bool mirrored = Determinant3(world) < 0f;
+        // A mirrored matrix turns its triangles' winding around, so it goes with the other mirrored draws (the
+        // matrices are affine, so the 4×4 determinant is that of their 3×3 part).
+        bool mirrored = world.GetDeterminant() < 0f;
         var key = new Key(mesh.VaoId, ColorKey(color), gloss, unlit, twoSided, mirrored);
         if (!_byKey.TryGetValue(key, out var batch))
         {
@@ -40,10 +41,6 @@ internal sealed class MeshBatches
             batch.Key = key;
             batch.Mesh = mesh;
             batch.Color = color;
-            batch.Gloss = gloss;
-            batch.Unlit = unlit;
-            batch.TwoSided = twoSided;
-            batch.Mirrored = mirrored;
         }
         if (!batch.Drawn)
         {
@@ -75,9 +72,6 @@ internal sealed class MeshBatches
 
     static uint ColorKey(Color c) => SceneRenderer.ToRl(c) is var rl ? (uint)(rl.R | rl.G << 8 | rl.B << 16 | rl.A << 24) : 0;
 
-    static float Determinant3(in Matrix4x4 m) =>
-        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
-
     internal readonly record struct Key(uint Vao, uint Color, float Gloss, bool Unlit, bool TwoSided, bool Mirrored);
 }
 
@@ -89,12 +83,12 @@ internal sealed class MeshBatch
     internal bool Drawn;
     public Mesh Mesh;
     public Color Color;
-    public float Gloss;
-    public bool Unlit;
+    public float Gloss => Key.Gloss;
+    public bool Unlit => Key.Unlit;
     /// <summary>Both faces of each triangle are drawn (an open mesh).</summary>
-    public bool TwoSided;
+    public bool TwoSided => Key.TwoSided;
     /// <summary>The draws' matrices mirror the mesh, turning its winding around.</summary>
-    public bool Mirrored;
+    public bool Mirrored => Key.Mirrored;
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
 
