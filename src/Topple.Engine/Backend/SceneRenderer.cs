@@ -37,7 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Opaque surfaces and shadow casters, each gathered into one instanced draw per mesh and surface.
     readonly MeshBatches _opaque = new(), _opaqueRopes = new(), _casters = new(), _single = new();
     readonly List<Rope> _ropes = new();
-    readonly List<(float Depth, Renderer Renderer)> _transparent = new();
+    // A transparent mesh keeps the mesh and matrix the walk chose for it; a rope is drawn from its particles.
+    readonly List<(float Depth, Renderer Renderer, Mesh Mesh, Matrix4x4 World)> _transparent = new();
     // Shadow casters wait for the light's frame, known once the walk has found the light.
     readonly List<(Mesh Mesh, Matrix4x4 World, Vector3 Center, float Radius)> _casterList = new();
     Frustum _view;
@@ -47,7 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<(Matrix4x4 Segment, Vector3 End)> _segments = new();
     readonly List<ParticleSystem> _particles = new();
     readonly List<TrailRenderer> _trails = new();
-    readonly Comparison<(float Depth, Renderer Renderer)> _farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    readonly Comparison<(float Depth, Renderer Renderer, Mesh Mesh, Matrix4x4 World)> _farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     Light? _light;
 
     /// <summary>Mesh draws of the last frame, the shadow pass included.</summary>
@@ -101,15 +102,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Sort(_farthestFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var (_, r) in _transparent)
+        foreach (var (_, r, mesh, world) in _transparent)
         {
             // Transparent surfaces keep their farthest-first order, so each is drawn on its own.
             _single.Clear();
-            if (r is MeshRenderer mr)
-            {
-                var world = WorldOf(mr);
-                AddMesh(_single, mr, _meshes.Get(mr.Shape, ScreenRadius(world.Translation, MeshLibrary.BoundRadius(mr.Shape) * MaxScale(world))), world);
-            }
+            if (r is MeshRenderer mr) AddMesh(_single, mr, mesh, world);
             else if (r is Rope rope) AddRope(_single, rope);
             DrawBatches(_single);
         }
@@ -194,13 +191,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     if (Casts(mr)) _casterList.Add((mesh, world, world.Translation, radius));
                     if (!_view.Intersects(world.Translation, radius)) break;
                     if (Opaque(mr)) AddMesh(_opaque, mr, mesh, world);
-                    else _transparent.Add((DepthOf(mr.Transform.Position), mr));
+                    else _transparent.Add((DepthOf(mr.Transform.Position), mr, mesh, world));
                     break;
                 }
                 case Rope rope:
                     _ropes.Add(rope);
                     if (Opaque(rope)) AddRope(_opaqueRopes, rope);
-                    else if (rope.ParticleCount > 0) _transparent.Add((DepthOf(rope.GetParticleWorldPosition(rope.ParticleCount / 2)), rope));
+                    else if (rope.ParticleCount > 0) _transparent.Add((DepthOf(rope.GetParticleWorldPosition(rope.ParticleCount / 2)), rope, default, default));
                     if (Casts(rope))
                         foreach (var (segment, end) in RopeSegments(rope))
                             _casterList.Add((_meshes.RopeSegment(ScreenRadius(end, TubeDiameter(rope) * 0.5f)), segment,
