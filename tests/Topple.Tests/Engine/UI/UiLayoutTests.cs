@@ -71,8 +71,8 @@ public sealed class UiLayoutTests : EngineTest
         Assert.Equal(0.5f, UiLayout.Alpha(canvas), 0.0001f);
     }
 
-    [Fact]
-    public void Place_WorldSpaceCanvas_FollowsProjectionAndHidesBehindCamera()
+    /// <summary>A camera at the origin and a 100-unit bubble on a world-space canvas, one world unit wide.</summary>
+    static (Camera Camera, GameObject Bubble) CameraAndWorldBubble()
     {
         var cam = new GameObject("Camera").AddComponent<Camera>();
         var bubble = UiFixture.Canvas("Bubble");
@@ -80,6 +80,13 @@ public sealed class UiLayoutTests : EngineTest
         canvas.WorldSpace = true;
         canvas.WorldScale = 0.01f;
         bubble.AddComponent<RectTransform>().Size = new Vector2(100, 100);
+        return (cam, bubble);
+    }
+
+    [Fact]
+    public void Place_WorldSpaceCanvas_FollowsProjectionAndHidesBehindCamera()
+    {
+        var (cam, bubble) = CameraAndWorldBubble();
         bubble.Transform.Position = new Vector3(1, 0, 10);
         var place = UiLayout.Place(bubble);
         var expected = cam.WorldToScreenPoint(bubble.Transform.Position);
@@ -96,12 +103,7 @@ public sealed class UiLayoutTests : EngineTest
     [Fact]
     public void Place_WorldSpaceCanvasDrawnFromElsewhere_FollowsTheDrawnViewWhileTheGameSeesItsOwnCamera()
     {
-        var cam = new GameObject("Camera").AddComponent<Camera>();
-        var bubble = UiFixture.Canvas("Bubble");
-        var canvas = bubble.GetComponent<Canvas>()!;
-        canvas.WorldSpace = true;
-        canvas.WorldScale = 0.01f;
-        bubble.AddComponent<RectTransform>().Size = new Vector2(100, 100);
+        var (cam, bubble) = CameraAndWorldBubble();
         // Behind the game's camera, in front of a view turned half a circle about it.
         bubble.Transform.Position = new Vector3(1, 0, -10);
         cam.DrawnFrom = (Vector3.Zero, Quaternion.CreateFromAxisAngle(MathEx.Up, MathF.PI));
