@@ -78,14 +78,20 @@ internal static class CheckLevels
 
     /// <summary>
     /// A helper of another check-levels: reads plays from <paramref name="input"/>, one a line, and answers each with
-    /// one line on <paramref name="output"/>; ends with 0 when the input ends, or with 2 at a line that is not a play.
+    /// one line on <paramref name="output"/>; ends with 0 when the input ends, or with 2 at a line that is not a play
+    /// (also one longer than <see cref="MaxPlayLine"/>, which is refused before it is read whole).
     /// </summary>
     public static int Serve(string contentRoot, int seed, TextReader input, TextWriter output)
     {
         // Boots the content and loads the first scenes (compiling their code) while the first play is on its way.
         LevelNames(contentRoot);
-        while (input.ReadLine() is { } line)
+        while (ReadPlayLine(input) is { } line)
         {
+            if (line.Length > MaxPlayLine)
+            {
+                Log.Error($"check-levels: a line of more than {MaxPlayLine} characters is not a play; a helper reads <counter> solution|wrong, one a line");
+                return 2;
+            }
             if (LevelPlay.Parse(line) is not { } play)
             {
                 Log.Error($"check-levels: \"{line}\" is not a play; a helper reads <counter> solution|wrong, one a line");
@@ -96,6 +102,26 @@ internal static class CheckLevels
         }
         Reset();
         return 0;
+    }
+
+    /// <summary>The longest line a helper reads; a play is a few dozen characters.</summary>
+    internal const int MaxPlayLine = 256;
+
+    /// <summary>
+    /// The next line of <paramref name="input"/> without its end (<c>\n</c> or <c>\r\n</c>), null at the end of the input;
+    /// reading stops one character past <see cref="MaxPlayLine"/>, so endless input (a device, a runaway writer) costs no memory.
+    /// </summary>
+    static string? ReadPlayLine(TextReader input)
+    {
+        var line = new System.Text.StringBuilder();
+        int c;
+        while (line.Length <= MaxPlayLine && (c = input.Read()) != '\n')
+        {
+            if (c < 0) return line.Length > 0 ? line.ToString() : null;
+            line.Append((char)c);
+        }
+        if (line.Length > 0 && line[^1] == '\r') line.Length--;
+        return line.ToString();
     }
 
     /// <summary>A helper's answer to a play; tabs apart, as scene names have spaces.</summary>

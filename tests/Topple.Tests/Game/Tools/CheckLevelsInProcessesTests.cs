@@ -80,6 +80,26 @@ public sealed class CheckLevelsInProcessesTests : GameTest
         var refused = new StringWriter();
         Assert.Equal(2, CheckLevels.Serve(GameProcess.FixtureContent, 3, new StringReader("1 maybe\n0 wrong\n"), refused));
         Assert.Equal("", refused.ToString());
+
+        // Endless input without a line end (a device): refused after a few hundred characters, not read until memory runs out.
+        ExpectError("a line of more than 256 characters is not a play");
+        var endless = new EndlessInput();
+        Assert.Equal(2, CheckLevels.Serve(GameProcess.FixtureContent, 3, endless, refused));
+        Assert.True(endless.CharactersRead < 1000, $"{endless.CharactersRead} characters read");
+    }
+
+    /// <summary>Zero characters for ever, as from /dev/zero; gives up loudly past a megabyte, so a reader that reads it whole fails fast.</summary>
+    sealed class EndlessInput : TextReader
+    {
+        public int CharactersRead { get; private set; }
+
+        public override int Peek() => 0;
+
+        public override int Read()
+        {
+            if (++CharactersRead > 1 << 20) throw new InvalidOperationException("read a megabyte of a line without an end");
+            return 0;
+        }
     }
 
     [Fact]
