@@ -20,6 +20,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A write past a file-size limit then fails as on a full disk instead of killing the game mid-line.
+        FileSizeLimit.FailWritesInsteadOfStopping();
         var options = Options.Parse(args, out string error);
         if (options == null)
         {

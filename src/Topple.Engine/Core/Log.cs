@@ -64,7 +64,7 @@ public static class Log
     {
         if (_file == null) return;
         try { _file.WriteLine(line); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        catch (Exception e) when (WriteFailure.Is(e) || e is ObjectDisposedException)
         {
             try { _file.Dispose(); }
             catch (IOException) { }

@@ -165,7 +165,7 @@ public static class AnalyticsClient
             stream.Flush(flushToDisk: true);
             _writeFailureLogged = false;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (WriteFailure.Is(ex))
         {
             TakeBack(stream, start);
             if (_writeFailureLogged) return;

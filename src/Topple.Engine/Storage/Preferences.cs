@@ -187,7 +187,7 @@ public static class Preferences
             File.Move(temp, _path, overwrite: true);
             _saveFailureLogged = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (WriteFailure.Is(e))
         {
             TryDelete(temp);
             if (_saveFailureLogged) return;

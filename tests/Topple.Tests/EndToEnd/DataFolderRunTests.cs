@@ -33,6 +33,26 @@ public sealed class DataFolderRunTests : IDisposable
     }
 
     [Fact]
+    public void Autoplay_FileSizeLimitReachedByAnalytics_FailsTheWriteAsOnAFullDisk_WithNothingTorn()
+    {
+        Directory.CreateDirectory(DataDir);
+        const int limitKb = 16;
+        string analytics = Path.Combine(DataDir, "analytics.jsonl");
+        const string line = """{"status":"start","progression":"0","time":"2027-01-01T00:00:00Z"}""" + "\n";
+        File.WriteAllText(analytics, string.Concat(Enumerable.Repeat(line, limitKb * 1024 / line.Length)));
+        long before = new FileInfo(analytics).Length;
+
+        // Without the runtime's write-xor-execute mapping, whose double-mapped file the limit would refuse first.
+        var run = GameProcess.RunWithFileSizeLimit(limitKb, new Dictionary<string, string?> { ["DOTNET_EnableWriteXorExecute"] = "0" },
+            "--headless", "--autoplay", "--frames", "420", "--seed", "7", "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.True(run.Stdout.StartsWith("level 0 0T Simple 1 win ", StringComparison.Ordinal), $"out: {run.Stdout} err: {run.Stderr}");
+        Assert.Single(run.Stderr.Split('\n'), l => l.Contains("analytics: could not append", StringComparison.Ordinal));
+        Assert.Equal(before, new FileInfo(analytics).Length);
+    }
+
+    [Fact]
     public void Autoplay_DataFilesThatArePipes_NeverStallTheGame()
     {
         Directory.CreateDirectory(DataDir);

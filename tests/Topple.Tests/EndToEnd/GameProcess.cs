@@ -14,6 +14,10 @@ internal static class GameProcess
     /// <summary>Run with some environment variables changed (null removes one).</summary>
     public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args) => Start("dotnet", [], environment, args);
 
+    /// <summary>Run under a file-size limit of <paramref name="kilobytes"/> (bash's <c>ulimit -f</c>).</summary>
+    public static Result RunWithFileSizeLimit(int kilobytes, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start("/bin/bash", ["-c", $"ulimit -f {kilobytes} && exec \"$0\" \"$@\"", "dotnet"], environment, args);
+
     /// <summary>Run with a window on a virtual display of its own (xvfb-run).</summary>
     public static Result RunInWindow(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
