@@ -96,6 +96,7 @@ public static class Program
             Log.CloseFile();
             return ExitNoDisplay;
         }
+        RemoveLeftoverTemporaryFiles(dataDir);
         Preferences.Open(dataDir);
         AnalyticsClient.Configure(dataDir);
         Content.Install(contentRoot);
@@ -137,6 +138,13 @@ public static class Program
         }
         Log.CloseFile();
         return result;
+    }
+
+    /// <summary>A run stopped between writing a file and renaming it leaves its temporary file; none is ever needed again.</summary>
+    static void RemoveLeftoverTemporaryFiles(string dataDir)
+    {
+        int removed = AtomicFile.RemoveLeftovers(dataDir) + AtomicFile.RemoveLeftovers(Path.Combine(dataDir, ReplayStore.FolderName));
+        if (removed > 0) Log.Info($"removed {removed} temporary file{(removed == 1 ? "" : "s")} left in {dataDir} by a run that stopped mid-write");
     }
 
     /// <summary>Play one recorded level, headless or in a window, on in-memory settings; check-replay compares its end with the recording's.</summary>

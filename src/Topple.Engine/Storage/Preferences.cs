@@ -168,7 +168,7 @@ public static class Preferences
     static void Save()
     {
         if (_path == null) return;
-        string temp = _path + ".tmp";
+        string temp = _path + AtomicFile.TempSuffix;
         try
         {
             // A leftover temporary file is never needed, and one that is a pipe would stall the write.

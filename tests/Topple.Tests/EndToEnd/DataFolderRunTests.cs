@@ -71,9 +71,16 @@ public sealed class DataFolderRunTests : IDisposable
     }
 
     [Fact]
-    public void Start_DataFolderInUseByAnotherGame_SaysSoAndExits1_AndRunsOnceItIsFree()
+    public void Start_DataFolderInUseByAnotherGame_SaysSoAndExits1_AndRunsOnceItIsFree_ClearingLeftTemporaryFiles()
     {
-        Directory.CreateDirectory(DataDir);
+        // Temporary files of a run stopped between writing and renaming, and files that are not the game's to clear.
+        string[] leftovers = ["preferences.json.tmp", "replays/20270101-000000-000-level3-4-win.replay.tmp"];
+        string[] kept = ["notes.txt", "replays/20270101-000000-000-level2-3-win.replay", "replays/old.tmp/inside.tmp"];
+        foreach (var name in leftovers.Concat(kept))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(DataDir, name))!);
+            File.WriteAllText(Path.Combine(DataDir, name), "{");
+        }
         using (var held = DataFolderLock.TryAcquire(DataDir, out _))
         {
             Assert.NotNull(held);
@@ -81,9 +88,14 @@ public sealed class DataFolderRunTests : IDisposable
             Assert.Equal(1, second.ExitCode);
             Assert.Contains($"the data folder {DataDir} is in use by another Topple", second.Stderr);
             Assert.False(File.Exists(Path.Combine(DataDir, "preferences.json")));
+            // Another game may be between writing and renaming them.
+            Assert.All(leftovers, name => Assert.True(File.Exists(Path.Combine(DataDir, name)), name));
         }
         var later = Play(frames: 30);
         Assert.True(later.ExitCode == 0, later.Stderr);
+        Assert.Contains("removed 2 temporary files left in", later.Stderr);
+        Assert.All(leftovers, name => Assert.False(File.Exists(Path.Combine(DataDir, name)), name));
+        Assert.All(kept, name => Assert.True(File.Exists(Path.Combine(DataDir, name)), name));
     }
 
     [Fact]
