@@ -15,8 +15,15 @@ public sealed class WaterEnabler : Behaviour, ITriggerHandler, ICollisionHandler
     /// <summary>The splash, moved to each point of entry and played.</summary>
     public ParticleSystem? _splash;
 
+    readonly HashSet<Rigidbody> _drownedPieces = new();
+    int _pieceLayer = -1;
+
+    /// <summary>Building pieces the water has taken so far, each once (the level report counts them).</summary>
+    public int DrownedCount => _drownedPieces.Count;
+
     protected override void Awake()
     {
+        _pieceLayer = Layers.NameToLayer("BuildingPiece");
         if (_splash == null) Log.Error($"water \"{GameObject}\" has no _splash: things sink without a splash");
     }
 
@@ -37,6 +44,7 @@ public sealed class WaterEnabler : Behaviour, ITriggerHandler, ICollisionHandler
         var body = collider.GameObject.GetComponent<Rigidbody>();
         if (body == null) yield break;
         collider.IsTrigger = true;
+        if (body.GameObject.Layer == _pieceLayer) _drownedPieces.Add(body);
         Splash(collider.Transform.Position);
         body.IsKinematic = false;
         yield return Sinking;

@@ -22,8 +22,12 @@ internal static class CheckLevels
 
     internal enum Outcome { Win, Fail, None }
 
-    /// <summary>One headless play of a level: its template, scene, outcome and what happened to the crowds.</summary>
-    internal readonly record struct LevelRun(string Template, string Scene, Outcome Outcome, int Deaths, int Threatened);
+    /// <summary>
+    /// One headless play of a level: its template, scene, outcome and the figures of its level line (what happened to
+    /// the crowds, the machines and the sea; all 0 when the level was not decided).
+    /// </summary>
+    internal readonly record struct LevelRun(string Template, string Scene, Outcome Outcome, int Deaths = 0, int Threatened = 0,
+        int Ran = 0, int Swallowed = 0, int Waited = 0, int Drowned = 0);
 
     /// <summary>One of the two plays of a level: its counter, and whether the wrong plan is cut instead of the solution.</summary>
     internal readonly record struct LevelPlay(int Counter, bool WrongPlan)
@@ -133,7 +137,7 @@ internal static class CheckLevels
         var parts = line.Split('\t');
         if (parts.Length != 5 || parts[0] != "play" || parts[1] != play.ToString()) return null;
         Outcome? outcome = parts[2] switch { "win" => Outcome.Win, "fail" => Outcome.Fail, "none" => Outcome.None, _ => null };
-        return outcome is { } o ? new LevelRun(parts[3], parts[4], o, 0, 0) : null;
+        return outcome is { } o ? new LevelRun(parts[3], parts[4], o) : null;
     }
 
     /// <summary>
@@ -221,8 +225,8 @@ internal static class CheckLevels
             HeadlessHost.Run(loop, MaxFramesPerRun, () => Time.GameTime >= until || !reporter.Pending);
         }
         reporter.Flush();
-        if (reporter.Results.Count == 0) return new LevelRun(template, scene, Outcome.None, 0, 0);
+        if (reporter.Results.Count == 0) return new LevelRun(template, scene, Outcome.None);
         var r = reporter.Results[0];
-        return new LevelRun(template, scene, r.Success ? Outcome.Win : Outcome.Fail, r.Deaths, r.Threatened);
+        return new LevelRun(template, scene, r.Success ? Outcome.Win : Outcome.Fail, r.Deaths, r.Threatened, r.Ran, r.Swallowed, r.Waited, r.Drowned);
     }
 }

@@ -12,7 +12,7 @@ namespace Topple.Game.Tools;
 /// <summary>
 /// Watches the game's events and reports each finished level as one line. It only listens: it never changes what the
 /// game does. The line waits until the level's scene is left (or the run ends), so that it can say how the giant
-/// ended, how many pieces the machines swallowed and how many people the burst killed after the verdict.
+/// ended, how many pieces the machines swallowed and the sea drowned, and how many people the burst killed after the verdict.
 /// </summary>
 internal sealed class LevelReporter : IDisposable
 {
@@ -28,7 +28,11 @@ internal sealed class LevelReporter : IDisposable
     bool _crowds;
     int _deaths;
     readonly HashSet<CrowdGroup> _threatened = new();
+    readonly HashSet<CrowdMemberBase> _ran = new();
     List<PiecePuller> _machines = new();
+    List<WaterEnabler> _seas = new();
+    bool _caps;
+    int _waited;
 
     readonly Func<bool>? _replaying;
 
@@ -42,6 +46,7 @@ internal sealed class LevelReporter : IDisposable
         StartCanvas.OnGameStart += StartCanvasOnOnGameStart;
         WinLoseController.OnGameEnd += WinLoseControllerOnOnGameEnd;
         CrowdMemberBase.OnDead += CrowdMemberBaseOnOnDead;
+        CrowdMemberBase.OnRunStarted += CrowdMemberBaseOnOnRunStarted;
         CrowdGroup.OnApproach += CrowdGroupOnOnApproach;
     }
 
@@ -62,6 +67,7 @@ internal sealed class LevelReporter : IDisposable
         Flush();
         _deaths = 0;
         _threatened.Clear();
+        _ran.Clear();
         Started = false;
         _captured = false;
         _startedAt = Time.GameTime;
@@ -91,11 +97,18 @@ internal sealed class LevelReporter : IDisposable
         _pending = Results.Count - 1;
         _giant = FindInScene<RagdollHandler>();
         _crowds = FindInScene<CrowdGroup>() != null;
-        _machines = SceneManager.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<PiecePuller>()).ToList();
+        _machines = InScene<PiecePuller>();
+        _seas = InScene<WaterEnabler>();
+        // The lid's waiting list as the verdict found it: after a failure, later landings would join it.
+        var caps = _machines.OfType<Cap>().ToList();
+        _caps = caps.Count > 0;
+        _waited = caps.Sum(c => c._waitList.Count);
         Decided?.Invoke(result);
     }
 
     void CrowdMemberBaseOnOnDead(CrowdMemberBase member) => _deaths++;
+
+    void CrowdMemberBaseOnOnRunStarted(CrowdMemberBase member) => _ran.Add(member);
 
     void CrowdGroupOnOnApproach(CrowdGroup group) => _threatened.Add(group);
 
@@ -109,10 +122,20 @@ internal sealed class LevelReporter : IDisposable
         var extras = new List<string>();
         if (_giant != null) extras.Add(_giant.State switch { GiantState.Limp => "giant=limp", GiantState.Tied => "giant=tied", _ => "giant=cheer" });
         _giant = null;
-        if (_crowds) extras.Add($"deaths={_deaths} threatened={_threatened.Count}");
-        if (_machines.Count > 0) extras.Add($"swallowed={_machines.Sum(m => m.SwallowedCount)}");
+        if (_crowds) extras.Add($"deaths={_deaths} threatened={_threatened.Count} ran={_ran.Count}");
+        int swallowed = _machines.Sum(m => m.SwallowedCount);
+        if (_machines.Count > 0) extras.Add($"swallowed={swallowed}");
+        if (_caps) extras.Add($"waited={_waited}");
+        int drowned = _seas.Sum(s => s.DrownedCount);
+        if (_seas.Count > 0) extras.Add($"drowned={drowned}");
         _machines = new();
-        result = result with { Extras = string.Join(' ', extras), Deaths = _deaths, Threatened = _threatened.Count };
+        _seas = new();
+        _caps = false;
+        result = result with
+        {
+            Extras = string.Join(' ', extras), Deaths = _deaths, Threatened = _threatened.Count, Ran = _ran.Count,
+            Swallowed = swallowed, Waited = _waited, Drowned = drowned,
+        };
         Results[index] = result;
         _report?.Invoke(result);
     }
@@ -125,6 +148,9 @@ internal sealed class LevelReporter : IDisposable
         _scene = SceneManager.ActiveScene.Name;
         _collapser = FindInScene<BuildingCollapser>();
     }
+
+    static List<T> InScene<T>() where T : Component =>
+        SceneManager.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<T>()).ToList();
 
     static T? FindInScene<T>() where T : Component
     {
@@ -143,6 +169,7 @@ internal sealed class LevelReporter : IDisposable
     {
         Flush();
         CrowdMemberBase.OnDead -= CrowdMemberBaseOnOnDead;
+        CrowdMemberBase.OnRunStarted -= CrowdMemberBaseOnOnRunStarted;
         CrowdGroup.OnApproach -= CrowdGroupOnOnApproach;
         SceneManager.SceneLoaded -= SceneManagerOnSceneLoaded;
         StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;

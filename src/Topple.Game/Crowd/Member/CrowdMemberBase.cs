@@ -20,6 +20,9 @@ public abstract class CrowdMemberBase : Behaviour, ITriggerHandler
     /// <summary>Raised when a member dies, before its object is switched off.</summary>
     public static event Action<CrowdMemberBase>? OnDead;
 
+    /// <summary>Raised when a member starts a run, after its start delay (for reports; it changes nothing).</summary>
+    internal static event Action<CrowdMemberBase>? OnRunStarted;
+
     /// <summary>Height added during a dive, by the dive's elapsed fraction.</summary>
     public Curve jumpHeight = new(true, new Keyframe(0f, 0f), new Keyframe(0.45f, 1.1f), new Keyframe(1f, -0.3f));
     /// <summary>Seconds of a dive's arc.</summary>
@@ -131,6 +134,7 @@ public abstract class CrowdMemberBase : Behaviour, ITriggerHandler
                     _step = 1;
                     return true;
                 case 1:
+                    OnRunStarted?.Invoke(member);
                     if (_dir != Vector3.Zero) member.Face(member.Transform.Position + _dir);
                     _limit = GameRandom.Range(5.5f, 25f);
                     _elapsed = 0f;
@@ -237,5 +241,9 @@ public abstract class CrowdMemberBase : Behaviour, ITriggerHandler
         GameObject.SetActive(false);
     }
 
-    internal static void ResetStatics() => OnDead = null;
+    internal static void ResetStatics()
+    {
+        OnDead = null;
+        OnRunStarted = null;
+    }
 }

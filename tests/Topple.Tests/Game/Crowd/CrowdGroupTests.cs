@@ -41,6 +41,35 @@ public sealed class CrowdGroupTests : GameTest
         Assert.Equal(approach ? CrowdState.FailCollapse : CrowdState.Watch, group.State);
     }
 
+    // The line counts each member who set off once, however often the building heads at the group; in the desert
+    // the people stand their ground.
+    [Theory]
+    [InlineData("Town", 3)]
+    [InlineData("Desert", 0)]
+    public void LevelLine_CountsTheMembersThatStartedToRun_EachOnce(string scene, int ran)
+    {
+        SceneryKit.EnterScene(scene);
+        CrowdKit.Ground();
+        using var line = new LevelLine();
+        var group = Watched(new Vector3(20, 0, 0), members: 3);
+        Watched(new Vector3(0, 0, 20));
+        var building = CrowdKit.Building(Vector3.Zero);
+        building.Velocity = new Vector3(5, 0, 0);
+        Seconds(1.5f);
+        building.Velocity = new Vector3(-5, 0, 0);
+        Seconds(0.3f);
+        Assert.False(group.isGonnaSmash);
+        building.Velocity = new Vector3(5, 0, 0);
+        Seconds(0.5f);
+        Assert.True(group.isGonnaSmash);
+        SceneryKit.Decide(false);
+        Seconds(0.3f);
+
+        var written = line.Written();
+        Assert.Equal((1, ran), (written.Threatened, written.Ran));
+        Assert.Contains($" threatened=1 ran={ran}", written.ToString());
+    }
+
     [Fact]
     public void FirstSecond_IgnoresEvenAFastBuilding_ThenToRunComesOneFrameBeforeFailCollapse()
     {

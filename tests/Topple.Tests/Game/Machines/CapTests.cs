@@ -141,6 +141,28 @@ public sealed class CapTests : GameTest
         Assert.Equal(0, yard.Cap.SwallowedCount);
     }
 
+    // The line counts the lid's waiting list as the verdict found it: after a failure, later landings join the list
+    // but did not wait before the verdict.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LevelLine_CountsThePiecesThatWaitedOnTheLidBeforeTheVerdict(bool success)
+    {
+        var yard = Build();
+        using var line = new LevelLine();
+        DropOnLid(yard, "Early");
+        Seconds(1.5f);
+        yard.Collapser.Activate(success);
+        Seconds(0.5f);
+        DropOnLid(yard, "Late", height: 3f);
+        Seconds(1.5f);
+        Assert.Equal(success ? 1 : 2, yard.Cap._waitList.Count);
+
+        var written = line.Written();
+        Assert.Equal(1, written.Waited);
+        Assert.EndsWith(" waited=1", written.ToString());
+    }
+
     [Fact]
     public void APieceAlreadyDeepIsSwitchedOffWithoutAPush()
     {

@@ -47,6 +47,33 @@ public sealed class WaterEnablerTests : GameTest
     }
 
     [Fact]
+    public void LevelLine_CountsTheBuildingPiecesTheSeaTook_EachOnce()
+    {
+        Sea();
+        using var line = new LevelLine();
+        var piece = Falling("Piece", new Vector3(3, 4, 2), Layers.NameToLayer("BuildingPiece"));
+        Falling("Crate", new Vector3(-3, 4, 2), layer: 0);
+        SceneryKit.Decide(true);
+        Seconds(2f);
+        Assert.True(piece.GetComponent<Collider>()!.IsTrigger);
+        // Lifted out and dropped again, the piece passes through the surface and is not taken twice.
+        piece.Position = new Vector3(3, 3, 2);
+        Seconds(1f);
+
+        var written = line.Written();
+        Assert.Equal(1, written.Drowned);
+        Assert.Contains(" drowned=1", written.ToString());
+    }
+
+    static Rigidbody Falling(string name, Vector3 at, int layer)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>();
+        return go.AddComponent<Rigidbody>();
+    }
+
+    [Fact]
     public void ObjectWithoutABody_GetsNoSplashAndKeepsItsCollider()
     {
         Sea();
