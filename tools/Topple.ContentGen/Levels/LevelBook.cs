@@ -68,31 +68,31 @@ internal static class LevelBook
             new[] { Hold("RopeRoof", V(0, house.Y / 2, 0), houseY, top: houseTop), side },
             Solution: new[] { "RopeRoof" }, Wrong: new[] { "RopeSide", "RopeRoof" },
             Note: "first play: one cut of the roof rope tips the house over on its side rope; cutting both drops it on the planter",
-            StartLine: "One rope holds it up, the other tips it over", PlayLine: "Cut the roof rope only: the side rope tips the house");
+            StartLine: "One rope holds it up, the other tips it over");
 
         yield return new LevelPlan("0", houseStyle, house, houseY,
             new[] { Hold("RopeRoofL", TopLeft(house), houseY, top: houseTop), Hold("RopeRoofR", TopRight(house), houseY, top: houseTop), side },
             Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSide" },
             Note: "cutting all three drops the house onto the planter",
-            StartLine: "The rope you leave decides where it tips", PlayLine: "Cut both roof ropes, keep the side rope");
+            StartLine: "The rope you leave decides where it tips");
 
         yield return new LevelPlan("1", Plain with { WallA = Material("tower_mint", "#bfe3d0"), WallB = Material("tower_sky", "#b9d7ef") }, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy), Side("RopeLowL", LowLeft(s), cy, rise: 7f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeLowL" }, Wrong: new[] { "RopeRoofL", "RopeSideR", "RopeLowL", "RopeRoofR" },
             Note: "keep the right side rope; cutting all four drops it on the planter",
-            StartLine: "Leave one side rope whole", PlayLine: "Keep the right side rope: it pulls the tower over");
+            StartLine: "Leave one side rope whole");
 
         yield return new LevelPlan("2", Brick, s, cy,
             new[] { Hold("RopeRoofF", TopFront(s), cy, cursor: 1.05f), Hold("RopeRoofB", TopBack(s), cy, cursor: 1.05f), Side("RopeFront", MidFront(s), cy) },
             Solution: new[] { "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofF", "RopeRoofB", "RopeFront" },
             Note: "flips away from the camera; all three cut drops it",
-            StartLine: "This one tips the other way", PlayLine: "Keep the front rope and it falls away from you");
+            StartLine: "This one tips the other way");
 
         yield return new LevelPlan("3", Brick, s, cy,
             new[] { Hold("RopeCrane", TopLeft(s) + V(0, 0.2f, 0), cy, push: V(0, 80f, 0)), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy) },
             Solution: new[] { "RopeRoofR", "RopeCrane" }, Wrong: new[] { "RopeSideR", "RopeRoofR", "RopeCrane" },
             Note: "the crane rope lifts the left corner while whole and keeps the tower from flipping; all three cut drops it in the fountain",
-            StartLine: "The crane holds a corner up", PlayLine: "A whole crane rope stops the tip: cut it and the roof");
+            StartLine: "The crane holds a corner up");
 
         var tall = Size(2.4f, 11f, 2.4f);
         yield return new LevelPlan("4", Office, tall, 8.5f,
@@ -100,75 +100,79 @@ internal static class LevelBook
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF" }, Wrong: new[] { "RopeLowF", "RopeRoofL", "RopeRoofF", "RopeRoofR" },
             // The low rope is on the front: swinging sideways, the long tower reached the beach huts when it came round to "Seaside".
             Note: "hanging from the low front rope turns it over towards the camera; cutting that one too drops it in the fountain",
-            StartLine: "A low rope can turn it upside down", PlayLine: "Keep the low rope, cut the roof ropes");
+            StartLine: "A low rope can turn it upside down");
 
         yield return new LevelPlan("5", Office, tall, 8.5f,
             new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f), Side("RopeSideL", MidLeft(tall), 8.5f), Side("RopeSideR", MidRight(tall), 8.5f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeSideR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSideL", "RopeSideR" },
             BaseMass: 2000f, SelfForcer: true,
             Note: "cut loose it keeps driving the way it moved; all four cut drops it",
-            StartLine: "Heavy, and it keeps moving once free", PlayLine: "Keep one side rope whole to steer it over");
+            StartLine: "Heavy, and it keeps moving once free");
 
         yield return new LevelPlan("6", Warehouse, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy, slack: 3.5f), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy), Hold("RopeRoofB", TopBack(s), cy), Side("RopeFront", MidFront(s), cy) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeFront", "RopeRoofR", "RopeRoofF", "RopeRoofB" },
             Note: "four roof ropes, the left one loose: keeping it instead of the front rope drops the hall on the crates",
-            StartLine: "A loose rope holds nothing", PlayLine: "Cut every roof rope, keep the front one");
+            StartLine: "A loose rope holds nothing");
 
         var wide = Size(3.6f, 8.5f, 2.4f);
         yield return new LevelPlan("7", Warehouse, wide, 7.5f,
             new[] { Hold("RopeRoofL", TopLeft(wide), 7.5f), Hold("RopeRoofR", TopRight(wide), 7.5f), Side("RopeSideL", MidLeft(wide), 7.5f, cursor: 1.05f), Side("RopeSideR", MidRight(wide), 7.5f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeSideR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSideL", "RopeSideR" },
             Note: "a wide hall: all four cut drops it on the stall below",
-            StartLine: "A wide hall over the market stall", PlayLine: "Keep the right side rope, cut the rest");
+            StartLine: "A wide hall over the market stall");
 
         var slim = Size(2f, 12f, 2f);
         yield return new LevelPlan("8", Lighthouse, slim, 9.5f,
             new[] { Hold("RopeRoofL", TopLeft(slim), 9.5f), Hold("RopeRoofR", TopRight(slim), 9.5f, slack: 4f), Side("RopeLowL", LowLeft(slim), 9.5f, rise: 7f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeLowL" },
             Note: "the lighthouse turns over on its low rope; the loose roof rope cannot hold it up and it drops on the sandcastle",
-            StartLine: "A slack rope cannot hold it up", PlayLine: "Cut both roof ropes; the low rope turns it over");
+            StartLine: "A slack rope cannot hold it up");
 
         yield return new LevelPlan("9", Lighthouse, slim, 9.5f,
             new[] { Hold("RopeRoofF", TopFront(slim), 9.5f, cursor: 1.05f), Hold("RopeRoofB", TopBack(slim), 9.5f), Side("RopeBack", MidBack(slim), 9.5f) },
             Solution: new[] { "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofF", "RopeRoofB", "RopeBack" },
             Note: "flips towards the camera",
-            StartLine: "This one falls towards you", PlayLine: "Keep the back rope: it tips the lighthouse over");
+            StartLine: "This one falls towards you");
 
         yield return new LevelPlan("10", Adobe, Size(2.6f, 9f, 2.6f), 7.5f,
             new[] { Hold("RopeRoofL", TopLeft(Size(2.6f, 9f, 2.6f)), 7.5f), Hold("RopeRoofR", TopRight(Size(2.6f, 9f, 2.6f)), 7.5f), Side("RopeSideL", MidLeft(Size(2.6f, 9f, 2.6f)), 7.5f), Side("RopeLowR", LowRight(Size(2.6f, 9f, 2.6f)), 7.5f, rise: 6f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeLowR" }, Wrong: new[] { "RopeSideL", "RopeLowR", "RopeRoofL", "RopeRoofR" },
             Note: "either side rope alone wins; cutting both and the roof drops it on the rocks",
-            StartLine: "Either side rope can do it alone", PlayLine: "Keep one side rope whole, cut everything else");
+            StartLine: "Either side rope can do it alone");
 
         yield return new LevelPlan("11", Adobe, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy), Hold("RopeRoofB", TopBack(s), cy), Side("RopeSideR", MidRight(s), cy) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB", "RopeSideR" },
             Note: "five ropes; all cut drops it on the rocks",
-            StartLine: "Five ropes: one must stay", PlayLine: "Cut the roof ropes, keep the side rope");
+            StartLine: "Five ropes: one must stay");
 
         yield return new LevelPlan("12", Plain with { WallA = Material("tower_peach", "#f4c9a8"), WallB = Material("tower_cream", "#f2e3c6") }, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy) },
             Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSideR" },
             Giant: true,
-            Note: "a giant tied to the front: a clean flip and he gets up and cheers; all three cut and he goes limp on the planter");
+            Note: "a giant tied to the front: a clean flip and he gets up and cheers; all three cut and he goes limp on the planter",
+            StartLine: "Free the giant: tip the tower off him");
 
         yield return new LevelPlan("13", Warehouse, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideL", MidLeft(s), cy) },
             Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSideL" },
-            Note: "the cap level: a clean flip and every piece ends in the hole");
+            Note: "the cap level: a clean flip and every piece ends in the hole",
+            StartLine: "Feed the hole: tip it clear of the planter");
 
         yield return new LevelPlan("14", Brick, tall, 8.5f,
             new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f, slack: 3.5f), Side("RopeSideL", MidLeft(tall), 8.5f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeSideL", "RopeRoofL", "RopeRoofR" },
             Giant: true,
-            Note: "a giant on a brick tower with a loose roof rope; all three cut and he goes limp in the fountain");
+            Note: "a giant on a brick tower with a loose roof rope; all three cut and he goes limp in the fountain",
+            StartLine: "A loose rope and a giant to free");
 
         yield return new LevelPlan("15", Office, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy), Side("RopeSideR", MidRight(s), cy) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeSideR" },
             SprayColor: "#ffd23f",
-            Note: "the shredder level: a clean flip and the shredder eats the pieces");
+            Note: "the shredder level: a clean flip and the shredder eats the pieces",
+            StartLine: "Feed the shredder, miss the fountain");
 
         var big = Size(4f, 10f, 4f);
         yield return new LevelPlan("Bench", Office with { Nx = 5, Ny = 8, Nz = 5 }, big, cy,

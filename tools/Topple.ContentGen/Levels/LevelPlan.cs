@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Topple.ContentGen.Levels;
 
 /// <summary>
-/// One level template: the building, its ropes, the cut plans the level check plays, and the two lines the
-/// player reads: on the start card and during play.
+/// One level template: the building, its ropes, the cut plans the level check plays, and the line on the start card
+/// (the in-game line is written from the plan).
 /// </summary>
 internal sealed record LevelPlan(
     string Name,
@@ -20,5 +20,8 @@ internal sealed record LevelPlan(
     bool Giant = false,
     string? SprayColor = null,
     string Note = "",
-    string StartLine = "Swipe across the ropes to cut them",
-    string PlayLine = "Leave the right rope whole: it tips the building over");
+    string StartLine = "Swipe across the ropes to cut them")
+{
+    /// <summary>The in-game line, written from the ropes the solution keeps.</summary>
+    public string PlayLine => LevelLine.Play(this);
+}

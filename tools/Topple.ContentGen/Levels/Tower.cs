@@ -43,19 +43,22 @@ internal static class Tower
         var group = new Node("RopeGroup")
             .With(new Comp("AudioSource").Set("Volume", 0.8f), new Comp("RopeCutter").Set("audioClips", new[] { "cut1", "cut2", "cut3" }), new Comp("RopeDestroyer"));
         string pin = MaterialBook.Material("pin", "#3b4252", 0.6f);
-        string hookMat = MaterialBook.Material("hook", "#c9ced6", 0.8f);
-        foreach (var r in level.Ropes)
+        for (int i = 0; i < level.Ropes.Length; i++)
         {
+            var r = level.Ropes[i];
+            var mark = RopeMark.For(i);
+            string markMat = MaterialBook.Material(mark.MaterialName, mark.Hex, 0.35f);
             anchors.Add(new Node($"Pin{r.Name}") { Position = r.Anchor }
                 .With(new Comp("PinPointDestroyer"))
-                .Add(Prop("Ball", "Sphere", pin, V(0, 0, 0), V(0.45f, 0.45f, 0.45f)),
-                    Prop("Plate", "Cylinder", pin, V(0, 0.2f, 0), V(0.7f, 0.06f, 0.7f))));
+                .Add(Prop("Mark", mark.Shape, markMat, V(0, 0, 0), mark.Scale, mark.Rotation),
+                    Prop("Plate", "Cylinder", pin, V(0, 0.5f, 0), V(0.7f, 0.06f, 0.7f))));
+            if (r.Push != null) anchors.Add(Crane($"Crane{r.Name}", r.Anchor));
             string end;
             if (r.Push is { } push)
             {
                 // A crane hook: its rope pulls the building while whole; cut, the hook drops free.
                 end = $"Base/Pieces/Crane{r.Name}";
-                pieces.Add(Piece($"Crane{r.Name}", "Cube", hookMat, r.Attach, V(0.5f, 0.4f, 0.5f), PieceLayer, 0.5f, colliderOn: false));
+                pieces.Add(Piece($"Crane{r.Name}", "Cube", markMat, r.Attach, V(0.5f, 0.4f, 0.5f), PieceLayer, 0.5f, colliderOn: false));
                 var forcer = new Comp("CollapsableForcer")
                     .Set("ropeForcePositionHolder", new Ref(end)).Set("toForce", new Ref("Base"))
                     .Set("forceData", new System.Text.Json.Nodes.JsonObject { ["dir"] = Comp.ToNode(Vector3.Normalize(push)), ["strenght"] = Math.Round(push.Length(), 3) });
@@ -63,8 +66,9 @@ internal static class Tower
             }
             else
             {
+                // The hook on the wall wears its rope's colour, so the rope reads the same at both ends.
                 end = $"Base/Hook{r.Name}";
-                b.Add(new Node($"Hook{r.Name}") { Position = r.Attach }.With(Mesh("Sphere", hookMat, shadows: false)).Sized(0.28f, 0.28f, 0.28f));
+                b.Add(new Node($"Hook{r.Name}") { Position = r.Attach }.With(Mesh("Sphere", markMat, shadows: false)).Sized(0.34f, 0.34f, 0.34f));
                 group.Add(RopeNode(r, end, level));
             }
         }
@@ -86,8 +90,40 @@ internal static class Tower
             .Set("additionalExplosion", level.Explosion ? new Ref("Effects/Explosion") : null)
             .Set("forces", V(4f, 0f, 3.5f) * PieceMass);
         pieces.With(collapser);
-        root.With(new Comp("LevelTexts").Set("startLine", level.StartLine).Set("playLine", level.PlayLine));
+        root.With(new Comp("LevelTexts").Set("startLine", LevelLine.Checked(level.Name, level.StartLine)).Set("playLine", LevelLine.Checked(level.Name, level.PlayLine)));
         return root.Add(b, anchors, group, effects, audio);
+    }
+
+    /// <summary>
+    /// A tower crane whose jib ends over a crane rope's anchor: a mast standing well clear of the building (beyond the
+    /// space its flip sweeps), a jib out to the anchor, a counter-jib with its weight and a cab. Drawn only: nothing
+    /// of it collides.
+    /// </summary>
+    static Node Crane(string name, Vector3 anchor)
+    {
+        string yellow = MaterialBook.Material("crane_yellow", "#f2b705", 0.3f), steel = MaterialBook.Material("crane_steel", "#4a4f5c", 0.5f);
+        var mastAt = V(-12f, 0, 3f);
+        float top = anchor.Y + 1.4f;
+        var jib = V(anchor.X, 0, anchor.Z) - V(mastAt.X, 0, mastAt.Z);
+        float reach = jib.Length() + 0.6f, yaw = MathF.Atan2(jib.X, jib.Z) * 180f / MathF.PI;
+        var crane = new Node(name) { Position = mastAt };
+        crane.Add(Prop("Footing", "Cube", steel, V(0, 0.25f, 0), V(2.2f, 0.5f, 2.2f)));
+        for (int k = 0; k < 4; k++)
+        {
+            float x = (k % 2 == 0 ? -0.45f : 0.45f), z = (k < 2 ? -0.45f : 0.45f);
+            crane.Add(Prop($"Leg{k}", "Cube", yellow, V(x, top / 2, z), V(0.14f, top, 0.14f)));
+        }
+        for (int k = 0; k < (int)(top / 1.6f); k++)
+            crane.Add(Prop($"Brace{k}", "Cube", yellow, V(0, 0.8f + k * 1.6f, 0), V(1.04f, 0.1f, 1.04f), V(0, k * 45f, 0)));
+        var arm = new Node("Jib") { Position = V(0, top, 0), Rotation = V(0, yaw, 0) }.Add(
+            Prop("Boom", "Cube", yellow, V(0, 0.25f, reach / 2), V(0.7f, 0.5f, reach)),
+            Prop("CounterJib", "Cube", yellow, V(0, 0.25f, -2.2f), V(0.7f, 0.4f, 4.4f)),
+            Prop("Weight", "Cube", steel, V(0, -0.1f, -4f), V(1.1f, 0.9f, 1.2f)),
+            Prop("Cab", "Cube", steel, V(0.7f, -0.4f, 0.3f), V(0.8f, 0.9f, 1f)),
+            Prop("Peak", "Cube", yellow, V(0, 1.5f, 0), V(0.3f, 2.6f, 0.3f)),
+            Prop("Trolley", "Cube", steel, V(0, -0.05f, reach - 0.6f), V(0.6f, 0.3f, 0.8f)),
+            Prop("Cable", "Cylinder", steel, V(0, -0.75f, reach - 0.6f), V(0.05f, 1.1f, 0.05f)));
+        return crane.Add(arm);
     }
 
     static Node RopeNode(RopePlan r, string end, LevelPlan level)
