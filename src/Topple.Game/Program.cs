@@ -15,7 +15,7 @@ public static class Program
     const int ExitUsage = 64;
     // Past eight processes the start-up of each costs more than its share of the levels saves.
     const int CheckLevelsJobs = 8;
-    /// <summary>No display, an I/O failure, a data folder in use or a screenshot that could not be written.</summary>
+    /// <summary>No display, an I/O failure, no data folder or one in use, or a screenshot that could not be written.</summary>
     const int ExitNoDisplay = 1;
 
     public static int Main(string[] args)
@@ -60,7 +60,11 @@ public static class Program
 
     static int Run(Options options)
     {
-        string dataDir = options.ResolveDataDir();
+        if (options.ResolveDataDir(out string noDataDir) is not { } dataDir)
+        {
+            Console.Error.WriteLine($"topple: {noDataDir}");
+            return ExitNoDisplay;
+        }
         try
         {
             Directory.CreateDirectory(dataDir);

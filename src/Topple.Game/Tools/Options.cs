@@ -197,10 +197,10 @@ internal sealed record Options
 
     static string Quote(string? v) => v == null ? "nothing" : $"\"{v}\"";
 
-    /// <summary>The data directory: the one given, or the user's data folder.</summary>
-    public string ResolveDataDir()
+    /// <summary>The data directory: the one given, or this system's data folder; null and why when there is none.</summary>
+    public string? ResolveDataDir(out string problem)
     {
-        if (DataDir != null) return Path.GetFullPath(DataDir);
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "Topple");
+        problem = "";
+        return DataDir != null ? Path.GetFullPath(DataDir) : DataFolder.Default(out problem);
     }
 }

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Topple.Tests.EndToEnd;
 
-/// <summary>The data folder under trouble: a full disk, a second game on the same folder, a screenshot that cannot be saved.</summary>
+/// <summary>The data folder: where it is by default, and under trouble (a full disk, a second game on the same folder, a screenshot that cannot be saved).</summary>
 public sealed class DataFolderRunTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("topple-data-").FullName;
@@ -109,5 +109,27 @@ public sealed class DataFolderRunTests : IDisposable
 
         Assert.Equal(1, game.ExitCode);
         Assert.Contains($"the screenshot could not be written to {shot}", game.Stderr);
+    }
+
+    [Fact]
+    public void Default_FollowsXdgDataHome_OrRefusesAHomeThatIsNotAbsolute()
+    {
+        string home = Path.Combine(_dir, "home"), xdg = Path.Combine(_dir, "xdg");
+        Directory.CreateDirectory(home);
+        string[] play = ["--headless", "--autoplay", "--frames", "420", "--seed", "7", "--content-dir", GameProcess.FixtureContent];
+
+        var played = GameProcess.Run(new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg }, play);
+        Assert.True(played.ExitCode == 0, played.Stderr);
+        Assert.Contains("\"Level\": 1", File.ReadAllText(Path.Combine(xdg, "Topple", "preferences.json")));
+        Assert.False(Directory.Exists(Path.Combine(home, ".local")));
+
+        foreach (var badHome in new[] { null, "relative/home" })
+        {
+            var refused = GameProcess.Run(new Dictionary<string, string?> { ["HOME"] = badHome, ["XDG_DATA_HOME"] = null }, play);
+            Assert.Equal(1, refused.ExitCode);
+            Assert.Single(refused.Stderr.Trim().Split('\n'));
+            Assert.StartsWith(badHome == null ? "topple: HOME is not set" : "topple: HOME is \"relative/home\", not an absolute path", refused.Stderr);
+            Assert.Equal("", refused.Stdout);
+        }
     }
 }
