@@ -6,6 +6,9 @@ public static class LevelSave
 {
     const string LevelKey = "Level";
 
+    /// <summary>The largest counter: the counter stops there, so it and the level number shown (one more) never wrap.</summary>
+    public const int MaxLevel = int.MaxValue - 1;
+
     // -1 until the store has been read.
     static int level = -1;
 
@@ -14,8 +17,7 @@ public static class LevelSave
     {
         get
         {
-            // A negative stored value (a hand-edited or damaged file) would pick no scene and no building; start over at 0.
-            if (level < 0) level = Math.Max(0, Preferences.GetInt(LevelKey, 0));
+            if (level < 0) level = ReadStored();
             return level;
         }
         set
@@ -23,6 +25,21 @@ public static class LevelSave
             Preferences.SetInt(LevelKey, value);
             level = value;
         }
+    }
+
+    /// <summary>Count one more level completed (or skipped); at <see cref="MaxLevel"/> the counter stays.</summary>
+    public static void Advance()
+    {
+        if (Level < MaxLevel) Level++;
+    }
+
+    // A negative stored value (a hand-edited or damaged file) would pick no scene and no building: it starts over at 0.
+    static int ReadStored()
+    {
+        int stored = Preferences.GetInt(LevelKey, 0);
+        int used = Math.Clamp(stored, 0, MaxLevel);
+        if (used != stored) Log.Warning($"the stored level counter {stored} is out of range (0 to {MaxLevel}); level {used + 1} is played");
+        return used;
     }
 
     /// <summary>The level number shown to the player, counting from 1.</summary>

@@ -96,7 +96,7 @@ public sealed class EndCanvas : Behaviour
         }
         if (Input.GetKeyDown(Key.N))
         {
-            LevelSave.Level++;
+            LevelSave.Advance();
             OnClick();
         }
     }

@@ -23,7 +23,7 @@ public sealed class WinLoseController : Behaviour
         ProgressionStatus status;
         if (success)
         {
-            LevelSave.Level = level + 1;
+            LevelSave.Advance();
             level = LevelSave.Level;
             status = ProgressionStatus.Complete;
         }

@@ -114,6 +114,8 @@ public sealed class LevelProgressTests : GameTest
     [InlineData(false, 0, 0, ProgressionStatus.Fail, "0")]
     [InlineData(true, 9, 10, ProgressionStatus.Complete, "10")]
     [InlineData(false, 4, 4, ProgressionStatus.Fail, "4")]
+    [InlineData(true, LevelSave.MaxLevel - 1, LevelSave.MaxLevel, ProgressionStatus.Complete, "2147483646")]
+    [InlineData(true, LevelSave.MaxLevel, LevelSave.MaxLevel, ProgressionStatus.Complete, "2147483646")]
     public void BuildingEnd_StoresTheCounter_ThenReports_ThenRaisesOnGameEnd(bool success, int before, int after, ProgressionStatus status, string text)
     {
         LevelSave.Level = before;
@@ -125,6 +127,20 @@ public sealed class LevelProgressTests : GameTest
         Assert.Equal(after, Preferences.GetInt("Level"));
         Assert.Equal(new[] { (status, text) }, AnalyticsClient.Events.Select(e => (e.Status, e.Progression)));
         Assert.Equal(new[] { $"{success} {after} 1" }, seen);
+    }
+
+    [Theory]
+    [InlineData(5, 5, false)]
+    [InlineData(-1, 0, true)]
+    [InlineData(int.MinValue, 0, true)]
+    [InlineData(int.MaxValue, LevelSave.MaxLevel, true)]
+    public void StoredCounter_OutOfRange_PlaysTheNearestLevel_WithOneWarning(int stored, int played, bool warned)
+    {
+        Preferences.SetInt("Level", stored);
+        Assert.Equal(played, LevelSave.Level);
+        Assert.Equal(played + 1, LevelSave.UILevel);
+        Assert.Equal(played, LevelSave.Level);
+        Assert.Equal(warned ? 1 : 0, Log.Lines.Count(l => l.Contains($"the stored level counter {stored} is out of range", StringComparison.Ordinal)));
     }
 
     [Fact]
