@@ -21,7 +21,7 @@ public static class Preferences
     /// <summary>The largest file read; a real one is a few hundred bytes.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
-    /// <summary>How many damaged copies (preferences.json.bad, .bad.2, ...) are kept before no more are made.</summary>
+    /// <summary>How many damaged copies (preferences.json.bad, .bad.2, ...) are kept; past them the oldest is dropped.</summary>
     const int MaxSetAsideCopies = 100;
 
     /// <summary>Reads the file (at most the given bytes); tests replace it to simulate a read the system refuses.</summary>
@@ -125,38 +125,65 @@ public static class Preferences
     }
 
     /// <summary>
-    /// Move a damaged file to the first free name preferences.json.bad, .bad.2, ... so no earlier copy is ever replaced,
-    /// and say once what was wrong. When it cannot be moved, nothing is saved this run, so it is not overwritten either.
+    /// Move a damaged file to the first free name preferences.json.bad, .bad.2, ... so no earlier copy is replaced while
+    /// a name is free; once all are taken the oldest copy (a file) is dropped for it, so damage never stops the saving.
+    /// Says once what was wrong. When it cannot be moved, nothing is saved this run, so it is not overwritten either.
     /// </summary>
     static void SetAside(string path, List<string> problems, int kept)
     {
         string? moved = null;
         string failure = "";
-        for (int n = 1; n <= MaxSetAsideCopies && moved == null; n++)
+        var names = Enumerable.Range(1, MaxSetAsideCopies).Select(n => n == 1 ? path + ".bad" : $"{path}.bad.{n}").ToList();
+        foreach (var candidate in names)
         {
-            string candidate = n == 1 ? path + ".bad" : $"{path}.bad.{n}";
             if (File.Exists(candidate) || Directory.Exists(candidate) || IsLink(candidate)) continue;
+            if (TryMove(path, candidate, ref failure)) moved = candidate;
+            else if (File.Exists(candidate)) continue;
+            break;
+        }
+        string dropped = "";
+        if (moved == null && failure.Length == 0 && OldestCopy(names) is { } oldest)
+        {
             try
             {
-                if (Directory.Exists(path)) Directory.Move(path, candidate);
-                else File.Move(path, candidate, overwrite: false);
-                moved = candidate;
+                File.Delete(oldest);
+                if (TryMove(path, oldest, ref failure))
+                {
+                    moved = oldest;
+                    dropped = " (every spare name was taken: the oldest copy there was dropped)";
+                }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                failure = e.Message;
-                if (File.Exists(candidate)) continue;
-                break;
-            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { failure = e.Message; }
         }
         string shown = string.Join("; ", problems.Take(3)) + (problems.Count > 3 ? $"; and {problems.Count - 3} more" : "");
         string keys = kept == 0 ? "no setting could be read" : $"the {kept} readable setting{(kept == 1 ? " is" : "s are")} kept";
         string where = moved != null
-            ? $"the damaged file was moved to {moved}"
+            ? $"the damaged file was moved to {moved}{dropped}"
             : $"the damaged file could not be moved aside ({(failure.Length > 0 ? failure : "every spare name is taken")}), so this run saves no settings over it";
         if (moved == null) _path = null;
         Log.Warning($"preferences file {path} is corrupt: {shown}; {keys}, {where}");
     }
+
+    static bool TryMove(string path, string to, ref string failure)
+    {
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, to);
+            else File.Move(path, to, overwrite: false);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>The damaged copy written longest ago, among those that are plain files (not folders or links).</summary>
+    static string? OldestCopy(List<string> names) => names
+        .Where(n => File.Exists(n) && !IsLink(n))
+        .OrderBy(File.GetLastWriteTimeUtc)
+        .FirstOrDefault();
 
     static bool IsLink(string path)
     {

@@ -151,6 +151,31 @@ public sealed class PreferencesTests : EngineTest
         Assert.Equal("third", File.ReadAllText(FilePath + ".bad.3"));
     }
 
+    [Fact]
+    public void Open_DamagedWithEverySpareNameTaken_DropsTheOldestCopy_AndSavesAgain()
+    {
+        Directory.CreateDirectory(_dir);
+        var copies = Enumerable.Range(1, 100).Select(n => n == 1 ? FilePath + ".bad" : $"{FilePath}.bad.{n}").ToList();
+        var start = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        for (int i = 0; i < copies.Count; i++)
+        {
+            File.WriteAllText(copies[i], $"copy {i + 1}");
+            // Names are taken first free, so after drops their numbers no longer tell their age; the oldest is copy 37.
+            File.SetLastWriteTimeUtc(copies[i], start.AddHours(i == 36 ? -1 : i));
+        }
+        File.WriteAllText(FilePath, "{ \"Level\": 4, ");
+        int before = Log.Lines.Count;
+
+        Preferences.Open(_dir);
+        Preferences.SetInt("Level", 5);
+
+        Assert.Contains("moved to " + copies[36], Assert.Single(Log.Lines.Skip(before)));
+        Assert.Equal("{ \"Level\": 4, ", File.ReadAllText(copies[36]));
+        Assert.Equal("copy 1", File.ReadAllText(copies[0]));
+        Assert.Equal("copy 100", File.ReadAllText(copies[99]));
+        Assert.Equal("{\n  \"Level\": 5\n}", File.ReadAllText(FilePath));
+    }
+
     [Theory]
     [InlineData("pipe", "not a regular file")]
     [InlineData("device", "not a regular file")]
