@@ -137,7 +137,11 @@ public static class Program
             ReadAheadFirstBuilding();
             SceneLoader.OnSceneLoaded += StartCollectionsOnce;
             if (options.PhysicsThreads is int threads) PhysicsWorld.UseThreads(threads);
-            result = options.Headless ? RunHeadless(options, null) : RunWindow(options, script, null);
+            using (var recorder = StartAudioOut(options))
+            {
+                result = options.Headless ? RunHeadless(options, null) : RunWindow(options, script, null);
+                FinishAudioOut(recorder);
+            }
             if (options.PoseHash) Console.Out.WriteLine(PoseReport.Describe());
         }
         Log.CloseFile();
@@ -179,7 +183,11 @@ public static class Program
             director.PlayAtLaunch(replay, watched: !options.Headless);
             // Headless, the run ends with the recording; a window holds the last picture until it is closed (or Esc).
             Func<bool> over = () => director.Result != null;
-            result = options.Headless ? RunHeadless(options, over) : RunWindow(options, null, null);
+            using (var recorder = StartAudioOut(options))
+            {
+                result = options.Headless ? RunHeadless(options, over) : RunWindow(options, null, null);
+                FinishAudioOut(recorder);
+            }
             run = director.Result;
         }
         Log.CloseFile();
@@ -194,6 +202,29 @@ public static class Program
             : $"{Replay.Word(run.Outcome)} in {Seconds(run.Seconds)} s, poses {run.PoseHash}, {run.Frames} frames";
         Console.Out.WriteLine($"check-replay differs: recorded {recorded}; played {played}");
         return 1;
+    }
+
+    // The game's mix goes to a file as well as to the device (if any) for the whole run.
+    static AudioRecorder? StartAudioOut(Options options)
+    {
+        if (options.AudioOut == null) return null;
+        try
+        {
+            AudioRecorder.Current = new AudioRecorder(options.AudioOut);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"--audio-out {options.AudioOut}: cannot write there ({e.Message})", e);
+        }
+        return AudioRecorder.Current;
+    }
+
+    static void FinishAudioOut(AudioRecorder? recorder)
+    {
+        if (recorder == null) return;
+        AudioRecorder.Current = null;
+        recorder.Finish();
+        Log.Info($"audio: {recorder.Seconds:0.00} s of the mix written to {recorder.FilePath}");
     }
 
     static string Seconds(float s) => s.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);

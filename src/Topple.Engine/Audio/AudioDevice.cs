@@ -4,7 +4,8 @@ public class AudioDevice
 {
     public static AudioDevice Current { get; set; } = new();
 
-    public virtual void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop) { }
+    /// <summary>Start a clip on a source; <paramref name="pan"/> runs from -1 (left) through 0 (centre) to 1 (right).</summary>
+    public virtual void Play(AudioSource source, AudioClip clip, float volume, float pitch, float pan, bool loop) { }
     public virtual void Stop(AudioSource source) { }
     /// <summary>The source's volume changed while it may be playing.</summary>
     public virtual void SetVolume(AudioSource source, float volume) { }

@@ -19,12 +19,15 @@ public sealed class AudioSource : Component
             if (_volume == value) return;
             _volume = value;
             AudioDevice.Current.SetVolume(this, value);
+            AudioRecorder.Current?.SetVolume(this, value);
         }
     }
 
     /// <summary>Sound effect (held while paused) or music.</summary>
     public AudioChannel Channel { get; set; } = AudioChannel.Effects;
     public float Pitch { get; set; } = 1f;
+    /// <summary>Where the sound sits between the speakers: -1 left, 0 centre, 1 right; taken when a sound starts.</summary>
+    public float Pan { get; set; }
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; }
 
@@ -43,19 +46,23 @@ public sealed class AudioSource : Component
         if (Clip == null) return;
         PlayCount++;
         _playedUntil = Time.RealTime + Clip.Length / MathF.Max(Pitch, 0.01f);
-        AudioDevice.Current.Play(this, Clip, Volume, Pitch, Loop);
+        AudioDevice.Current.Play(this, Clip, Volume, Pitch, Pan, Loop);
+        AudioRecorder.Current?.Play(this, Clip, Volume, Pitch, Pan, Loop);
     }
 
-    public void PlayOneShot(AudioClip clip, float volume = 1f)
+    /// <summary>Play a clip over whatever this source plays, at a volume and place of its own.</summary>
+    public void PlayOneShot(AudioClip clip, float volume = 1f, float? pan = null)
     {
         PlayCount++;
-        AudioDevice.Current.Play(this, clip, Volume * volume, Pitch, false);
+        AudioDevice.Current.Play(this, clip, Volume * volume, Pitch, pan ?? Pan, false);
+        AudioRecorder.Current?.Play(this, clip, Volume * volume, Pitch, pan ?? Pan, false);
     }
 
     public void Stop()
     {
         _playedUntil = -1f;
         AudioDevice.Current.Stop(this);
+        AudioRecorder.Current?.Stop(this);
     }
 
     protected override void OnDisable() => Stop();

@@ -7,7 +7,7 @@ using Topple.Engine.Core;
 
 /// <summary>
 /// Plays clips through raylib's audio device: one voice per source, extra voices for one-shots, loops restarted
-/// each frame. Loudness follows the source's volume and its channel's; a pause holds the effects, not the music.
+/// each frame, each voice panned by the mixer's law. Loudness follows the source's volume and its channel's; a pause holds the effects, not the music.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : AudioDevice, IDisposable
 {
@@ -49,11 +49,12 @@ internal sealed unsafe class RaylibAudioDevice : AudioDevice, IDisposable
         return sound;
     }
 
-    public override void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop)
+    public override void Play(AudioSource source, AudioClip clip, float volume, float pitch, float pan, bool loop)
     {
         var voice = Raylib.LoadSoundAlias(SoundOf(clip));
         Raylib.SetSoundVolume(voice, AudioMixer.Loudness(source.Channel, volume));
         Raylib.SetSoundPitch(voice, Math.Max(pitch, 0.05f));
+        Raylib.SetSoundPan(voice, AudioMixer.DeviceBalance(pan));
         if (!loop && source.Clip != clip)
         {
             // A one-shot over whatever the source is already playing.

@@ -32,6 +32,7 @@ public static class EngineState
         Physics.Reset();
         Sprites.Reset();
         AudioMixer.Reset();
+        AudioRecorder.Current = null;
         AppWindow.Reset();
         RenderOptions.Reset();
         // A boot that does not seed its draws gets the same ones every time, not where the last run left off.

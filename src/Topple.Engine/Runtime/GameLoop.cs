@@ -47,7 +47,11 @@ public sealed class GameLoop(IClock clock)
         float real = (Input.Source as IClock ?? Clock).NextFrameSeconds();
         // A pause is taken at the frame's start, so a whole frame is either played or held.
         bool paused = Time.Paused;
-        if (paused != _wasPaused) AudioDevice.Current.SetPaused(paused);
+        if (paused != _wasPaused)
+        {
+            AudioDevice.Current.SetPaused(paused);
+            AudioRecorder.Current?.SetPaused(paused);
+        }
         _wasPaused = paused;
         Time.UnscaledDeltaTime = MathF.Min(real, Time.MaximumDeltaTime);
         Time.DeltaTime = paused ? 0f : Time.UnscaledDeltaTime * Time.TimeScale;
@@ -68,6 +72,7 @@ public sealed class GameLoop(IClock clock)
         if (!paused) Routines.RunEndOfFrame();
         Lifecycle.ProcessDestroys();
         FrameEnding?.Invoke();
+        AudioRecorder.Current?.EndFrame(real);
         SceneManager.ProcessPendingLoad();
     }
 

@@ -10,13 +10,15 @@ internal sealed record Options
         "usage: Topple [check-levels [--levels N,N...] [--jobs N] | check-replay FILE] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
         "              [--screenshot FILE] [--autoplay] [--wrong-cut] [--one-level] [--seed N] [--replay FILE]\n" +
         "              [--building NAME] [--frame-stats] [--shadows on|off|auto] [--multisampling on|off|auto]\n" +
-        "              [--physics-threads N] [--pose-hash]";
+        "              [--physics-threads N] [--pose-hash] [--audio-out FILE.wav]";
 
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>Write the game's sound mix to this WAV file when the run ends.</summary>
+    public string? AudioOut { get; init; }
     public bool Autoplay { get; init; }
     /// <summary>The autoplayer cuts each level's wrong plan instead of its solution.</summary>
     public bool WrongCut { get; init; }
@@ -121,7 +123,7 @@ internal sealed record Options
                     o = o with { Replay = v, CheckReplay = a == "check-replay" };
                     break;
                 }
-                case "--data-dir" or "--content-dir" or "--screenshot":
+                case "--data-dir" or "--content-dir" or "--screenshot" or "--audio-out":
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = $"{a} needs a path"; return null; }
@@ -129,6 +131,7 @@ internal sealed record Options
                     {
                         "--data-dir" => o with { DataDir = v },
                         "--content-dir" => o with { ContentDir = v },
+                        "--audio-out" => o with { AudioOut = v },
                         _ => o with { Screenshot = v },
                     };
                     break;
@@ -175,7 +178,7 @@ internal sealed record Options
             error = "a check-levels helper plays what it reads on its input; it takes no --levels or --jobs";
             return null;
         }
-        if (o.CheckLevels && (o.Screenshot != null || o.Autoplay || o.Frames != null || o.Building != null || o.FrameStats
+        if (o.CheckLevels && (o.Screenshot != null || o.AudioOut != null || o.Autoplay || o.Frames != null || o.Building != null || o.FrameStats
             || o.Shadows != null || o.Multisampling != null))
         {
             error = "check-levels plays every level by itself; it takes only --data-dir, --content-dir, --seed, --levels and --jobs";
@@ -186,7 +189,7 @@ internal sealed record Options
             error = "a replay plays its recorded input with its recorded seed; it cannot be used with check-levels, --autoplay or --seed";
             return null;
         }
-        if (o.CheckReplay && (o.Screenshot != null || o.Frames != null))
+        if (o.CheckReplay && (o.Screenshot != null || o.Frames != null || o.AudioOut != null))
         {
             error = "check-replay plays the whole recording headless; it takes only --data-dir and --content-dir";
             return null;

@@ -13,7 +13,7 @@ public sealed class MusicTests : GameTest
         public readonly Dictionary<AudioSource, (AudioClip Clip, float Volume)> Playing = new();
         public bool Paused;
 
-        public override void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop)
+        public override void Play(AudioSource source, AudioClip clip, float volume, float pitch, float pan, bool loop)
         {
             if (loop) Playing[source] = (clip, volume);
         }
