@@ -5,7 +5,10 @@ namespace Topple.Engine.Services;
 
 using Topple.Engine.Core;
 
-/// <summary>A local analytics client: progression events appended as JSON lines to analytics.jsonl in the data directory.</summary>
+/// <summary>
+/// A local analytics client: progression events appended as JSON lines to analytics.jsonl in the data directory,
+/// rolled over to analytics.jsonl.1 at <see cref="RollingFile.MaxBytes"/>.
+/// </summary>
 public static class AnalyticsClient
 {
     /// <summary>The file name inside the data directory.</summary>
@@ -151,6 +154,9 @@ public static class AnalyticsClient
     static void Append(string line)
     {
         if (_path == null) return;
+        // A file that cannot be rolled over grows on: the event matters more than the size.
+        try { RollingFile.RollIfFull(_path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         FileStream? stream = null;
         long start = -1;
         try

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Xunit;
 
 namespace Topple.Tests.Engine.Services;
@@ -30,6 +31,22 @@ public sealed class AnalyticsClientTests : EngineTest
         Assert.Equal(expected, lines[1]);
         var e = AnalyticsClient.Events[^1];
         Assert.Equal((status, progression), (e.Status, e.Progression));
+    }
+
+    [Fact]
+    public void NewProgressionEvent_FilePastAMegabyte_RollsOverToOneOlderFile()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath + ".1", "the oldest events\n");
+        string full = string.Concat(Enumerable.Repeat(Line + "\n", (int)(RollingFile.MaxBytes / Line.Length) + 1));
+        File.WriteAllText(FilePath, full);
+        AnalyticsClient.Initialize(_dir);
+
+        AnalyticsClient.NewProgressionEvent(ProgressionStatus.Complete, "2");
+        AnalyticsClient.NewProgressionEvent(ProgressionStatus.Start, "2");
+
+        Assert.Equal(full, File.ReadAllText(FilePath + ".1"));
+        Assert.Equal(["complete", "start"], File.ReadAllLines(FilePath).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("status").GetString()));
     }
 
     [Fact]
