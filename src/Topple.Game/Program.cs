@@ -75,7 +75,8 @@ public static class Program
             throw new IOException($"cannot keep data in {dataDir} ({e.Message}); pass --data-dir with a folder you can write to", e);
         }
         string contentRoot = ContentRoot(options);
-        int seed = options.Seed ?? Environment.TickCount & int.MaxValue;
+        // The solver's rows are the same on every run: it draws from one seed unless told another.
+        int seed = options.Seed ?? (options.Solve ? 0 : Environment.TickCount & int.MaxValue);
         ComponentRegistry.Register(typeof(Program).Assembly);
         GameStatics.Reset();
 
@@ -86,7 +87,9 @@ public static class Program
             int jobs = options.Jobs ?? (options.Levels == null ? Math.Clamp(Environment.ProcessorCount * 2 / 3, 1, CheckLevelsJobs) : 1);
             int code = options.Helper
                 ? CheckLevels.Serve(contentRoot, seed, Console.In, Console.Out)
-                : CheckLevels.Run(contentRoot, seed, Console.Out, options.Levels, jobs, dataDir);
+                : options.Solve
+                    ? LevelSolver.Run(contentRoot, seed, Console.Out, options.Levels, jobs, dataDir)
+                    : CheckLevels.Run(contentRoot, seed, Console.Out, options.Levels, jobs, dataDir);
             Log.CloseFile();
             return code;
         }

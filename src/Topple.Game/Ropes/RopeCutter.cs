@@ -130,6 +130,23 @@ public sealed class RopeCutter : Behaviour
         if (toreAny) PlayCutSound();
     }
 
+    /// <summary>
+    /// Tear ropes as one swipe across their middles would (the element a planned swipe crosses first), without the
+    /// swipe: the level solver tears whole sets of ropes at one moment so. Ropes already torn are left alone.
+    /// </summary>
+    internal void TearDirectly(IEnumerable<Rope> torn)
+    {
+        if (!isActive) return;
+        bool toreAny = false;
+        foreach (var rope in torn)
+        {
+            if (rope.IsDestroyed || _cuttedRopes.Contains(rope) || rope.Elements.Count == 0) continue;
+            TearAt(rope, rope.Elements[rope.Elements.Count / 2]);
+            toreAny = true;
+        }
+        if (toreAny) PlayCutSound();
+    }
+
     void TearAt(Rope rope, RopeElement element)
     {
         rope.Tear(element);

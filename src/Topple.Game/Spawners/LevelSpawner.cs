@@ -6,7 +6,7 @@ namespace Topple.Game.Spawners;
 /// <summary>Puts each level's building on stage: after every requested scene load it spawns the counter's template.</summary>
 public sealed class LevelSpawner : Behaviour
 {
-    const string TemplateFolder = "Collapsables/CPIBuildings/";
+    internal const string TemplateFolder = "Collapsables/CPIBuildings/";
 
     /// <summary>Raised right after the level's building is instantiated, with the building's root.</summary>
     public static event Action<Transform>? OnLevelSpawn;

@@ -34,6 +34,18 @@ internal sealed class Autoplayer : Behaviour
     /// <summary>Which ropes to cut in a template: its solution unless told otherwise.</summary>
     public Func<Template, IReadOnlyList<string>> Plan { get; set; } = LevelPlans.Solution;
 
+    /// <summary>
+    /// Instead of swiping the plan: the ropes to tear all at once at the moment of the cut, by their place in the
+    /// building's rope list (<see cref="RopesOf"/>). Null swipes the plan.
+    /// </summary>
+    public IReadOnlyList<int>? TearAtOnce { get; set; }
+
+    /// <summary>The building of the level on stage, once spawned.</summary>
+    internal Transform? Building => _building;
+
+    /// <summary>Whether the level on stage has reached the moment of the cut.</summary>
+    internal bool HasCut => _cut;
+
     /// <summary>Stay on the first end screen instead of going on to the next level.</summary>
     public bool StayAtEnd { get; set; }
 
@@ -99,7 +111,8 @@ internal sealed class Autoplayer : Behaviour
                 if (!_cut && Time.GameTime - _startedAt >= CutDelaySeconds)
                 {
                     _cut = true;
-                    LoadPlan();
+                    if (TearAtOnce != null) TearListed(TearAtOnce);
+                    else LoadPlan();
                 }
                 // One swipe at a time, each planned when the last has ended: an earlier cut moves the other ropes.
                 if (_toCut.Count > 0) CutNext();
@@ -184,10 +197,23 @@ internal sealed class Autoplayer : Behaviour
     void LoadPlan()
     {
         if (_template == null) return;
-        var template = Resources.Load("Collapsables/CPIBuildings/" + _template);
+        var template = Resources.Load(LevelSpawner.TemplateFolder + _template);
         if (template == null) return;
         _plan = Plan(template);
         foreach (var path in _plan) _toCut.Enqueue(path);
+    }
+
+    /// <summary>The ropes of a building in the order its cutter tests them (hierarchy order).</summary>
+    internal static IReadOnlyList<Rope> RopesOf(Transform building) =>
+        building.GameObject.GetComponentInChildren<RopeCutter>()?.Ropes ?? building.GameObject.GetComponentsInChildren<Rope>();
+
+    void TearListed(IReadOnlyList<int> places)
+    {
+        if (_building == null) return;
+        var ropes = RopesOf(_building);
+        var torn = places.Where(i => i >= 0 && i < ropes.Count).Select(i => ropes[i]).ToList();
+        if (torn.Count > 0 && torn[0].GetComponentInParent<RopeCutter>() is { } cutter) cutter.TearDirectly(torn);
+        else Log.Warning($"autoplay: building \"{_template}\" has no rope cutter to tear its ropes with");
     }
 
     static bool TutorialInCutStep() => Find<TutorialCanvas>(c => c.GameObject.ActiveInHierarchy && c.Step == TutorialStep.Cut) != null;

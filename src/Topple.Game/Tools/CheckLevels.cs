@@ -14,6 +14,8 @@ namespace Topple.Game.Tools;
 internal static class CheckLevels
 {
     const float UndecidedAfterSeconds = 30f;
+    // A tear play's building that has swung no farther for this long hangs on for good (see SwingWatch).
+    const float SwingGiveUpSeconds = 3f;
     // Start screen, cut and end screen fit well inside this; a level that never starts counts as undecided.
     const int MaxFramesPerRun = 60 * 60;
 
@@ -29,21 +31,34 @@ internal static class CheckLevels
     internal readonly record struct LevelRun(string Template, string Scene, Outcome Outcome, int Deaths = 0, int Threatened = 0,
         int Ran = 0, int Swallowed = 0, int Waited = 0, int Drowned = 0);
 
-    /// <summary>One of the two plays of a level: its counter, and whether the wrong plan is cut instead of the solution.</summary>
-    internal readonly record struct LevelPlay(int Counter, bool WrongPlan)
+    /// <summary>
+    /// One play of a level: its counter, and whether the wrong plan is cut instead of the solution; or, with
+    /// <paramref name="Torn"/>, a set of ropes torn at once, one character per rope of the building's list, '1' torn.
+    /// </summary>
+    internal readonly record struct LevelPlay(int Counter, bool WrongPlan, string? Torn = null)
     {
-        public string Plan => WrongPlan ? "wrong" : "solution";
+        public string Plan => Torn != null ? "tear " + Torn : WrongPlan ? "wrong" : "solution";
+
+        /// <summary>The places in the building's rope list of the ropes a tear play tears; null for a planned play.</summary>
+        public IReadOnlyList<int>? TornPlaces => Torn?.Select((c, i) => (c, i)).Where(x => x.c == '1').Select(x => x.i).ToArray();
 
         public override string ToString() => $"{Counter} {Plan}";
 
-        /// <summary>A play as a helper reads it (<c>&lt;counter&gt; solution|wrong</c>); null when the line is not one.</summary>
+        /// <summary>A play as a helper reads it (<c>&lt;counter&gt; solution|wrong|tear &lt;0 and 1 per rope&gt;</c>); null when the line is not one.</summary>
         public static LevelPlay? Parse(string line)
         {
             var parts = line.Split(' ');
-            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int counter)) return null;
+            if (parts.Length is < 2 or > 3 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int counter)) return null;
+            if (parts.Length == 3)
+                return parts[1] == "tear" && IsRopeSet(parts[2]) ? new LevelPlay(counter, false, parts[2]) : null;
             return parts[1] switch { "solution" => new LevelPlay(counter, false), "wrong" => new LevelPlay(counter, true), _ => null };
         }
+
+        static bool IsRopeSet(string torn) => torn.Length is > 0 and <= MaxRopes && torn.All(c => c is '0' or '1') && torn.Contains('1');
     }
+
+    /// <summary>The most ropes a tear play names; a building has a handful.</summary>
+    internal const int MaxRopes = 64;
 
     /// <summary>
     /// Play the levels and print a row each, in level order, then the summary. <paramref name="only"/> limits the run
@@ -65,7 +80,7 @@ internal static class CheckLevels
         }
         var cases = only?.ToList() ?? Cases(names, sceneCount);
         var plays = cases.Distinct().SelectMany(c => new[] { new LevelPlay(c, false), new LevelPlay(c, true) }).ToList();
-        LevelRun PlayHere(LevelPlay p) => Play(contentRoot, seed, p.Counter, p.WrongPlan, settleSeconds: 0);
+        LevelRun PlayHere(LevelPlay p) => Play(contentRoot, seed, p, settleSeconds: 0);
         var runs = helpers != null ? helpers.Play(plays, PlayHere) : plays.ToDictionary(p => p, PlayHere);
         int ok = 0;
         foreach (int counter in cases)
@@ -98,10 +113,10 @@ internal static class CheckLevels
             }
             if (LevelPlay.Parse(line) is not { } play)
             {
-                Log.Error($"check-levels: \"{line}\" is not a play; a helper reads <counter> solution|wrong, one a line");
+                Log.Error($"check-levels: \"{line}\" is not a play; a helper reads <counter> solution|wrong|tear <0 or 1 per rope>, one a line");
                 return 2;
             }
-            output.WriteLine(Answer(play, Play(contentRoot, seed, play.Counter, play.WrongPlan, settleSeconds: 0)));
+            output.WriteLine(Answer(play, Play(contentRoot, seed, play, settleSeconds: 0)));
             output.Flush();
         }
         Reset();
@@ -146,7 +161,7 @@ internal static class CheckLevels
     /// <see cref="LevelSave.ScenesCycle"/>, so the pairings repeat from their least common multiple on; the
     /// counter that ends the cycle comes back to the first name, which there plays as "0" instead of "0T".
     /// </summary>
-    static List<int> Cases(string[] names, int sceneCount)
+    internal static List<int> Cases(string[] names, int sceneCount)
     {
         int cycle = names.Length / (int)System.Numerics.BigInteger.GreatestCommonDivisor(names.Length, LevelSave.ScenesCycle) * LevelSave.ScenesCycle;
         var seen = new HashSet<(string Name, int Scene)>();
@@ -154,23 +169,29 @@ internal static class CheckLevels
         for (int counter = 0; counter <= cycle; counter++)
         {
             int scene = LevelSave.ThemeSceneOf(counter);
-            string name = names[counter % names.Length];
-            if (counter % names.Length == 0 && name is "0" or "0T") name = counter == 0 ? "0T" : "0";
-            if (scene < sceneCount && seen.Add((name, scene))) counters.Add(counter);
+            if (scene < sceneCount && seen.Add((NameAt(names, counter), scene))) counters.Add(counter);
         }
         return counters;
     }
 
-    static string Word(Outcome o) => o switch { Outcome.Win => "win", Outcome.Fail => "fail", _ => "none" };
+    /// <summary>The template a counter spawns: the names repeat, and the first plays as "0T" at counter 0 and as "0" after.</summary>
+    internal static string NameAt(string[] names, int counter)
+    {
+        string name = names[counter % names.Length];
+        if (counter % names.Length == 0 && name is "0" or "0T") name = counter == 0 ? "0T" : "0";
+        return name;
+    }
 
-    static void Reset()
+    internal static string Word(Outcome o) => o switch { Outcome.Win => "win", Outcome.Fail => "fail", _ => "none" };
+
+    internal static void Reset()
     {
         EngineState.Reset();
         GameStatics.Reset();
     }
 
     /// <summary>Start a clean game on the content, with an in-memory store (the player's progress is never touched).</summary>
-    static GameLoop Boot(string contentRoot, int seed)
+    internal static GameLoop Boot(string contentRoot, int seed)
     {
         Reset();
         Content.Install(contentRoot);
@@ -178,7 +199,7 @@ internal static class CheckLevels
         return HeadlessHost.CreateLoop();
     }
 
-    static (string[] Names, int SceneCount) LevelNames(string contentRoot)
+    internal static (string[] Names, int SceneCount) LevelNames(string contentRoot)
     {
         Boot(contentRoot, 0);
         int sceneCount = SceneManager.SceneCount;
@@ -193,15 +214,22 @@ internal static class CheckLevels
     /// Play the level at a counter with its solution (or its wrong plan) in a clean game; the crowd is read
     /// <paramref name="settleSeconds"/> after the verdict (at the verdict with 0, where only the outcome counts).
     /// </summary>
-    internal static LevelRun Play(string contentRoot, int seed, int counter, bool wrongPlan, float settleSeconds = SettleSeconds)
+    internal static LevelRun Play(string contentRoot, int seed, int counter, bool wrongPlan, float settleSeconds = SettleSeconds) =>
+        Play(contentRoot, seed, new LevelPlay(counter, wrongPlan), settleSeconds);
+
+    /// <summary>
+    /// Play a level in a clean game. A tear play always has the tutorial seen and tears its ropes at the moment the
+    /// built-in player would cut; it is undecided as soon as the building has hung still for a while after that.
+    /// </summary>
+    internal static LevelRun Play(string contentRoot, int seed, LevelPlay play, float settleSeconds = SettleSeconds)
     {
         var loop = Boot(contentRoot, seed);
         // Nothing hears a check: making each scene's theme took a sixth of a helper's processor time.
         Topple.Game.Music.MusicPlayer.MakesThemes = false;
-        LevelSave.Level = counter;
+        LevelSave.Level = play.Counter;
         // A player meets the first-play tutorial on the first level only; its overview would aim every later cut
         // from another camera.
-        if (counter > 0) Preferences.SetInt(TutorialCanvas.TutorialSkipKey, 1);
+        if (play.Counter > 0 || play.Torn != null) Preferences.SetInt(TutorialCanvas.TutorialSkipKey, 1);
         using var reporter = new LevelReporter(null);
         var script = new ScriptedInput();
         Input.Source = script;
@@ -209,13 +237,16 @@ internal static class CheckLevels
         player.GameObject.DontDestroyOnLoad();
         player.Script = script;
         player.GiveUpSeconds = null;
-        if (wrongPlan) player.Plan = LevelPlans.Wrong;
+        if (play.WrongPlan) player.Plan = LevelPlans.Wrong;
+        player.TearAtOnce = play.TornPlaces;
         // The crowd is read in the scene of the verdict, however long the burst is given.
         player.StayAtEnd = true;
+        var swing = play.Torn != null ? new SwingWatch(SwingGiveUpSeconds) : null;
 
         SceneManager.LoadSceneNow(0);
         HeadlessHost.Run(loop, MaxFramesPerRun, () =>
-            reporter.Results.Count > 0 || (reporter.Started && Time.GameTime - reporter.StartedAt > UndecidedAfterSeconds));
+            reporter.Results.Count > 0 || (reporter.Started && Time.GameTime - reporter.StartedAt > UndecidedAfterSeconds)
+            || (swing != null && player.HasCut && swing.GaveUp(player.Building)));
         // Named at the verdict: the end screen may lead on to another level while the burst settles.
         string template = LevelSpawner.Instance?.SpawnedName ?? "?";
         string scene = SceneManager.ActiveScene.Name;

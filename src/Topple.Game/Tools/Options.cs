@@ -7,7 +7,7 @@ namespace Topple.Game.Tools;
 internal sealed record Options
 {
     public const string Usage =
-        "usage: Topple [check-levels [--levels N,N...] [--jobs N] | check-replay FILE] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
+        "usage: Topple [check-levels [--solve] [--levels N,N...] [--jobs N] | check-replay FILE] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
         "              [--screenshot FILE] [--autoplay] [--wrong-cut] [--one-level] [--seed N] [--replay FILE]\n" +
         "              [--building NAME] [--frame-stats] [--shadows on|off|auto] [--multisampling on|off|auto]\n" +
         "              [--physics-threads N] [--pose-hash] [--audio-out FILE.wav]";
@@ -35,6 +35,8 @@ internal sealed record Options
     public IReadOnlyList<int>? Levels { get; init; }
     /// <summary>check-levels: how many levels play at once (this process and its helpers); null the default.</summary>
     public int? Jobs { get; init; }
+    /// <summary>check-levels: play every set of each level's ropes torn at once instead of its two plans.</summary>
+    public bool Solve { get; init; }
     /// <summary>check-levels: be a helper of another check-levels, playing the plays it reads on standard input.</summary>
     public bool Helper { get; init; }
     /// <summary>This run's shadows and multisampling instead of the stored settings; null keeps them.</summary>
@@ -69,6 +71,7 @@ internal sealed record Options
                 case "--frame-stats": o = o with { FrameStats = true }; break;
                 case "--pose-hash": o = o with { PoseHash = true }; break;
                 case "--helper": o = o with { Helper = true }; break;
+                case "--solve": o = o with { Solve = true }; break;
                 case "--jobs":
                 {
                     var v = Value();
@@ -172,16 +175,20 @@ internal sealed record Options
         }
         if (o.Screenshot != null && o.Headless) { error = "--screenshot needs a window; it cannot be used with --headless"; return null; }
         if (o.Levels != null && !o.CheckLevels) { error = "--levels picks the levels of check-levels; use it with check-levels"; return null; }
-        if ((o.Jobs != null || o.Helper) && !o.CheckLevels) { error = $"{(o.Helper ? "--helper" : "--jobs")} belongs to check-levels; use it with check-levels"; return null; }
-        if (o.Helper && (o.Jobs != null || o.Levels != null))
+        if ((o.Jobs != null || o.Helper || o.Solve) && !o.CheckLevels)
         {
-            error = "a check-levels helper plays what it reads on its input; it takes no --levels or --jobs";
+            error = $"{(o.Helper ? "--helper" : o.Solve ? "--solve" : "--jobs")} belongs to check-levels; use it with check-levels";
+            return null;
+        }
+        if (o.Helper && (o.Jobs != null || o.Levels != null || o.Solve))
+        {
+            error = "a check-levels helper plays what it reads on its input; it takes no --levels, --jobs or --solve";
             return null;
         }
         if (o.CheckLevels && (o.Screenshot != null || o.AudioOut != null || o.Autoplay || o.Frames != null || o.Building != null || o.FrameStats
             || o.Shadows != null || o.Multisampling != null))
         {
-            error = "check-levels plays every level by itself; it takes only --data-dir, --content-dir, --seed, --levels and --jobs";
+            error = "check-levels plays every level by itself; it takes only --data-dir, --content-dir, --seed, --solve, --levels and --jobs";
             return null;
         }
         if (o.Replay != null && (o.CheckLevels || o.Autoplay || o.Seed != null))

@@ -186,6 +186,8 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--jobs", "4")]
     [InlineData("--helper")]
     [InlineData("check-levels", "--helper", "--levels", "1")]
+    [InlineData("--solve")]
+    [InlineData("check-levels", "--helper", "--solve")]
     public void Start_BadFlags_ExitWithUsage(params string[] args)
     {
         var run = GameProcess.Run(args);

@@ -65,6 +65,26 @@ public sealed class RealContentRunTests : IDisposable
     }
 
     [Fact]
+    public void Solve_ShippedLevels_EveryRopeSetOnceInLevelOrder_TheSameOnHelpersAsInOneProcess()
+    {
+        var here = GameProcess.Run("check-levels", "--solve", "--levels", "3,0", "--data-dir", Path.Combine(_dir, "here"), "--content-dir", RepoContent);
+        var shared = GameProcess.Run("check-levels", "--solve", "--levels", "3,0", "--jobs", "3", "--data-dir", Path.Combine(_dir, "shared"), "--content-dir", RepoContent);
+        Assert.Equal(here.Stdout, shared.Stdout);
+        var rows = Regex.Matches(shared.Stdout, @"^solve (\S+) (.+) ropes=(\d+) plans=(\d+) win=(\d+) fewest=(\d+|-) plan=(\d+) fail=(\d+) none=(\d+)$", RegexOptions.Multiline);
+        Assert.Equal(new[] { "3", "0T" }, rows.Select(r => r.Groups[1].Value));
+        foreach (Match row in rows)
+        {
+            int Figure(int group) => int.Parse(row.Groups[group].Value);
+            Assert.Equal((1 << Figure(3)) - 1, Figure(4));
+            Assert.Equal(Figure(4), Figure(5) + Figure(8) + Figure(9));
+        }
+        // The first play: cutting the roof rope alone tips the house over, the side rope alone leaves it hanging, both drop it.
+        Assert.Equal("solve 0T Simple 1 ropes=2 plans=3 win=1 fewest=1 plan=1 fail=1 none=1", rows[1].Value);
+        Assert.Contains("2 levels solved, ", shared.Stdout);
+        Assert.DoesNotContain("curve", shared.Stdout);
+    }
+
+    [Fact]
     public void Autoplay_KilledMidRun_LeavesAReadablePreferencesFile()
     {
         string data = Path.Combine(_dir, "killed");

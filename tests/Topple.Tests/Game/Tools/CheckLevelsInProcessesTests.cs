@@ -68,17 +68,29 @@ public sealed class CheckLevelsInProcessesTests : GameTest
     }
 
     [Fact]
-    public void Serve_AnswersEachPlayItReads_AndStopsAtALineThatIsNotOne()
+    public void Serve_AnswersEachPlayItReads()
     {
         ComponentRegistry.Register(typeof(CheckLevels).Assembly);
         var output = new StringWriter();
-        Assert.Equal(0, CheckLevels.Serve(GameProcess.FixtureContent, 3, new StringReader("1 solution\n0 wrong\n"), output));
-        Assert.Equal(new[] { "play\t1 solution\twin\t1\tSimple 1", "play\t0 wrong\twin\t0T\tSimple 1" },
+        // The fixture's buildings have no ropes: a tear play tears nothing, and its building tips over all the same.
+        Assert.Equal(0, CheckLevels.Serve(GameProcess.FixtureContent, 3, new StringReader("1 solution\n0 wrong\n1 tear 01\n"), output));
+        Assert.Equal(new[] { "play\t1 solution\twin\t1\tSimple 1", "play\t0 wrong\twin\t0T\tSimple 1", "play\t1 tear 01\twin\t1\tSimple 1" },
             output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
 
-        ExpectError("\"1 maybe\" is not a play");
+    [Theory]
+    [InlineData("1 maybe")]
+    [InlineData("1 tear")]
+    [InlineData("1 tear 000")]
+    [InlineData("1 tear 012")]
+    [InlineData("1 tear 1 1")]
+    [InlineData("1 wrong 1")]
+    public void Serve_StopsAtALineThatIsNotAPlay(string line)
+    {
+        ComponentRegistry.Register(typeof(CheckLevels).Assembly);
+        ExpectError($"\"{line}\" is not a play");
         var refused = new StringWriter();
-        Assert.Equal(2, CheckLevels.Serve(GameProcess.FixtureContent, 3, new StringReader("1 maybe\n0 wrong\n"), refused));
+        Assert.Equal(2, CheckLevels.Serve(GameProcess.FixtureContent, 3, new StringReader(line + "\n0 wrong\n"), refused));
         Assert.Equal("", refused.ToString());
 
         // Endless input without a line end (a device): refused after a few hundred characters, not read until memory runs out.
