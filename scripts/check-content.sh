@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Regenerates content/ into a temporary folder with the content generator and fails when it differs from the
-# committed files: content is only ever changed through tools/Topple.ContentGen. Usage: [content-dir]
+# committed files: content is only ever changed through tools/Topple.ContentGen. The fonts/ folder is not the
+# generator's: the shipped font files and their licence are committed as they are. Usage: [content-dir]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 committed=${1:-content}
@@ -8,7 +9,7 @@ committed=${1:-content}
 fresh=$(mktemp -d)
 trap 'rm -rf "$fresh"' EXIT
 dotnet run --project tools/Topple.ContentGen -- "$fresh" >/dev/null
-if ! diff -r "$committed" "$fresh" >"$fresh.diff" 2>&1; then
+if ! diff -r --exclude=fonts "$committed" "$fresh" >"$fresh.diff" 2>&1; then
   echo "$committed differs from what tools/Topple.ContentGen writes:"
   head -n 40 "$fresh.diff"
   rm -f "$fresh.diff"

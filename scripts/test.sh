@@ -1,24 +1,42 @@
 #!/usr/bin/env bash
-# Runs the whole test suite. Installs what the window tests need (Xvfb, fonts, GL) when missing.
+# Runs the whole test suite. On Linux it installs what the window tests need (Xvfb, GL) when missing; where that
+# cannot be done (no apt, no network, not root) every headless test still runs and the window tests are skipped
+# with the reason.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-missing=()
-command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
-[ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || missing+=(fonts-dejavu-core)
-ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || missing+=(libgl1 libglx-mesa0 libgl1-mesa-dri)
-if [ ${#missing[@]} -gt 0 ]; then
-  echo "installing ${missing[*]}"
-  sudo_cmd=""
-  [ "$(id -u)" -ne 0 ] && sudo_cmd="sudo"
-  $sudo_cmd apt-get update -qq
-  DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq "${missing[@]}" >/dev/null
+window_problem=""
+if [ "$(uname -s)" != Linux ]; then
+  window_problem="the window tests run under Xvfb, which only Linux has"
+else
+  missing=()
+  command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
+  ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || missing+=(libgl1 libglx-mesa0 libgl1-mesa-dri)
+  if [ ${#missing[@]} -gt 0 ]; then
+    sudo_cmd=""
+    [ "$(id -u)" -ne 0 ] && command -v sudo >/dev/null 2>&1 && sudo_cmd="sudo -n"
+    echo "installing ${missing[*]}"
+    if ! command -v apt-get >/dev/null 2>&1; then
+      window_problem="${missing[*]} missing and there is no apt-get to install them"
+    elif ! { $sudo_cmd apt-get update -qq && DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq "${missing[@]}" >/dev/null; } 2>/dev/null; then
+      window_problem="${missing[*]} could not be installed with apt-get"
+    fi
+  fi
+  if [ -z "$window_problem" ]; then
+    command -v xvfb-run >/dev/null 2>&1 || window_problem="xvfb-run is missing"
+    ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || window_problem="libGL.so.1 is missing"
+  fi
+fi
+if [ -n "$window_problem" ]; then
+  echo "window tests will be skipped: $window_problem"
+  export TOPPLE_SKIP_WINDOW_TESTS="$window_problem"
 fi
 
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 status=0
 dotnet test Topple.slnx "$@" 2>&1 | tee "$log" || status=$?
+[ -n "$window_problem" ] && echo "window tests skipped: $window_problem"
 # One plain closing line over every test project: "N passed, N failed, N skipped".
 awk '/(Passed|Failed)! +- +Failed: /{
        for (i = 1; i <= NF; i++) { v = $(i+1); gsub(",", "", v)

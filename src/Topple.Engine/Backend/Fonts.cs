@@ -3,44 +3,50 @@ using Raylib_cs;
 namespace Topple.Engine.Backend;
 
 using Topple.Engine.Core;
+using Content = Topple.Engine.Content.Content;
 
-/// <summary>The UI's fonts: DejaVu Sans Book and Bold from the system, raylib's built-in font where they are missing.</summary>
+/// <summary>The UI's fonts, DejaVu Sans Book and Bold, shipped in the content's fonts/ folder so every system draws the same letters.</summary>
 internal sealed class Fonts : IDisposable
 {
     const int AtlasSize = 96;
-    static readonly string[] Folders = ["/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/share/fonts/TTF", "/usr/local/share/fonts"];
-    readonly bool _ownBook, _ownBold;
+    public const string Folder = "fonts";
+    public const string BookFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
 
     public Fonts()
     {
-        (Book, _ownBook) = Load("DejaVuSans.ttf");
-        (Bold, _ownBold) = Load("DejaVuSans-Bold.ttf");
-        if (!_ownBook || !_ownBold) Log.Warning("DejaVu Sans was not found in /usr/share/fonts; the UI uses raylib's built-in font (install fonts-dejavu-core for the real look)");
+        Book = Load(BookFile);
+        Bold = Load(BoldFile);
     }
 
     public Font Book { get; }
     public Font Bold { get; }
 
-    static (Font, bool) Load(string file)
+    /// <summary>Fail before any window opens when a font file is missing from the installed content.</summary>
+    public static void RequireFiles()
     {
-        foreach (var folder in Folders)
-        {
-            var path = Path.Combine(folder, file);
-            if (!File.Exists(path)) continue;
-            var font = Raylib.LoadFontEx(path, AtlasSize, null!, 0);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0) continue;
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            font.Texture = texture;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return (font, true);
-        }
-        return (Raylib.GetFontDefault(), false);
+        foreach (var file in new[] { BookFile, BoldFile })
+            if (!File.Exists(PathOf(file)))
+                throw new ContentException($"{PathOf(file)}: the font file is missing; the game's fonts ship in the content's {Folder}/ folder");
+    }
+
+    static string PathOf(string file) => Path.Combine(Content.RequireRoot(), Folder, file);
+
+    static Font Load(string file)
+    {
+        var font = Raylib.LoadFontEx(PathOf(file), AtlasSize, null!, 0);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+            throw new ContentException($"{PathOf(file)}: not a font that can be read (a TrueType file is expected)");
+        var texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        font.Texture = texture;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
     }
 
     public void Dispose()
     {
-        if (_ownBook) Raylib.UnloadFont(Book);
-        if (_ownBold) Raylib.UnloadFont(Bold);
+        Raylib.UnloadFont(Book);
+        Raylib.UnloadFont(Bold);
     }
 }

@@ -36,7 +36,8 @@ public static class WindowHost
 
     /// <summary>Open the window and run frames until it is closed, the frame limit is reached or the quit
     /// condition holds. Returns 0 on a normal end, 1 when the screenshot could not be written, 2 when no window could be
-    /// opened or the graphics driver cannot build the game's shaders (the reason is logged).</summary>
+    /// opened or the graphics driver cannot build the game's shaders (the reason is logged). A font file missing from the
+    /// content is a <see cref="ContentException"/>, thrown before the window opens.</summary>
     public static int Run(GameLoop loop, WindowOptions options)
     {
         var problem = DisplayProblem();
@@ -45,6 +46,7 @@ public static class WindowHost
             Log.Error(problem);
             return 2;
         }
+        Fonts.RequireFiles();
         RaylibLog.Install();
         // Measured frames run uncapped, so the figures are the work of a frame and not the wait for the next one.
         var flags = ConfigFlags.ResizableWindow | (options.FrameStats ? 0 : ConfigFlags.VSyncHint);

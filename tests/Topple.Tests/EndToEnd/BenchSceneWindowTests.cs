@@ -19,7 +19,7 @@ public sealed class BenchSceneWindowTests : IDisposable
         return (game.ExitCode, game.Stderr);
     }
 
-    [Fact]
+    [WindowFact]
     public void BenchScene_WithShadows_IsDrawnInUnder150DrawCalls()
     {
         var (exit, stderr) = Window("calls", "--shadows", "on", "--frame-stats");
@@ -29,7 +29,7 @@ public sealed class BenchSceneWindowTests : IDisposable
         Assert.InRange(int.Parse(stats.Groups[2].Value), 1, 149);
     }
 
-    [Fact]
+    [WindowFact]
     public void BenchScene_ShadowsOnAndOff_DifferOnlyWhereShadowsDarkenTheScene()
     {
         string on = Path.Combine(_dir, "on.png"), off = Path.Combine(_dir, "off.png");

@@ -98,7 +98,7 @@ public sealed class DataFolderRunTests : IDisposable
         Assert.All(kept, name => Assert.True(File.Exists(Path.Combine(DataDir, name)), name));
     }
 
-    [Fact]
+    [WindowFact]
     public void Window_ScreenshotThatCannotBeWritten_Exits1()
     {
         string shot = Path.Combine(_dir, "taken.png");

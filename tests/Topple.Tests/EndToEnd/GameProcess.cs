@@ -18,19 +18,21 @@ internal static class GameProcess
     public static Result RunWithFileSizeLimit(int kilobytes, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
         Start("/bin/bash", ["-c", $"ulimit -f {kilobytes} && exec \"$0\" \"$@\"", "dotnet"], environment, args);
 
-    /// <summary>Run with a window on a virtual display of its own (xvfb-run).</summary>
+    public const string XvfbRun = "/usr/bin/xvfb-run";
+
+    /// <summary>Run with a window on a virtual display of its own (xvfb-run); only from a <see cref="WindowFactAttribute"/> test.</summary>
     public static Result RunInWindow(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        if (!File.Exists("/usr/bin/xvfb-run")) throw new InvalidOperationException("xvfb-run is missing: install the xvfb package (scripts/test.sh does)");
+        if (WindowFactAttribute.Problem() is { } problem) throw new InvalidOperationException(problem);
         // Searching for a free display from a random number keeps runs started at the same moment (other test
         // runs on this machine) from picking the same one.
         string from = Random.Shared.Next(100, 30000).ToString();
-        var result = Start("/usr/bin/xvfb-run", ["-a", "-n", from, "dotnet"], environment, args);
+        var result = Start(XvfbRun, ["-a", "-n", from, "dotnet"], environment, args);
         // xvfb-run replaces the game's exit code with 5 when it cannot remove its own temporary folder afterwards
         // (seen when many runs share the machine, sometimes twice running); that says nothing of the game, so such
         // a run is made again.
         for (int retry = 0; retry < 3 && result.ExitCode == 5 && result.Stderr.Contains("problem while cleaning up temporary directory", StringComparison.Ordinal); retry++)
-            result = Start("/usr/bin/xvfb-run", ["-a", "-n", from, "dotnet"], environment, args);
+            result = Start(XvfbRun, ["-a", "-n", from, "dotnet"], environment, args);
         return result;
     }
 

@@ -107,7 +107,7 @@ public sealed class RealContentRunTests : IDisposable
         Assert.Empty(Directory.GetFiles(data, "*.bad"));
     }
 
-    [Fact]
+    [WindowFact]
     public void Window_UnderXvfb_DrawsTheStartScreenAndSavesAScreenshot()
     {
         string shot = Path.Combine(_dir, "start.png");

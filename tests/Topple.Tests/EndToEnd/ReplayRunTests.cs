@@ -53,7 +53,7 @@ public sealed class ReplayRunTests : IDisposable
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void ReplayInAWindow_HoldsTheLastPictureUntilTheFrameLimit_AndPrintsTheRecordedLine()
     {
         var (lines, replays) = Record("--autoplay", 400);
