@@ -250,6 +250,15 @@ internal sealed class Autoplayer : Behaviour
         }
         var cutter = rope.GetComponentInParent<RopeCutter>();
         if (cutter != null && cutter.CuttedRopes.Contains(rope)) return;
+        // In the tutorial's cut step the player does what the hand shows, when the hand shows this rope.
+        if (Find<TutorialCanvas>(c => c.GameObject.ActiveInHierarchy && c.Step == TutorialStep.Cut) is { CutSwipe: { } shown } hand
+            && ReferenceEquals(hand.CutRope, rope))
+        {
+            Log.Info("autoplay: swiping as the tutorial's hand shows");
+            SwipePlanner.Queue(Script, shown);
+            TryAgainLater(path);
+            return;
+        }
         IReadOnlyList<Rope> ropes = cutter?.Ropes ?? [rope];
         // A rope seen right behind another one of the plan is cut together with it (or with what is left of
         // it), as a player would.

@@ -2,7 +2,8 @@ namespace Topple.Game.Tools;
 
 /// <summary>
 /// The rope plans a level template carries for the autoplayer and check-levels: "solution" (the ropes whose
-/// cutting wins) and "wrong" (a plausible plan that does not win). The game's rules never read them.
+/// cutting wins) and "wrong" (a plausible plan that does not win). The game's rules never read them;
+/// the first-play tutorial's hand shows the solution's first rope.
 /// </summary>
 internal static class LevelPlans
 {

@@ -23,7 +23,8 @@ public sealed class FirstRunTests : IDisposable
         int drag = first.Stderr.IndexOf("tutorial: showing how to turn the camera", StringComparison.Ordinal);
         int dragged = first.Stderr.IndexOf("autoplay: dragging along the camera strip", StringComparison.Ordinal);
         int cut = first.Stderr.IndexOf("tutorial: showing how to cut", StringComparison.Ordinal);
-        Assert.True(drag >= 0 && dragged > drag && cut > dragged, first.Stderr);
+        int followed = first.Stderr.IndexOf("autoplay: swiping as the tutorial's hand shows", StringComparison.Ordinal);
+        Assert.True(drag >= 0 && dragged > drag && cut > dragged && followed > cut, first.Stderr);
         Assert.StartsWith("level 0 0T Simple 1 win ", FirstLevelLine(first.Stdout));
         Assert.Contains("\"TutorialSkip\": 1", File.ReadAllText(Path.Combine(_data, "preferences.json")));
 

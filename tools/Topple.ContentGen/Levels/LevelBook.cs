@@ -56,16 +56,16 @@ internal static class LevelBook
         var s = Size(2.4f, 10f, 2.4f);
         const float cy = 8f;
 
-        // The first level is also seen from the tutorial's overview, high in front and looking steeply down: over the
-        // planter only what stays below about 7 units is in view there. So it is a low house on short roof ropes; its
-        // side rope, hooked at the height of the centre, stands well out to the left so the house swings clear of the
-        // planter as it turns over.
+        // The first level is also seen from the tutorial's overview, framed around its ropes from the front: a low
+        // house whose side rope, hooked at the height of the centre, stands well out to the left so the house swings
+        // clear of the planter as it turns over.
         var house = Size(2.2f, 2.4f, 2.6f);
         const float houseY = 4.8f, houseTop = 6.6f;
         var houseStyle = Plain with { Nx = 3, Ny = 3, Nz = 3 };
         var side = new RopePlan("RopeSide", V(-house.X / 2, 0, 0), V(-house.X / 2 - 2f, houseY + 2f, 0));
+        // Its one roof rope is the one the tutorial's hand cuts: long enough to read as a rope from the overview.
         yield return new LevelPlan("0T", houseStyle, house, houseY,
-            new[] { Hold("RopeRoof", V(0, house.Y / 2, 0), houseY, top: houseTop), side },
+            new[] { Hold("RopeRoof", V(0, house.Y / 2, 0), houseY, top: houseTop + 2f), side },
             Solution: new[] { "RopeRoof" }, Wrong: new[] { "RopeSide", "RopeRoof" },
             Note: "first play: one cut of the roof rope tips the house over on its side rope; cutting both drops it on the planter",
             StartLine: "One rope holds it up, the other tips it over");

@@ -17,6 +17,13 @@ internal static class LevelLine
         return $"Keep the {names} rope{(kept.Count > 1 ? "s" : "")} whole, cut the rest";
     }
 
+    /// <summary>The first-play tutorial's cut line: the rope its hand swipes across, the solution's first, by colour.</summary>
+    public static string Tutorial(LevelPlan level)
+    {
+        int cut = Array.FindIndex(level.Ropes, r => level.Solution.Length > 0 && r.Name == level.Solution[0]);
+        return cut < 0 ? "Now swipe across the rope like the hand" : $"Swipe across the {RopeMark.For(cut).Colour} rope like the hand";
+    }
+
     /// <summary>Throws when a line says a screen side: it would mislead as soon as the camera turns.</summary>
     public static string Checked(string levelName, string line)
     {

@@ -4,7 +4,7 @@ namespace Topple.ContentGen.Levels;
 
 /// <summary>
 /// One level template: the building, its ropes, the cut plans the level check plays, and the line on the start card
-/// (the in-game line is written from the plan).
+/// (the in-game line and the tutorial's cut line are written from the plan).
 /// </summary>
 internal sealed record LevelPlan(
     string Name,
@@ -24,4 +24,6 @@ internal sealed record LevelPlan(
 {
     /// <summary>The in-game line, written from the ropes the solution keeps.</summary>
     public string PlayLine => LevelLine.Play(this);
+    /// <summary>The tutorial's cut line, written from the rope its hand cuts: the solution's first.</summary>
+    public string TutorialLine => LevelLine.Tutorial(this);
 }

@@ -90,7 +90,8 @@ internal static class Tower
             .Set("additionalExplosion", level.Explosion ? new Ref("Effects/Explosion") : null)
             .Set("forces", V(4f, 0f, 3.5f) * PieceMass);
         pieces.With(collapser);
-        root.With(new Comp("LevelTexts").Set("startLine", LevelLine.Checked(level.Name, level.StartLine)).Set("playLine", LevelLine.Checked(level.Name, level.PlayLine)));
+        root.With(new Comp("LevelTexts").Set("startLine", LevelLine.Checked(level.Name, level.StartLine)).Set("playLine", LevelLine.Checked(level.Name, level.PlayLine))
+            .Set("tutorialLine", LevelLine.Checked(level.Name, level.TutorialLine)));
         return root.Add(b, anchors, group, effects, audio);
     }
 

@@ -110,7 +110,8 @@ internal static class SceneKit
                 // The level's own line replaces this when its building is spawned.
                 new Node("Hint").With(Rect(top, V2(0, -190), V2(1000, 150)), Label("Leave the right rope whole: it tips the building over", 48, "#ffffff", bold: true)),
                 new Node("CameraStrip").With(Stretch(Vector2.Zero, new Vector2(1, 0.2f)), Decoration("#ffffff1c", 0f))
-                    .Add(new Node("Label").With(Full(), Label("<   DRAG HERE TO TURN   >", 40, "#ffffffc0"))));
+                    // At the strip's top edge: the tutorial's drag hand slides along below it.
+                    .Add(new Node("Label").With(Rect(top, V2(0, -45), V2(1000, 70)), Label("<   DRAG HERE TO TURN   >", 40, "#ffffffc0"))));
     }
 
     static Node EndScreen(Theme t)

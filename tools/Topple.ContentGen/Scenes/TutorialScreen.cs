@@ -15,17 +15,21 @@ internal static class TutorialScreen
     public static Node Build(Theme t)
     {
         var bottom = new Vector2(0.5f, 0f);
-        var top = new Vector2(0.5f, 1f);
         return new Node("TutorialCanvas")
             .With(new Comp("Canvas").Set("SortOrder", 15), Stretch(Vector2.Zero, Vector2.One),
                 new Comp("TutorialCanvas").Set("cutHand", new Ref("TutorialCanvas/CutHand"))
-                    .Set("dragHand", new Ref("TutorialCanvas/DragHand")).Set("cameraMover", new Ref("Main Camera")))
+                    .Set("dragHand", new Ref("TutorialCanvas/DragHand")).Set("cameraMover", new Ref("Main Camera"))
+                    .Set("cutPointer", new Ref("TutorialCanvas/CutHand/Hand")).Set("cutText", new Ref("TutorialCanvas/CutHand/Say/Text")))
             .Add(
+                // The strip's own "drag here" hint runs along the strip's top edge: the bubble stands above the strip and
+                // the hand slides below the hint.
                 new Node("DragHand").With(Stretch(Vector2.Zero, Vector2.One)).Add(
                     Bubble("Drag along the bottom to turn the camera", bottom, new Vector2(0, 470), t),
-                    Hand(bottom, new Vector2(-230, 250), Motion("drag", new Vector3(460, 0, 0), new Vector3(0, 0, -10), 1f, 2.6f))),
+                    Hand(bottom, new Vector2(-230, 240), Motion("drag", new Vector3(460, 0, 0), new Vector3(0, 0, -10), 1f, 2.6f))),
+                // The game lays the hand across the rope to cut once the overview is reached; the bubble stands just
+                // above the camera strip, clear of the overview's frame.
                 new Node("CutHand") { Active = false }.With(Stretch(Vector2.Zero, Vector2.One)).Add(
-                    Bubble("Now swipe across a rope to cut it", bottom, new Vector2(0, 760), t),
+                    Bubble("Now swipe across the rope like the hand", bottom, new Vector2(0, 520), t),
                     Hand(new Vector2(0.5f, 0.5f), new Vector2(-300, 330), Motion("swipe", new Vector3(600, -260, 0), new Vector3(0, 0, 14), 0.92f, 1.8f))));
     }
 

@@ -3,6 +3,7 @@ using Topple.Game.Cameras;
 using Topple.Game.Ropes;
 using Topple.Game.Tools;
 using Topple.Game.UI;
+using Topple.Game.Utility;
 using Xunit;
 
 namespace Topple.Tests.Game.UI;
@@ -131,8 +132,8 @@ public sealed class TutorialTests : GameTest
         Assert.Equal(TutorialStep.Cut, tutorial.Step);
         Assert.False(TutorialCanvas.tutorialStarted);
         Assert.True(tutorial.cutHand!.ActiveSelf);
-        // The last pose set is the one just before the end: within a frame's travel of the overview.
-        Assert.True(Vector3.Distance(new Vector3(0f, 21.61f, -13.98f), mover.Transform.Position) < 1f, mover.Transform.Position.ToString());
+        // The overview looks along the town's axis, pitched down.
+        Assert.True(MathEx.Angle(MathEx.Euler(new Vector3(24f, 0f, 0f)), mover.Transform.Rotation) < 1f, mover.Transform.Rotation.ToString());
         Assert.True(SwipeAcrossARope(), "no rope can be swiped in the overview");
         Assert.NotEmpty(Cutter().CuttedRopes);
         Frames(2);
@@ -141,7 +142,7 @@ public sealed class TutorialTests : GameTest
     }
 
     [Fact]
-    public void CutStep_OnAFreshDataFolder_ShowsEveryRopeOfTheFirstLevelWhole_AboveTheCameraStrip()
+    public void CutStep_OnAFreshDataFolder_FramesBothRopesClearOfTheTexts_AndTheHandCrossesOnlyTheRoofRope_WhichWins()
     {
         string data = Directory.CreateTempSubdirectory("topple-overview-").FullName;
         try
@@ -155,19 +156,51 @@ public sealed class TutorialTests : GameTest
             Assert.Equal(TutorialStep.Cut, tutorial.Step);
             var camera = Camera.Main!;
             var ropes = Cutter().Ropes;
-            Assert.Equal(2, ropes.Count);
+            Assert.Equal(new[] { "RopeRoof", "RopeSide" }, ropes.Select(r => r.GameObject.Name).Order());
+
+            // Every text on screen, the tutorial's line among them.
+            var texts = new[] { "InGameCanvas/Hint", "InGameCanvas/LevelLabel", "InGameCanvas/RestartButton", "TutorialCanvas/CutHand/Say" }
+                .Select(path => UiLayout.ScreenRect(SceneManager.ActiveScene.Find(path)!.GetComponent<RectTransform>()!)).ToArray();
             foreach (var rope in ropes)
-            {
-                var points = Enumerable.Range(0, rope.ParticleCount).Select(rope.GetParticleWorldPosition).Append(rope.StartAttachment!.Position);
-                foreach (var point in points)
+                foreach (var point in Enumerable.Range(0, rope.ParticleCount).Select(rope.GetParticleWorldPosition).Append(rope.StartAttachment!.Position))
                 {
                     var screen = camera.WorldToScreenPoint(point);
                     string where = $"{rope.GameObject.Name} at {point} shows at {screen}";
-                    Assert.True(screen.Z > 0, where);
-                    Assert.InRange(screen.X, 0f, Screen.Width);
-                    Assert.True(screen.Y > StripY && screen.Y < Screen.Height, where);
+                    Assert.True(screen.Z > 0 && screen.X > 0 && screen.X < Screen.Width && screen.Y > StripY && screen.Y < Screen.Height, where);
+                    Assert.DoesNotContain(texts, r => r.Contains(new Vector2(screen.X, screen.Y)));
                 }
+
+            // The tutorial's line names the rope the level's line says to cut.
+            Assert.Contains("roof rope", tutorial.cutText!.Value);
+            Assert.Contains("roof rope", SceneManager.ActiveScene.Find("InGameCanvas/Hint")!.GetComponent<Text>()!.Value);
+
+            // The fingertip's path over one loop of the hand, as drawn.
+            var hand = tutorial.cutPointer!;
+            var path = new List<Vector2>();
+            for (int i = 0; i < 110; i++)
+            {
+                var rect = UiLayout.ScreenRect(hand);
+                path.Add(rect.Min + rect.Size * hand.Pivot);
+                Frames(1);
             }
+            bool Crosses(Rope rope) => rope.Elements.Any(e =>
+            {
+                var a = camera.WorldToScreenPoint(rope.GetParticleWorldPosition(e.Particle1));
+                var b = camera.WorldToScreenPoint(rope.GetParticleWorldPosition(e.Particle2));
+                return path.Zip(path.Skip(1)).Any(s => RopeCutter.SegmentSegmentIntersection(new(a.X, a.Y), new(b.X, b.Y), s.First, s.Second, out _, out _));
+            });
+            Assert.Equal(new[] { "RopeRoof" }, ropes.Where(Crosses).Select(r => r.GameObject.Name));
+            Assert.All(path, p => Assert.True(MousePositionDetector.IsAboveCameraStrip(p), $"the hand's path dips into the camera strip at {p}"));
+
+            // Doing what the hand does wins the level.
+            bool? won = null;
+            WinLoseController.OnGameEnd += s => won = s;
+            int from = path.IndexOf(path.MinBy(p => p.X)), to = path.IndexOf(path.MaxBy(p => p.X));
+            Script.Drag(path[from], path[to], steps: 10);
+            Frames(14);
+            Assert.Equal(new[] { "RopeRoof" }, Cutter().CuttedRopes.Select(r => r.GameObject.Name));
+            for (int i = 0; i < 60 * 15 && won == null; i++) Frames(1);
+            Assert.True(won);
         }
         finally { Directory.Delete(data, recursive: true); }
     }

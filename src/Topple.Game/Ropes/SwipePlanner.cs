@@ -1,8 +1,7 @@
 using System.Numerics;
-using Topple.Game.Ropes;
 using Topple.Game.Utility;
 
-namespace Topple.Game.Tools;
+namespace Topple.Game.Ropes;
 
 /// <summary>A planned swipe in screen pixels: press at From, drag to To, let go there.</summary>
 internal readonly record struct SwipePlan(Vector2 From, Vector2 To);
@@ -28,7 +27,8 @@ internal static class SwipePlanner
     /// A swipe that crosses the target rope and none of the other given ropes except those it may also cut,
     /// or null when there is none.
     /// </summary>
-    internal static SwipePlan? Plan(Camera camera, IReadOnlyList<Rope> ropes, Rope target, IReadOnlyCollection<Rope>? mayAlsoCut = null)
+    internal static SwipePlan? Plan(Camera camera, IReadOnlyList<Rope> ropes, Rope target, IReadOnlyCollection<Rope>? mayAlsoCut = null,
+        float[]? halfLengths = null)
     {
         var others = new List<(Vector2 A, Vector2 B)>();
         foreach (var rope in ropes)
@@ -49,7 +49,7 @@ internal static class SwipePlanner
             foreach (float fraction in Fractions)
             {
                 var cross = a + along * fraction;
-                foreach (float half in HalfLengths)
+                foreach (float half in halfLengths ?? HalfLengths)
                 {
                     var plan = new SwipePlan(cross - normal * half, cross + normal * half);
                     if (Fits(plan, own, e, others)) return plan;
