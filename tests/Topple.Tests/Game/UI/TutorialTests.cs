@@ -170,9 +170,12 @@ public sealed class TutorialTests : GameTest
                     Assert.DoesNotContain(texts, r => r.Contains(new Vector2(screen.X, screen.Y)));
                 }
 
-            // The tutorial's line names the rope the level's line says to cut.
-            Assert.Contains("roof rope", tutorial.cutText!.Value);
-            Assert.Contains("roof rope", SceneManager.ActiveScene.Find("InGameCanvas/Hint")!.GetComponent<Text>()!.Value);
+            // The tutorial's line names the rope to cut by its colour, one the level's line does not say to keep.
+            var named = System.Text.RegularExpressions.Regex.Match(tutorial.cutText!.Value, @"^Swipe across the (\w+) rope");
+            Assert.True(named.Success, tutorial.cutText.Value);
+            string playLine = SceneManager.ActiveScene.Find("InGameCanvas/Hint")!.GetComponent<Text>()!.Value;
+            Assert.StartsWith("Keep the ", playLine);
+            Assert.DoesNotContain(named.Groups[1].Value, playLine);
 
             // The fingertip's path over one loop of the hand, as drawn.
             var hand = tutorial.cutPointer!;
