@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Runs the whole test suite. On Linux it installs what the window tests need (Xvfb, GL) when missing; where that
+# Runs the whole test suite. On Linux it installs what the window tests need (Xvfb, xdotool, GL) when missing; where that
 # cannot be done (no apt, no network, not root) every headless test still runs and the window tests are skipped
 # with the reason.
 set -euo pipefail
@@ -11,6 +11,7 @@ if [ "$(uname -s)" != Linux ]; then
 else
   missing=()
   command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
+  command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
   ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || missing+=(libgl1 libglx-mesa0 libgl1-mesa-dri)
   if [ ${#missing[@]} -gt 0 ]; then
     sudo_cmd=""
@@ -24,6 +25,7 @@ else
   fi
   if [ -z "$window_problem" ]; then
     command -v xvfb-run >/dev/null 2>&1 || window_problem="xvfb-run is missing"
+    command -v xdotool >/dev/null 2>&1 || window_problem="xdotool is missing"
     ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || window_problem="libGL.so.1 is missing"
   fi
 fi

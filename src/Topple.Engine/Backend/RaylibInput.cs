@@ -9,6 +9,7 @@ using Topple.Engine.Input;
 internal sealed class RaylibInput : IInputSource
 {
     static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    static readonly Dictionary<int, Key> KeyOfCode = KeyMap.ToDictionary(m => (int)m.Raylib, m => m.Key);
     readonly Dictionary<int, Vector2> _lastTouches = new();
     readonly HashSet<int> _seen = new();
 
@@ -41,6 +42,9 @@ internal sealed class RaylibInput : IInputSource
         state.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         state.ScrollDelta = Raylib.GetMouseWheelMove();
         foreach (var (key, rl) in KeyMap) state.SetKey(key, Raylib.IsKeyDown(rl));
+        // The window's queue of press events since the last frame: a tap released before this frame still counts.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (KeyOfCode.TryGetValue(code, out var pressed)) state.PressKey(pressed);
         PollTouches(state, height, mouse);
     }
 

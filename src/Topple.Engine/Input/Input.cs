@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Topple.Engine.Core;
+
 namespace Topple.Engine.Input;
 /// <summary>The one input facade: mouse as the primary pointer, keys, touches, the "Fire1" button.</summary>
 public static class Input
@@ -16,9 +18,17 @@ public static class Input
 
     internal static void Poll(float frameSeconds)
     {
-        _state.BeginFrame();
-        Source.Poll(_state);
+        _state.Read(Source);
         Recording?.Add(_state.Capture(frameSeconds));
+    }
+
+    /// <summary>
+    /// The frame's work is done: while a scene load is pending, the presses nobody took wait for the new scene
+    /// (a key pressed as a level's NEXT button is clicked acts in the next level, not in the one that is going).
+    /// </summary>
+    internal static void EndFrame()
+    {
+        if (SceneManager.IsLoadPending) _state.HoldUntakenPresses();
     }
 
     internal static void Reset()
@@ -37,7 +47,9 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => !_state.MouseHeld[button] && _state.MousePrev[button];
 
     public static bool GetKey(Key key) => _state.KeysHeld.Contains(key);
-    public static bool GetKeyDown(Key key) => _state.KeysHeld.Contains(key) && !_state.KeysPrev.Contains(key);
+    /// <summary>Whether the key was pressed this frame (a tap shorter than the frame counts too); false while a scene load is
+    /// pending, as the press waits for the new scene.</summary>
+    public static bool GetKeyDown(Key key) => !SceneManager.IsLoadPending && _state.TakePress(key);
     public static bool GetKeyUp(Key key) => !_state.KeysHeld.Contains(key) && _state.KeysPrev.Contains(key);
 
     public static int TouchCount => _state.Touches.Count;

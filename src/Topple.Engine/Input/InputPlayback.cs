@@ -34,8 +34,7 @@ public sealed class InputPlayback(IReadOnlyList<InputFrame> frames, IInputSource
     /// <summary>Read the devices and say how many recorded frames this shown frame runs (0 holds the picture).</summary>
     internal int StepsThisFrame()
     {
-        Live.BeginFrame();
-        LiveSource.Poll(Live);
+        Live.Read(LiveSource);
         LivePolled?.Invoke(this);
         if (Finished) return 1;
         if (Burst > 1) return Burst;
@@ -47,7 +46,8 @@ public sealed class InputPlayback(IReadOnlyList<InputFrame> frames, IInputSource
     public void HandBack()
     {
         Input.Source = LiveSource;
-        Input.State.Apply(Live.Capture(0f));
+        // The watcher's presses of this frame were the viewer's; the game gets only what is held.
+        Input.State.Apply(Live.Capture(0f) with { Pressed = 0 });
     }
 
     public float NextFrameSeconds() => Finished ? 1f / 60f : frames[_next].Seconds;

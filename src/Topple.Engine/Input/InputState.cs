@@ -3,13 +3,26 @@ using System.Numerics;
 using Topple.Engine.Core;
 
 namespace Topple.Engine.Input;
-/// <summary>What the input devices report for one frame. Sources fill it; <see cref="Input"/> reads it.</summary>
+/// <summary>
+/// What the input devices report for one frame. Sources fill it; <see cref="Input"/> reads it. Key presses come
+/// from the device's queue of press events as well as from keys going down, so a key pressed and released between
+/// two frames still counts once; a second press of the same key in one frame waits for the next frame.
+/// </summary>
 public sealed class InputState
 {
     internal readonly bool[] MouseHeld = new bool[3];
     internal readonly bool[] MousePrev = new bool[3];
     internal readonly HashSet<Key> KeysHeld = new();
     internal readonly HashSet<Key> KeysPrev = new();
+    /// <summary>The keys pressed this frame, in the order they were pressed, each once.</summary>
+    internal readonly List<Key> KeysPressed = new();
+    // Press events the source reported this frame, and presses waiting for a later frame.
+    readonly List<Key> _reported = new();
+    readonly List<Key> _waiting = new();
+    // Presses of this frame that the game has taken (see Input.GetKeyDown).
+    readonly HashSet<Key> _taken = new();
+    // This frame's presses were set from a recording, exactly as the game saw them then.
+    bool _recorded;
 
     /// <summary>Pointer position in pixels, origin at the bottom left.</summary>
     public Vector2 MousePosition { get; set; }
@@ -25,30 +38,46 @@ public sealed class InputState
         else KeysHeld.Remove(key);
     }
 
+    /// <summary>A press event from the device's queue: it counts even when the key is already up again.</summary>
+    public void PressKey(Key key) => _reported.Add(key);
+
     /// <summary>Whether a mouse button is held this frame, and whether it went down or up since the last one.</summary>
     public bool IsHeld(int button) => MouseHeld[button];
     public bool WentDown(int button) => MouseHeld[button] && !MousePrev[button];
     public bool WentUp(int button) => !MouseHeld[button] && MousePrev[button];
-    public bool KeyWentDown(Key key) => KeysHeld.Contains(key) && !KeysPrev.Contains(key);
+    /// <summary>Whether the key was pressed this frame (also a tap that was over before the frame began).</summary>
+    public bool KeyWentDown(Key key) => KeysPressed.Contains(key);
 
     /// <summary>This frame as a record, with the frame's real length and the view's size.</summary>
     public InputFrame Capture(float seconds)
     {
         byte buttons = 0;
         for (int i = 0; i < MouseHeld.Length; i++) if (MouseHeld[i]) buttons |= (byte)(1 << i);
-        ulong keys = 0;
-        foreach (var key in KeysHeld) keys |= 1UL << (int)key;
         var touches = Touches.Count == 0 ? Array.Empty<Touch>() : Touches.ToArray();
-        return new InputFrame(seconds, Screen.Width, Screen.Height, MousePosition, buttons, keys, ScrollDelta, touches, AppWindow.HasFocus);
+        return new InputFrame(seconds, Screen.Width, Screen.Height, MousePosition, buttons, Bits(KeysHeld), ScrollDelta, touches, AppWindow.HasFocus,
+            Bits(KeysPressed));
     }
 
-    /// <summary>Make this frame what a recorded one was (the view's size included).</summary>
+    static ulong Bits(IEnumerable<Key> keys)
+    {
+        ulong bits = 0;
+        foreach (var key in keys) bits |= 1UL << (int)key;
+        return bits;
+    }
+
+    /// <summary>Make this frame what a recorded one was (the view's size included); presses waiting are dropped.</summary>
     public void Apply(in InputFrame frame)
     {
         for (int i = 0; i < MouseHeld.Length; i++) MouseHeld[i] = (frame.Buttons & (1 << i)) != 0;
         KeysHeld.Clear();
+        KeysPressed.Clear();
+        _waiting.Clear();
         for (int k = 0; k < 64; k++)
+        {
             if ((frame.Keys & (1UL << k)) != 0) KeysHeld.Add((Key)k);
+            if ((frame.Pressed & (1UL << k)) != 0) KeysPressed.Add((Key)k);
+        }
+        _recorded = true;
         MousePosition = frame.Pointer;
         ScrollDelta = frame.Scroll;
         Touches.Clear();
@@ -57,11 +86,58 @@ public sealed class InputState
         Screen.Height = frame.ScreenHeight;
     }
 
-    internal void BeginFrame()
+    /// <summary>Read one frame from a source: what it holds, and the keys pressed since the last frame.</summary>
+    internal void Read(IInputSource source)
+    {
+        BeginFrame();
+        source.Poll(this);
+        if (!_recorded) GatherPresses();
+    }
+
+    void BeginFrame()
     {
         Array.Copy(MouseHeld, MousePrev, MouseHeld.Length);
         KeysPrev.Clear();
         KeysPrev.UnionWith(KeysHeld);
+        KeysPressed.Clear();
+        _reported.Clear();
+        _taken.Clear();
+        _recorded = false;
         ScrollDelta = 0;
+    }
+
+    // Presses that waited come first, then the device's press events, then keys that went down without one (a source
+    // that only reports what is held).
+    void GatherPresses()
+    {
+        var incoming = _waiting.ToArray();
+        _waiting.Clear();
+        foreach (var key in incoming) Deliver(key);
+        foreach (var key in _reported) Deliver(key);
+        foreach (var key in KeysHeld)
+            if (!KeysPrev.Contains(key) && !_reported.Contains(key)) Deliver(key);
+    }
+
+    void Deliver(Key key)
+    {
+        if (KeysPressed.Contains(key)) _waiting.Add(key);
+        else KeysPressed.Add(key);
+    }
+
+    /// <summary>Whether the key was pressed this frame; the press then counts as taken.</summary>
+    internal bool TakePress(Key key)
+    {
+        if (!KeysPressed.Contains(key)) return false;
+        _taken.Add(key);
+        return true;
+    }
+
+    /// <summary>Keep this frame's presses that nobody took for the next frame (the scene they were meant for is being replaced).</summary>
+    internal void HoldUntakenPresses()
+    {
+        int at = 0;
+        foreach (var key in KeysPressed)
+            if (!_taken.Contains(key)) _waiting.Insert(at++, key);
+        KeysPressed.Clear();
     }
 }

@@ -43,6 +43,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Hold a key for one frame.</summary>
     public ScriptedInput TapKey(Key key) => Then(s => s.SetKey(key, true)).Then(s => s.SetKey(key, false));
 
+    /// <summary>A press and release that both happen between two frames: the key is never seen held.</summary>
+    public ScriptedInput TapKeyBetweenFrames(Key key) => Then(s => s.PressKey(key));
+
     public ScriptedInput Scroll(Vector2 at, float delta) => Then(s => { s.MousePosition = at; s.ScrollDelta = delta; });
 
     public ScriptedInput Touches(params Touch[] touches) => Then(s => { s.Touches.Clear(); s.Touches.AddRange(touches); });

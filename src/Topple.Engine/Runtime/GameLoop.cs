@@ -73,6 +73,7 @@ public sealed class GameLoop(IClock clock)
         Lifecycle.ProcessDestroys();
         FrameEnding?.Invoke();
         AudioRecorder.Current?.EndFrame(real);
+        Input.EndFrame();
         SceneManager.ProcessPendingLoad();
     }
 

@@ -14,7 +14,7 @@ internal static class ReplayFile
 {
     public const string Extension = ".replay";
     const string Magic = "TOPPLE-REPLAY";
-    const int Format = 1;
+    const int Format = 2;
     const int MaxBytes = 64 << 20;
     const int MaxTouches = 20;
     /// <summary>The longest level kept: twenty minutes at 60 frames a second.</summary>
@@ -162,6 +162,7 @@ internal static class ReplayFile
             w.Write((byte)t.Phase);
         }
         w.Write(f.Focused);
+        w.Write7BitEncodedInt64((long)f.Pressed);
     }
 
     static Replay ReadBody(BinaryReader r, string version)
@@ -218,7 +219,9 @@ internal static class ReplayFile
             if (phase > (byte)TouchPhase.Canceled) throw new FormatException($"{where} has a finger in phase {phase}");
             touches[i] = new Touch(id, at, (TouchPhase)phase);
         }
-        return new InputFrame(seconds, width, height, pointer, buttons, keys, scroll, touches, r.ReadBoolean());
+        bool focused = r.ReadBoolean();
+        ulong pressed = (ulong)r.Read7BitEncodedInt64();
+        return new InputFrame(seconds, width, height, pointer, buttons, keys, scroll, touches, focused, pressed);
     }
 
     static int Count(BinaryReader r, int max, string what)

@@ -36,6 +36,18 @@ internal static class GameProcess
         return result;
     }
 
+    /// <summary>
+    /// Run a bash script on a virtual display of its own, beside the game: the script starts the game with
+    /// <c>dotnet "$@"</c> (the game and its arguments) and can drive its window with xdotool.
+    /// </summary>
+    public static Result RunScriptInWindow(string script, params string[] args)
+    {
+        if (!File.Exists("/usr/bin/xvfb-run") || !File.Exists("/usr/bin/xdotool"))
+            throw new InvalidOperationException("xvfb-run or xdotool is missing: install the xvfb and xdotool packages (scripts/test.sh does)");
+        string from = Random.Shared.Next(100, 30000).ToString();
+        return Start("/usr/bin/xvfb-run", ["-a", "-n", from, "bash", "-c", script, "bash"], new Dictionary<string, string?>(), args);
+    }
+
     static Result Start(string command, string[] before, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         var start = new ProcessStartInfo(command)

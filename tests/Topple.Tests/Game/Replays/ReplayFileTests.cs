@@ -14,7 +14,8 @@ public sealed class ReplayFileTests
             new InputFrame(1f / 60f, 540, 960, new Vector2(10.5f, 900.25f), 1, 1UL << (int)Key.R, 0f, [])),
         Frames: Enumerable.Range(0, frames).Select(i => new InputFrame(
             0.0166f + i * 1e-7f, 540, 960, new Vector2(100 + i * 0.1f, 200), (byte)(i % 2), i == 1 ? 1UL << (int)Key.N : 0, i == 2 ? -1.5f : 0f,
-            i == 1 ? [new Touch(3, new Vector2(5, 6), TouchPhase.Began), new Touch(4, new Vector2(7, 8), TouchPhase.Moved)] : [])).ToArray(),
+            i == 1 ? [new Touch(3, new Vector2(5, 6), TouchPhase.Began), new Touch(4, new Vector2(7, 8), TouchPhase.Moved)] : [],
+            Pressed: i == 2 ? 1UL << (int)Key.Escape | 1UL << (int)Key.N : 0)).ToArray(),
         Outcome: LevelOutcome.Fail, Seconds: 3.21f, PoseHash: "00ff00ff00ff00ff", RecordedAtUtc: at ?? new DateTime(2026, 12, 24, 6, 0, 0, DateTimeKind.Utc));
 
     [Fact]
@@ -41,7 +42,7 @@ public sealed class ReplayFileTests
         { "empty", "not a Topple replay file" },
         { "header only", "damaged: it ends after" },
         { "stray bytes", "damaged: 2 stray bytes after the recording" },
-        { "other format", "(replay format 2); this is Topple" },
+        { "other format", "(replay format 9); this is Topple" },
         { "too many frames", $"{ReplayFile.MaxFrames + 1} frames is not a plausible number" },
     };
 
@@ -57,7 +58,7 @@ public sealed class ReplayFileTests
             "header only" => good[..header],
             "stray bytes" => [.. good, 1, 2],
             "too many frames" => ReplayFile.Write(Sample(frames: ReplayFile.MaxFrames + 1)),
-            _ => [.. System.Text.Encoding.ASCII.GetBytes($"TOPPLE-REPLAY 2 {GameVersion.Current}\n"), .. good[header..]],
+            _ => [.. System.Text.Encoding.ASCII.GetBytes($"TOPPLE-REPLAY 9 {GameVersion.Current}\n"), .. good[header..]],
         };
         var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Read(bytes, "level.replay"));
         Assert.StartsWith("level.replay: ", e.Message);

@@ -1,0 +1,37 @@
+using Xunit;
+
+namespace Topple.Tests.EndToEnd;
+
+/// <summary>Real key taps on a real window under Xvfb, as the X server delivers them.</summary>
+public sealed class KeyTapWindowTests : IDisposable
+{
+    readonly string _data = Directory.CreateTempSubdirectory("topple-tap-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [WindowFact]
+    public void TapsShorterThanAFrame_EachCountOnce()
+    {
+        // Shadows and four-sample antialiasing drawn in software make frames of 30 ms and more; each tap's press and
+        // release follow each other at once (no delay), so both reach the window inside one frame. Three taps of M
+        // leave the game muted only if each counted exactly once (a lost or a doubled tap leaves it unmuted).
+        const string script = """
+            dotnet "$@" &
+            game=$!
+            window=$(xdotool search --sync --onlyvisible --name Topple | head -1)
+            sleep 3
+            xdotool mousemove --window "$window" 200 300
+            for i in 1 2 3; do xdotool keydown --delay 0 m keyup --delay 0 m; sleep 0.5; done
+            sleep 0.5
+            kill $game
+            wait $game
+            exit 0
+            """;
+        var run = GameProcess.RunScriptInWindow(script,
+            "--data-dir", _data, "--content-dir", ShippedContent.Root(), "--frames", "100000", "--shadows", "on", "--multisampling", "on");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var preferences = File.ReadAllText(Path.Combine(_data, "preferences.json"));
+        Assert.Contains("\"Mute\": 1", preferences);
+    }
+}
