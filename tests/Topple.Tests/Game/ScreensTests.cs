@@ -161,12 +161,21 @@ public sealed class ScreensTests : GameTest
         Assert.Equal(expected.OrderBy(s => s), seen.OrderBy(s => s));
     }
 
+    /// <summary>The scene at the build index requested through the scene loader and loaded (keys wait while a load is pending); its end screen.</summary>
+    EndCanvas EndThroughTheLoader(int buildIndex)
+    {
+        Screens(buildIndex);
+        new GameObject("Loader").AddComponent<SceneLoader>();
+        SceneLoadEventChannel.InvokeEvent(buildIndex);
+        Frames(2);
+        Requests.Clear();
+        return SceneManager.ActiveScene.Roots.Select(r => r.GetComponentInChildren<EndCanvas>()).First(e => e != null)!;
+    }
+
     [Fact]
     public void EndCanvas_RKey_RestartsTheCurrentScene_EvenAfterASuccess()
     {
-        var (_, _, end) = Screens(2);
-        new GameObject("Loader").AddComponent<SceneLoader>();
-        SceneLoadEventChannel.InvokeEvent(2);
+        var end = EndThroughTheLoader(2);
         LevelSave.Level = 4;
         end.SetTexts(true);
         Requests.Clear();
@@ -181,9 +190,7 @@ public sealed class ScreensTests : GameTest
     [InlineData(true, 3, 4, 2)]
     public void EndCanvas_NKey_AdvancesTheCounter_AndRequestsItsSceneUnlessAFailureWaits(bool afterFailure, int counter, int advanced, int requested)
     {
-        var (_, _, end) = Screens(2);
-        new GameObject("Loader").AddComponent<SceneLoader>();
-        SceneLoadEventChannel.InvokeEvent(2);
+        var end = EndThroughTheLoader(2);
         LevelSave.Level = counter;
         if (afterFailure) end.SetTexts(false);
         Requests.Clear();
