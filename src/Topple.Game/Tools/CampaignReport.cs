@@ -34,8 +34,7 @@ internal sealed class CampaignReport(
         foreach (var level in levels) Plans(level, problems);
         Scenes(counters, problems);
 
-        var played = counters.Select(c => (Counter: c, Plans: plans[templateAt(c)])).ToList();
-        var outcomes = played.SelectMany(p => p.Plans.Select(plan => runOf(p.Counter, plan)?.Outcome)).ToList();
+        var outcomes = counters.SelectMany(c => plans[templateAt(c)].Select(plan => runOf(c, plan))).OfType<LevelRun>().Select(r => r.Outcome).ToList();
         int win = outcomes.Count(o => o == Outcome.Win), fail = outcomes.Count(o => o == Outcome.Fail), none = outcomes.Count(o => o == Outcome.None);
         output.WriteLine(Invariant($"campaign: {levels.Count} levels in {counters.Count} pairings of building and scene, {outcomes.Count} plays: {win} win, {fail} fail, {none} none"));
         if (wholeCampaign && problems.Count == 0)

@@ -50,7 +50,7 @@ internal sealed class CheckLevelsInProcesses : IDisposable
     /// <summary>
     /// Every play's run: the helpers take the plays in order, each the next one as it finishes one; what no helper
     /// answered (it ended, answered something else, or none could be started) is played here with
-    /// <paramref name="playHere"/> once the helpers are done.
+    /// <paramref name="playHere"/> once the helpers are done. The helpers wait for another batch until disposed.
     /// </summary>
     public Dictionary<LevelPlay, LevelRun> Play(IReadOnlyList<LevelPlay> plays, Func<LevelPlay, LevelRun> playHere)
     {
@@ -105,9 +105,15 @@ internal sealed class CheckLevelsInProcesses : IDisposable
             _process.BeginErrorReadLine();
         }
 
-        /// <summary>Take plays until none are left or this helper fails; a play it took and did not answer stays out of <paramref name="runs"/>.</summary>
+        bool _lost;
+
+        /// <summary>
+        /// Take plays until none are left (the helper then waits for the next batch) or this helper fails (it is then
+        /// given no more); a play it took and did not answer stays out of <paramref name="runs"/>.
+        /// </summary>
         public void Serve(ConcurrentQueue<LevelPlay> next, ConcurrentDictionary<LevelPlay, LevelRun> runs)
         {
+            if (_lost) return;
             try
             {
                 while (next.TryDequeue(out var play))
@@ -120,6 +126,7 @@ internal sealed class CheckLevelsInProcesses : IDisposable
                     if (line == null || ParseAnswer(line, play) is not { } run)
                     {
                         Drop(play, line);
+                        Lose();
                         return;
                     }
                     runs[play] = run;
@@ -128,11 +135,14 @@ internal sealed class CheckLevelsInProcesses : IDisposable
             catch (IOException e)
             {
                 Log.Warning($"check-levels: lost a helper process ({e.Message}); this process plays what it had");
+                Lose();
             }
-            finally
-            {
-                Close();
-            }
+        }
+
+        void Lose()
+        {
+            _lost = true;
+            Close();
         }
 
         /// <summary>Give up on this helper: it ended (no <paramref name="answer"/>) or answered another play.</summary>

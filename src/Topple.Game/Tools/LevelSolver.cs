@@ -44,10 +44,17 @@ internal static class LevelSolver
         var counters = rows.Concat(otherScenes).ToList();
         var ropes = Survey(contentRoot, counters.Select(c => NameAt(names, c)).Distinct());
         var plans = ropes.Values.ToDictionary(r => r.Template, r => CutPlans.For(r.Paths.Count, r.Solution, r.Template), StringComparer.Ordinal);
-        var plays = counters.SelectMany(c => plans[NameAt(names, c)].Plans.Select(p => new LevelPlay(c, false, p))).ToList();
-
         LevelRun PlayHere(LevelPlay p) => Play(contentRoot, seed, p, settleSeconds: 0);
-        var runs = helpers != null ? helpers.Play(plays, PlayHere) : plays.ToDictionary(p => p, PlayHere);
+        Dictionary<LevelPlay, LevelRun> PlayAll(List<LevelPlay> plays) => helpers != null ? helpers.Play(plays, PlayHere) : plays.ToDictionary(p => p, PlayHere);
+
+        var runs = PlayAll(rows.SelectMany(c => plans[NameAt(names, c)].Plans.Select(p => new LevelPlay(c, false, p))).ToList());
+        // In its other scenes a building is played only with the sets that did not leave it hanging in its first: hanging
+        // on in its ropes it touched nothing, and the scenes differ only in what stands around it.
+        var firstCounter = rows.GroupBy(c => NameAt(names, c)).ToDictionary(g => g.Key, g => g.First(), StringComparer.Ordinal);
+        var elsewhere = otherScenes.SelectMany(c => plans[NameAt(names, c)].Plans
+            .Where(p => runs[new LevelPlay(firstCounter[NameAt(names, c)], false, p)].Outcome != Outcome.None)
+            .Select(p => new LevelPlay(c, false, p))).ToList();
+        foreach (var (play, run) in PlayAll(elsewhere)) runs[play] = run;
 
         var solved = new List<SolvedLevel>();
         foreach (int counter in rows)
