@@ -19,12 +19,14 @@ foreach (var level in levels)
     foreach (var r in level.Solution.Concat(level.Wrong))
         if (root.Find($"RopeGroup/{r}") == null) throw new InvalidOperationException($"{file}: plan names a rope \"{r}\" that the building does not have");
     int pieces = root.Walk().Count(n => n.Layer == Tower.PieceLayer);
-    writer.Write(file, new JsonObject
+    var template = new JsonObject
     {
         ["solution"] = Comp.ToNode(level.Solution.Select(r => $"RopeGroup/{r}")),
         ["wrong"] = Comp.ToNode(level.Wrong.Select(r => $"RopeGroup/{r}")),
-        ["root"] = root.ToJson(),
-    });
+    };
+    if (level.LongerSolution != null) template["longerSolution"] = level.LongerSolution;
+    template["root"] = root.ToJson();
+    writer.Write(file, template);
     Console.WriteLine($"level {level.Name,-6} {pieces,3} pieces, {level.Ropes.Length} ropes: {level.Note}");
 }
 

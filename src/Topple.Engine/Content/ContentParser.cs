@@ -51,9 +51,10 @@ internal sealed class ContentParser
     }
 
     /// <summary>{ "materials": {...}, "root": object, and the declared lists of paths }; each listed path must name an object of the template.</summary>
-    public static (ObjectPlan Root, Dictionary<string, List<string>> PathLists) ParseTemplate(string name, JsonElement json, IReadOnlyCollection<string> pathListKeys)
+    public static (ObjectPlan Root, Dictionary<string, List<string>> PathLists, Dictionary<string, string> Texts) ParseTemplate(string name, JsonElement json,
+        IReadOnlyCollection<string> pathListKeys, IReadOnlyCollection<string> textKeys)
     {
-        var props = Top(name, json, "a template file", ["materials", "root", .. pathListKeys]);
+        var props = Top(name, json, "a template file", ["materials", "root", .. pathListKeys, .. textKeys]);
         var parser = new ContentParser(new ContentFile(name, Materials(name, props)));
         var root = parser.ParseObject(Required(name, props, "root"), null);
         parser.CheckReferences(root.Find);
@@ -67,7 +68,10 @@ internal sealed class ContentParser
                 if (root.Find(path) == null) throw (where with { Member = key }).Fail($"no object \"{path}\" in the template");
             lists[key] = paths;
         }
-        return (root, lists);
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var key in textKeys)
+            if (props.TryGetValue(key, out var value)) texts[key] = JsonFile.String(value, where, $"\"{key}\"");
+        return (root, lists, texts);
     }
 
     static Dictionary<string, JsonElement> Top(string name, JsonElement json, string what, params string[] keys)

@@ -13,12 +13,16 @@ public static class Resources
     // Templates read ahead and not loaded yet: kept through UnloadUnusedAssets, since they are about to be used.
     static readonly HashSet<string> ReadAheadNotLoaded = new(StringComparer.Ordinal);
     static readonly HashSet<string> PathListKeys = new(StringComparer.Ordinal);
+    static readonly HashSet<string> TextKeys = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Let template files carry a top-level list of object paths under this key (a game's own data about a
     /// template, such as which ropes a plan cuts); the paths are checked on load and read with <see cref="Template.PathList"/>.
     /// </summary>
     public static void DeclarePathList(string key) => PathListKeys.Add(key);
+
+    /// <summary>Let template files carry a top-level string under this key (a game's own note on a template); read with <see cref="Template.Text"/>.</summary>
+    public static void DeclareText(string key) => TextKeys.Add(key);
 
     /// <summary>
     /// The template at a path such as "Collapsables/CPIBuildings/0" (".json" optional). A missing file, or a name that would
@@ -85,8 +89,8 @@ public static class Resources
     static Template Parse(string path, string full, string relative)
     {
         var shownName = FolderName + "/" + relative;
-        var (plan, lists) = ContentParser.ParseTemplate(shownName, JsonFile.Read(full, shownName), PathListKeys);
-        return new Template(path, full, plan, lists);
+        var (plan, lists, texts) = ContentParser.ParseTemplate(shownName, JsonFile.Read(full, shownName), PathListKeys, TextKeys);
+        return new Template(path, full, plan, lists, texts);
     }
 
     /// <summary>Let go of templates nothing else holds; one still held is handed back by the next load of its path.</summary>
@@ -123,5 +127,6 @@ public static class Resources
     {
         Clear();
         PathListKeys.Clear();
+        TextKeys.Clear();
     }
 }

@@ -10,13 +10,15 @@ public sealed class Template
     readonly ObjectPlan _root;
 
     readonly Dictionary<string, List<string>> _pathLists;
+    readonly Dictionary<string, string> _texts;
 
-    internal Template(string path, string filePath, ObjectPlan root, Dictionary<string, List<string>> pathLists)
+    internal Template(string path, string filePath, ObjectPlan root, Dictionary<string, List<string>> pathLists, Dictionary<string, string> texts)
     {
         Path = path;
         FilePath = filePath;
         _root = root;
         _pathLists = pathLists;
+        _texts = texts;
     }
 
     /// <summary>The resource path it was loaded by, "Collapsables/CPIBuildings/3".</summary>
@@ -27,6 +29,8 @@ public sealed class Template
     public string FilePath { get; }
     /// <summary>The paths (from the root) listed under a declared key of the file; empty when the file has none.</summary>
     public IReadOnlyList<string> PathList(string key) => _pathLists.TryGetValue(key, out var list) ? list : [];
+    /// <summary>The string under a declared text key of the file; null when the file has none.</summary>
+    public string? Text(string key) => _texts.GetValueOrDefault(key);
     /// <summary>Where the building is spawned: the root object's stored position.</summary>
     public Vector3 Position => _root.EffectivePosition;
     /// <summary>The root object's stored rotation.</summary>

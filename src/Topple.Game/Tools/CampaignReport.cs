@@ -29,9 +29,10 @@ internal sealed class CampaignReport(
     /// </summary>
     public int Write(TextWriter output, IReadOnlyList<int> counters, bool wholeCampaign)
     {
-        var problems = new List<string>();
+        // Notes are worth knowing and no problem: a longer written solution that its level explains.
+        var (problems, notes) = (new List<string>(), new List<string>());
         if (wholeCampaign) Curve(problems);
-        foreach (var level in levels) Plans(level, problems);
+        foreach (var level in levels) Plans(level, problems, notes);
         Scenes(counters, problems);
 
         var outcomes = counters.SelectMany(c => plans[templateAt(c)].Select(plan => runOf(c, plan))).OfType<LevelRun>().Select(r => r.Outcome).ToList();
@@ -39,6 +40,7 @@ internal sealed class CampaignReport(
         output.WriteLine(Invariant($"campaign: {levels.Count} levels in {counters.Count} pairings of building and scene, {outcomes.Count} plays: {win} win, {fail} fail, {none} none"));
         if (wholeCampaign && problems.Count == 0)
             output.WriteLine($"curve: rising; the first {Easiest} levels are among the easiest, the last {Hardest} among the hardest");
+        foreach (var note in notes) output.WriteLine("note: " + note);
         foreach (var problem in problems) output.WriteLine("problem: " + problem);
         output.WriteLine(Invariant($"{levels.Count} levels solved, {problems.Count} problems"));
         return problems.Count;
@@ -59,7 +61,7 @@ internal sealed class CampaignReport(
         }
     }
 
-    void Plans(SolvedLevel level, List<string> problems)
+    void Plans(SolvedLevel level, List<string> problems, List<string> notes)
     {
         if (level.Plans == 0)
         {
@@ -80,7 +82,9 @@ internal sealed class CampaignReport(
         {
             var shorter = plans[level.Template].Where(p => CutPlans.Cuts(p) == fewest && runOf(level.Counter, p)?.Outcome == Outcome.Win)
                 .Take(PlansNamed).Select(p => Ropes(level.Template, p));
-            problems.Add(Invariant($"the written solution of {Name(level)} cuts {level.Plan} ropes, but {fewest} win: {string.Join(", ", shorter)}"));
+            string what = Invariant($"the written solution of {Name(level)} cuts {level.Plan} ropes, but {fewest} win: {string.Join(", ", shorter)}");
+            if (rope.LongerSolution is { } why) notes.Add($"{what}; the level says why: {why}");
+            else problems.Add(what + " (a level whose point is a longer plan says why in its template's \"longerSolution\")");
         }
     }
 

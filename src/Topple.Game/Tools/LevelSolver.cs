@@ -11,8 +11,11 @@ namespace Topple.Game.Tools;
 /// </summary>
 internal static class LevelSolver
 {
-    /// <summary>A building's ropes as the solver tears them: their paths in the building's rope list order, and which of them the written solution cuts.</summary>
-    internal sealed record LevelRopes(string Template, IReadOnlyList<string> Paths, IReadOnlyList<int> Solution);
+    /// <summary>
+    /// A building's ropes as the solver tears them: their paths in the building's rope list order, which of them the
+    /// written solution cuts, and why it cuts more than the fewest that win, when the template says.
+    /// </summary>
+    internal sealed record LevelRopes(string Template, IReadOnlyList<string> Paths, IReadOnlyList<int> Solution, string? LongerSolution = null);
 
     /// <summary>
     /// Solve the levels and print the rows and figures. Without <paramref name="only"/> every level is solved in the
@@ -95,7 +98,7 @@ internal static class LevelSolver
             var building = template.Instantiate();
             var paths = Autoplayer.RopesOf(building.Transform).Select(r => PathFrom(building.Transform, r.Transform)).ToList();
             var solution = LevelPlans.Solution(template).Select(p => paths.IndexOf(p)).Where(i => i >= 0).Distinct().Order().ToList();
-            found[name] = new LevelRopes(name, paths, solution);
+            found[name] = new LevelRopes(name, paths, solution, LevelPlans.LongerSolution(template));
             building.Destroy();
         }
         Reset();

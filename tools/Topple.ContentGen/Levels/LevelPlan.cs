@@ -20,6 +20,7 @@ internal sealed record LevelPlan(
     bool Giant = false,
     string? SprayColor = null,
     string Note = "",
+    string? LongerSolution = null,
     string StartLine = "Swipe across the ropes to cut them")
 {
     /// <summary>The in-game line, written from the ropes the solution keeps.</summary>

@@ -128,6 +128,25 @@ public sealed class ResourcesTests : EngineTest
         Assert.Equal("content error in Resources/Collapsables/CPIBuildings/2.json (wrong): no object \"Ropes/Rope9\" in the template", e.Message);
     }
 
+    [Theory]
+    [InlineData("\"why\": \"the point is the long plan\",", "the point is the long plan")]
+    [InlineData("", null)]
+    public void Load_DeclaredText_IsReadWhenTheFileHasIt(string text, string? read)
+    {
+        Resources.DeclareText("why");
+        _root.Write("Resources/Collapsables/CPIBuildings/3.json", Building.Replace("\"wrong\":", text + " \"wrong\":"));
+        Assert.Equal(read, Resources.Load("Collapsables/CPIBuildings/3")!.Text("why"));
+    }
+
+    [Fact]
+    public void Load_DeclaredTextThatIsNotAString_ThrowsNamingTheKey()
+    {
+        Resources.DeclareText("why");
+        _root.Write("Resources/Collapsables/CPIBuildings/4.json", Building.Replace("\"wrong\":", "\"why\": 3, \"wrong\":"));
+        var e = Assert.Throws<ContentException>(() => Resources.Load("Collapsables/CPIBuildings/4"));
+        Assert.Contains("\"why\" must be a string", e.Message);
+    }
+
     [Fact]
     public void UnloadUnusedAssets_TemplateStillHeld_IsHandedBack()
     {

@@ -13,7 +13,7 @@ public sealed class CampaignReportTests
 
     /// <summary>A campaign of levels "0".."n-1" at counters 0..n-1 whose plans end as given (one letter per plan: w, f or n).</summary>
     static (List<string> Lines, int Problems) Report(string[] outcomes, bool wholeCampaign = true,
-        Dictionary<int, (string Template, string Outcomes)>? otherScenes = null, int[]? solution = null)
+        Dictionary<int, (string Template, string Outcomes)>? otherScenes = null, int[]? solution = null, string? longerSolution = null)
     {
         var runs = new Dictionary<(int, string), LevelRun>();
         var levels = new List<SolvedLevel>();
@@ -29,7 +29,7 @@ public sealed class CampaignReportTests
         {
             string t = c.ToString();
             Add(c, t, outcomes[c], "Town");
-            ropes[t] = new LevelRopes(t, ["Ropes/A", "Ropes/B"], solution ?? [0]);
+            ropes[t] = new LevelRopes(t, ["Ropes/A", "Ropes/B"], solution ?? [0], longerSolution);
             var wins = Plans.Where((p, i) => outcomes[c][i] == 'w').ToList();
             levels.Add(new SolvedLevel(c, t, "Town", 2, 3, wins.Count, wins.Count > 0 ? wins.Min(CutPlans.Cuts) : null, (solution ?? [0]).Length,
                 outcomes[c].Count(o => o == 'f'), outcomes[c].Count(o => o == 'n')));
@@ -78,7 +78,7 @@ public sealed class CampaignReportTests
     public static TheoryData<string, int[], string> WrittenSolutions => new()
     {
         // Both single cuts win, and so does the written solution, which tears both.
-        { "www", [0, 1], "problem: the written solution of \"0\" (counter 0, difficulty 0.00) cuts 2 ropes, but 1 win: A, B" },
+        { "www", [0, 1], "problem: the written solution of \"0\" (counter 0, difficulty 0.00) cuts 2 ropes, but 1 win: A, B (a level whose point is a longer plan says why in its template's \"longerSolution\")" },
         // The written single cut loses torn at once; only both win.
         { "fnw", [0], "problem: the written solution of \"0\" (counter 0, difficulty 0.67) (A) does not win with its ropes torn at once: fail" },
         { "fnn", [0], "problem: no plan wins \"0\" (counter 0, difficulty 1.00)" },
@@ -90,6 +90,14 @@ public sealed class CampaignReportTests
     {
         var (lines, _) = Report([outcomes], wholeCampaign: false, solution: solution);
         Assert.Contains(problem, lines);
+    }
+
+    [Fact]
+    public void Write_ALongerWrittenSolutionThatTheLevelExplains_IsANoteNotAProblem()
+    {
+        var (lines, problems) = Report(["wnw"], wholeCampaign: false, solution: [0, 1], longerSolution: "both ropes must go");
+        Assert.Equal(0, problems);
+        Assert.Contains("note: the written solution of \"0\" (counter 0, difficulty 0.33) cuts 2 ropes, but 1 win: A; the level says why: both ropes must go", lines);
     }
 
     [Fact]
