@@ -79,6 +79,7 @@ public static class Program
         int seed = options.Seed ?? (options.Solve ? 0 : Environment.TickCount & int.MaxValue);
         ComponentRegistry.Register(typeof(Program).Assembly);
         GameStatics.Reset();
+        TesterMode.Forced = options.Tester || options.Autoplay || options.CheckLevels;
 
         if (options.CheckLevels)
         {

@@ -1,6 +1,7 @@
 using System.Collections;
 using Topple.Game.Collapsers;
 using Topple.Game.Settings;
+using Topple.Game.Utility;
 
 namespace Topple.Game.Cameras;
 
@@ -49,6 +50,8 @@ public sealed class CamZoomer : Behaviour
 
     protected override void Update()
     {
+        // Stepping the camera is a tester's tool.
+        if (!TesterMode.On) return;
         if (Input.GetKeyDown(Key.O))
         {
             Transform.Position += Transform.Forward;

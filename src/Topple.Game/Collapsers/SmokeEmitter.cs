@@ -25,7 +25,7 @@ public sealed class SmokeEmitter : Behaviour, ITriggerHandler, ICollisionHandler
     {
         rigidbody = GetComponent<Rigidbody>();
         _groundMask = Layers.GetMask("Ground");
-        AnalyticsClient.NewProgressionEvent(ProgressionStatus.Start, LevelSave.Level.ToString(CultureInfo.InvariantCulture));
+        AnalyticsClient.NewProgressionEvent(ProgressionStatus.Start, LevelSave.OnStage.ToString(CultureInfo.InvariantCulture));
         if (rigidbody != null) OnBuildingSpawn?.Invoke(rigidbody);
         else Log.Warning($"SmokeEmitter on \"{GameObject}\" has no Rigidbody on its object; the base cannot be frozen on a crash");
         if (FindCollapser() == null)

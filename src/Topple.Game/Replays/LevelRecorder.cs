@@ -2,6 +2,7 @@ using Topple.Game.Spawners;
 using Topple.Game.SaveData;
 using Topple.Game.Tools;
 using Topple.Game.UI;
+using Topple.Game.Utility;
 
 namespace Topple.Game.Replays;
 
@@ -68,7 +69,7 @@ internal sealed class LevelRecorder : IDisposable
         _seed = GameRandom.Range(0, int.MaxValue);
         GameRandom.Init(_seed);
         _start = RecordingStart.Capture();
-        _preferences = Preferences.Snapshot();
+        _preferences = RecordedSettings();
         _buildIndex = buildIndex;
         _scene = "";
         _template = "?";
@@ -79,11 +80,21 @@ internal sealed class LevelRecorder : IDisposable
         Input.Recording = _frames;
     }
 
+    /// <summary>The settings as the level plays them: a level picked on the level select as the counter, and a tester's
+    /// run (the command line's too) as <c>Tester</c> 1, so that the recording plays back the same.</summary>
+    static IReadOnlyDictionary<string, int> RecordedSettings()
+    {
+        var settings = new SortedDictionary<string, int>(Preferences.Snapshot().ToDictionary(), StringComparer.Ordinal);
+        if (LevelSave.Chosen is int chosen) settings[LevelSave.LevelKey] = chosen;
+        if (TesterMode.On) settings[TesterMode.PreferenceKey] = 1;
+        return settings;
+    }
+
     void LevelSpawnerOnOnLevelSpawn(Transform root)
     {
         if (_frames == null) return;
         _spawned = true;
-        _counter = LevelSave.Level;
+        _counter = LevelSave.OnStage;
         _template = LevelSpawner.Instance?.SpawnedName ?? "?";
         _scene = SceneManager.ActiveScene.Name;
     }

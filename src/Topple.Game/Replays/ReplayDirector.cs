@@ -74,6 +74,8 @@ internal sealed class ReplayDirector : IDisposable
         Play(replay, inGame: false, watched);
     }
 
+    int? _chosenBefore;
+
     void Play(Replay replay, bool inGame, bool watched)
     {
         _replay = replay;
@@ -84,7 +86,10 @@ internal sealed class ReplayDirector : IDisposable
         Result = null;
         Preferences.BeginScratch(replay.Preferences);
         AnalyticsClient.Muted = true;
-        LevelSave.ResetStatics();
+        // The recording's settings hold the counter it was played at, a level picked on the level select included.
+        _chosenBefore = LevelSave.Chosen;
+        LevelSave.Chosen = null;
+        LevelSave.Forget();
         Log.Info($"replaying level {replay.Counter} ({replay.Template} in {replay.Scene}, {replay.Frames.Count} frames, seed {replay.Seed})");
         SceneLoadEventChannel.InvokeEvent(replay.BuildIndex);
         // A start-up scene without a scene loader: load it directly.
@@ -148,7 +153,8 @@ internal sealed class ReplayDirector : IDisposable
         // Keys the recording pressed (mute, fullscreen) changed only the scratch copy: the player's own settings hold again.
         GameSettings.Apply();
         AnalyticsClient.Muted = false;
-        LevelSave.ResetStatics();
+        LevelSave.Forget();
+        LevelSave.Chosen = _chosenBefore;
         var seen = _seen;
         Result = new ReplayRun(
             seen == null ? LevelOutcome.None : seen.Value.Success ? LevelOutcome.Win : LevelOutcome.Fail,

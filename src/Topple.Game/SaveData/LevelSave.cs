@@ -1,10 +1,13 @@
 
 namespace Topple.Game.SaveData;
 
-/// <summary>The level counter: how many levels have been completed, kept in the preferences under "Level".</summary>
+/// <summary>
+/// The level counter: how many levels have been completed, kept in the preferences under "Level". It says which
+/// level comes next; a level picked on the level select (<see cref="Chosen"/>) is played instead, without moving it.
+/// </summary>
 public static class LevelSave
 {
-    const string LevelKey = "Level";
+    internal const string LevelKey = "Level";
 
     /// <summary>The largest counter: the counter stops there, so it and the level number shown (one more) never wrap.</summary>
     public const int MaxLevel = int.MaxValue - 1;
@@ -42,8 +45,22 @@ public static class LevelSave
         return used;
     }
 
-    /// <summary>The level number shown to the player, counting from 1.</summary>
-    public static int UILevel => Level + 1;
+    /// <summary>A level picked on the level select, played (and restarted) instead of the counter's until the player
+    /// moves on; null plays the counter's. Kept for the run only.</summary>
+    public static int? Chosen { get; set; }
+
+    /// <summary>The counter of the level being played: the chosen one, or the counter's.</summary>
+    public static int OnStage => Chosen ?? Level;
+
+    /// <summary>How many levels the level list holds; the spawner tells it (0 until then).</summary>
+    public static int LevelCount { get; internal set; }
+
+    /// <summary>The level's place in the list, counting from 1: the number shown to the player. After the last level
+    /// the list comes round again from 1.</summary>
+    public static int UILevel => (LevelCount > 0 ? OnStage % LevelCount : OnStage) + 1;
+
+    /// <summary>The index in the level list of a level counter.</summary>
+    public static int IndexOf(int levelCounter) => LevelCount > 0 ? levelCounter % LevelCount : levelCounter;
 
     /// <summary>The theme scene that hosts a level: two levels per scene, six scenes in turn.</summary>
     internal static int ThemeSceneOf(int levelCounter) => levelCounter / 2 % 6 + 1;
@@ -51,5 +68,13 @@ public static class LevelSave
     /// <summary>Level counters after which the theme scenes come round again.</summary>
     internal const int ScenesCycle = 12;
 
-    internal static void ResetStatics() => level = -1;
+    /// <summary>Read the counter from the store again at its next use (the store was swapped for a replay's copy, or back).</summary>
+    internal static void Forget() => level = -1;
+
+    internal static void ResetStatics()
+    {
+        level = -1;
+        Chosen = null;
+        LevelCount = 0;
+    }
 }

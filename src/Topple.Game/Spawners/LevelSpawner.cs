@@ -38,6 +38,7 @@ public sealed class LevelSpawner : Behaviour
             return;
         }
         Instance = this;
+        LevelSave.LevelCount = levelNames.Length;
         GameObject.DontDestroyOnLoad();
         SceneLoader.OnSceneLoaded += SceneLoaded;
     }
@@ -69,7 +70,7 @@ public sealed class LevelSpawner : Behaviour
             Log.Error($"{this} has no level names: no building can be spawned");
             return;
         }
-        int level = LevelSave.Level;
+        int level = LevelSave.OnStage;
         string name = NameFor(level);
         // A template that cannot be read or built costs this level its building, not the game: the screens,
         // restart and skip go on working.

@@ -75,7 +75,7 @@ internal sealed class LevelReporter : IDisposable
 
     void StartCanvasOnOnGameStart()
     {
-        Capture(LevelSave.Level);
+        Capture(LevelSave.OnStage);
         Started = true;
         _startedAt = Time.GameTime;
     }
@@ -83,7 +83,7 @@ internal sealed class LevelReporter : IDisposable
     void WinLoseControllerOnOnGameEnd(bool success)
     {
         // A success has already advanced the counter; the level was played at the one before.
-        if (!_captured) Capture(success ? LevelSave.Level - 1 : LevelSave.Level);
+        if (!_captured) Capture(success && LevelSave.Chosen == null ? LevelSave.Level - 1 : LevelSave.OnStage);
         _captured = false;
         float decided = _collapser is { DecidedAt: >= 0f } c ? c.DecidedAt : Time.GameTime;
         var result = new LevelResult(_counter, _template, _scene, success, MathF.Max(0f, decided - _startedAt));

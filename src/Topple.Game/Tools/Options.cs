@@ -10,7 +10,7 @@ internal sealed record Options
         "usage: Topple [check-levels [--solve] [--levels N,N...] [--jobs N] | check-replay FILE] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
         "              [--screenshot FILE] [--autoplay] [--wrong-cut] [--one-level] [--seed N] [--replay FILE]\n" +
         "              [--building NAME] [--frame-stats] [--shadows on|off|auto] [--multisampling on|off|auto]\n" +
-        "              [--physics-threads N] [--pose-hash] [--audio-out FILE.wav]";
+        "              [--physics-threads N] [--pose-hash] [--audio-out FILE.wav] [--tester]";
 
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
@@ -46,6 +46,8 @@ internal sealed record Options
     /// <summary>A recorded level to play (<c>--replay</c>) or to check (<c>check-replay</c>).</summary>
     public string? Replay { get; init; }
     public bool CheckReplay { get; init; }
+    /// <summary>A tester's run: the tester's panel and keys work (check-levels and the built-in player are testers too).</summary>
+    public bool Tester { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Read the arguments; a bad one gives null and the reason in <paramref name="error"/>.</summary>
@@ -70,6 +72,7 @@ internal sealed record Options
                 case "--one-level": o = o with { Autoplay = true, OneLevel = true }; break;
                 case "--frame-stats": o = o with { FrameStats = true }; break;
                 case "--pose-hash": o = o with { PoseHash = true }; break;
+                case "--tester": o = o with { Tester = true }; break;
                 case "--helper": o = o with { Helper = true }; break;
                 case "--solve": o = o with { Solve = true }; break;
                 case "--jobs":

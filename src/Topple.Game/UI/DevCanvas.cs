@@ -51,6 +51,13 @@ public sealed class DevCanvas : Behaviour
     /// <summary>Whether the panel is showing.</summary>
     internal bool IsShown => _canvas is { Enabled: true };
 
+    /// <summary>Hide the panel of the scene, if it shows (the pause menu takes its place).</summary>
+    internal static void HideIn(Scene scene)
+    {
+        foreach (var root in scene.Roots)
+            if (root.GetComponent<DevCanvas>() is { _canvas: { } canvas }) canvas.Enabled = false;
+    }
+
     // A value outside the variant's range (written by hand, say) counts as the first one.
     static int Stored(string key, int count)
     {
@@ -120,17 +127,16 @@ public sealed class DevCanvas : Behaviour
             Log.Warning($"{this}: there is no level spawner with level names (the scene was opened on its own), so there are no level buttons");
             return;
         }
-        // The panel is built before the spawner hears of the scene load: name the first level as this counter plays it.
-        spawner.UseFirstPlayVariantOf(LevelSave.Level);
-        var names = spawner.LevelNames;
+        // Levels are counted from 1, as the game shows them.
+        int count = spawner.LevelNames.Length;
         template.Click += () => LoadLevelAt(0);
-        SetLabel(template, names[0]);
-        for (int i = 1; i < names.Length; i++)
+        SetLabel(template, "1");
+        for (int i = 1; i < count; i++)
         {
             int levelIndex = i;
             var copy = CopyOf(template);
             copy.Click += () => LoadLevelAt(levelIndex);
-            SetLabel(copy, names[levelIndex]);
+            SetLabel(copy, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 
@@ -185,6 +191,7 @@ public sealed class DevCanvas : Behaviour
     void LoadLevelAt(int levelIndex)
     {
         LevelSave.Level = levelIndex;
+        LevelSave.Chosen = null;
         LoadSceneAt(SceneLoader.SceneIndex);
     }
 
@@ -196,6 +203,12 @@ public sealed class DevCanvas : Behaviour
 
     protected override void Update()
     {
+        // A player's build has no panel: its keys do nothing and it stays hidden (C then only holds the camera).
+        if (!TesterMode.On)
+        {
+            if (_canvas is { Enabled: true }) _canvas.Enabled = false;
+            return;
+        }
         if (Input.GetKeyDown(Key.C)) ChangeCrowdType();
         if (Input.GetKeyDown(Key.A)) ChangeAreaType();
         if (Input.GetKeyDown(Key.S)) ChangeSeaType();

@@ -82,8 +82,9 @@ public sealed class EndCanvas : Behaviour
             SceneLoadEventChannel.InvokeEvent(SceneLoader.SceneIndex);
             return;
         }
-        int level = LevelSave.Level;
-        SceneLoadEventChannel.InvokeEvent(LevelSave.ThemeSceneOf(level));
+        // On from a level picked on the level select too: the counter says what comes next.
+        LevelSave.Chosen = null;
+        SceneLoadEventChannel.InvokeEvent(LevelSave.ThemeSceneOf(LevelSave.Level));
     }
 
     protected override void Update()
@@ -94,9 +95,12 @@ public sealed class EndCanvas : Behaviour
             shouldRestartSameTheme = true;
             OnClick();
         }
-        if (Input.GetKeyDown(Key.N))
+        // Skipping a level is a tester's key.
+        if (TesterMode.On && Input.GetKeyDown(Key.N))
         {
-            LevelSave.Advance();
+            // From a level picked on the level select, on to the counter's; otherwise past it.
+            if (LevelSave.Chosen == null) LevelSave.Advance();
+            LevelSave.Chosen = null;
             OnClick();
         }
     }

@@ -1,8 +1,10 @@
+using Topple.Game.Utility;
+
 namespace Topple.Game.UI;
 
 /// <summary>
 /// A hand that follows the pointer and presses with it, for recording play. It removes its own object as soon as
-/// it is created, so it lasts at most until the end of that frame; F switches it to standing idle.
+/// it is created, so it lasts at most until the end of that frame; F (a tester's key) switches it to standing idle.
 /// </summary>
 public sealed class FingerFollower : Behaviour
 {
@@ -17,7 +19,7 @@ public sealed class FingerFollower : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.F)) Preferences.SetInt(FingerKey, Preferences.GetInt(FingerKey, 0) != 1 ? 1 : 0);
+        if (TesterMode.On && Input.GetKeyDown(Key.F)) Preferences.SetInt(FingerKey, Preferences.GetInt(FingerKey, 0) != 1 ? 1 : 0);
         if (Preferences.GetInt(FingerKey, 0) == 1)
         {
             mAnimator?.SetTrigger("idle");

@@ -55,6 +55,8 @@ public sealed class PauseMenu : Behaviour
         _pausedByMe = true;
         _pausedByRecording = Replaying;
         Time.Paused = true;
+        // One menu at a time: the tester's panel goes, rather than showing under the pause menu.
+        DevCanvas.HideIn(SceneManager.ActiveScene);
         Show(true);
     }
 

@@ -19,12 +19,17 @@ public sealed class WinLoseController : Behaviour
 
     static void BuildingCollapserOnOnDestroy(bool success)
     {
-        int level = LevelSave.Level;
+        int level = LevelSave.OnStage;
         ProgressionStatus status;
         if (success)
         {
-            LevelSave.Advance();
-            level = LevelSave.Level;
+            // A level picked again on the level select leaves the counter where it was: it still says what comes next.
+            if (LevelSave.Chosen == null)
+            {
+                LevelSave.Advance();
+                level = LevelSave.Level;
+            }
+            else level++;
             status = ProgressionStatus.Complete;
         }
         else status = ProgressionStatus.Fail;

@@ -42,10 +42,10 @@ internal static class GameProcess
     /// </summary>
     public static Result RunScriptInWindow(string script, params string[] args)
     {
-        if (!File.Exists("/usr/bin/xvfb-run") || !File.Exists("/usr/bin/xdotool"))
+        if (!File.Exists(XvfbRun) || !File.Exists("/usr/bin/xdotool"))
             throw new InvalidOperationException("xvfb-run or xdotool is missing: install the xvfb and xdotool packages (scripts/test.sh does)");
         string from = Random.Shared.Next(100, 30000).ToString();
-        return Start("/usr/bin/xvfb-run", ["-a", "-n", from, "bash", "-c", script, "bash"], new Dictionary<string, string?>(), args);
+        return Start(XvfbRun, ["-a", "-n", from, "bash", "-c", script, "bash"], new Dictionary<string, string?>(), args);
     }
 
     static Result Start(string command, string[] before, IReadOnlyDictionary<string, string?> environment, string[] args)

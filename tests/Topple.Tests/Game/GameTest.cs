@@ -13,6 +13,8 @@ public abstract class GameTest : EngineTest
     {
         GameStatics.Reset();
         GameRandom.Init(1);
+        // The tests play as testers, with the tester's panel and keys; a test of the player's build says so.
+        TesterMode.Forced = true;
     }
 
     public override void Dispose()

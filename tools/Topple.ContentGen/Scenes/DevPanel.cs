@@ -15,7 +15,8 @@ internal static class DevPanel
     public static Node Build(Theme t) =>
         new Node("DevCanvas")
             .With(new Comp("Canvas").Set("SortOrder", 30), Stretch(Vector2.Zero, Vector2.One),
-                new Comp("Image").Set("Color", "#0b1020e8"),
+                // Opaque: the start card's and the game's headers must not show through behind the title.
+                new Comp("Image").Set("Color", "#0b1020"),
                 new Comp("DevCanvas").Set("crowdText", new Ref("DevCanvas/Variants/Crowd/Label")).Set("areaText", new Ref("DevCanvas/Variants/Area/Label"))
                     .Set("lightText", new Ref("DevCanvas/Variants/Light/Label")).Set("seaText", new Ref("DevCanvas/Variants/Sea/Label"))
                     .Set("blockText", new Ref("DevCanvas/Variants/Block/Label")))

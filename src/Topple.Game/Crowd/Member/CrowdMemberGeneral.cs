@@ -17,7 +17,7 @@ public sealed class CrowdMemberGeneral : CrowdMemberBase
 
     public override void Init()
     {
-        int level = LevelSave.Level;
+        int level = LevelSave.OnStage;
         int crowdType = DevCanvas.CrowdType;
         var children = Transform.Children;
         if (crowdType < children.Count) children[crowdType].GameObject.SetActive(true);

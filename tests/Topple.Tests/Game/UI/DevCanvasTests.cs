@@ -69,8 +69,8 @@ public sealed class DevCanvasTests : GameTest
         SceneManager.LoadSceneNow(1);
         var row = _panel!.Transform.GetChild(0);
         Assert.Equal(AllScenes[1..sceneCount], Labels(row));
-        // At counter 0 the first level plays as its first-play variant, and its button says so.
-        Assert.Equal(new[] { "0T", "1", "2", "3" }, Labels(_panel.Transform.GetChild(1)));
+        // Levels are counted from 1, as the game shows them (the first level's template is "0" or "0T").
+        Assert.Equal(new[] { "1", "2", "3", "4" }, Labels(_panel.Transform.GetChild(1)));
     }
 
     [Fact]
