@@ -52,14 +52,14 @@ public sealed class ShippedPanelTests : GameTest
     }
 
     [Theory]
-    [InlineData(0, "0T")]
-    [InlineData(5, "0")]
-    public void FirstSceneLoad_FirstLevelButton_NamesTheVariantThisCounterPlays(int counter, string first)
+    [InlineData(0)]
+    [InlineData(5)]
+    public void LevelButtons_CountFromOne_AsTheGameDoes_WhicheverVariantOfTheFirstPlays(int counter)
     {
         LevelSave.Level = counter;
         LaunchAndStart();
-        var label = Panel().Transform.GetChild(1).GetChild(0).GameObject.GetComponentInChildren<Text>()!.Value;
-        Assert.Equal(first, label);
+        var labels = Panel().Transform.GetChild(1).Children.Select(c => c.GameObject.GetComponentInChildren<Text>()!.Value).ToList();
+        Assert.Equal(Enumerable.Range(1, LevelSpawner.Instance!.LevelNames.Length).Select(n => n.ToString()), labels);
     }
 
     [Fact]
