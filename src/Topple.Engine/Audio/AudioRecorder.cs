@@ -7,7 +7,7 @@ namespace Topple.Engine.Audio;
 /// plays it: every source and one-shot at its volume, channel loudness and pan, the effects held while paused, the
 /// music not. It follows the device's rules (a source plays one clip at a time, a one-shot of another clip plays
 /// over it, a loop goes on until stopped). A sound started during a frame begins where that frame's mix ends, so
-/// the same frames give the same file. Volume changes glide over one frame and a stopped sound fades in a few
+/// the same frames give the same file. The sum goes through the device's <see cref="MasterLimiter"/>. Volume changes glide over one frame and a stopped sound fades in a few
 /// milliseconds, so neither clicks. Cue points mark moments the game names (<see cref="Mark"/>).
 /// </summary>
 public sealed class AudioRecorder : IDisposable
@@ -40,6 +40,7 @@ public sealed class AudioRecorder : IDisposable
     readonly List<Voice> _voices = new();
     readonly List<WavFile.Cue> _cues = new();
     readonly List<string> _pendingCues = new();
+    readonly MasterLimiter _limiter = new(SampleRate);
     float[] _mix = [];
     byte[] _bytes = [];
     double _seconds;
@@ -144,6 +145,7 @@ public sealed class AudioRecorder : IDisposable
 
     void WriteMix(int count)
     {
+        _limiter.Process(_mix.AsSpan(0, count * 2));
         if (_bytes.Length < count * 4) _bytes = new byte[count * 4];
         for (int i = 0; i < count * 2; i++)
         {

@@ -7,7 +7,7 @@ using Topple.Engine.Core;
 
 /// <summary>
 /// Plays clips through raylib's audio device: one voice per source, extra voices for one-shots, loops restarted
-/// each frame, each voice panned by the mixer's law. Loudness follows the source's volume and its channel's; a pause holds the effects, not the music.
+/// each frame, each voice panned by the mixer's law, the sum through the master limiter. Loudness follows the source's volume and its channel's; a pause holds the effects, not the music.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : AudioDevice, IDisposable
 {
@@ -30,10 +30,21 @@ internal sealed unsafe class RaylibAudioDevice : AudioDevice, IDisposable
             ready = Raylib.IsAudioDeviceReady();
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (ready) return new RaylibAudioDevice();
+        if (ready)
+        {
+            Raylib.AttachAudioMixedProcessor(&LimitMix);
+            return new RaylibAudioDevice();
+        }
         Log.Warning("no audio device could be opened; the game runs silent");
         return null;
     }
+
+    // The device mixes at its own rate, most often this one; the limiter's release follows it closely enough.
+    static readonly MasterLimiter Limiter = new(48000);
+
+    // Called by the audio thread with the device's whole mix (interleaved stereo floats), after every voice is in.
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static void LimitMix(void* buffer, uint frames) => Limiter.Process(new Span<float>(buffer, (int)frames * 2));
 
     Sound SoundOf(AudioClip clip)
     {
@@ -130,6 +141,7 @@ internal sealed unsafe class RaylibAudioDevice : AudioDevice, IDisposable
         foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
         _oneShots.Clear();
         _sounds.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
     }
 }

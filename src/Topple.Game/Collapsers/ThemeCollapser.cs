@@ -21,6 +21,12 @@ public class ThemeCollapser : Behaviour, ITriggerHandler
     /// <summary>Handlers called when any structure collapses, except a plain one collapsed by the tied giant.</summary>
     public static Action? OnAnyCollapse;
 
+    /// <summary>Raised when any structure collapses, the giant's doing or not, with the structure.</summary>
+    public static event Action<ThemeCollapser>? OnStructureCollapse;
+
+    /// <summary>The sound of this structure coming down, by what it is made of; null is silent.</summary>
+    public AudioClip? crashSound;
+
     /// <summary>The structure's bodies; null until the structure is created.</summary>
     protected Rigidbody[]? rigidbodies;
 
@@ -121,7 +127,12 @@ public class ThemeCollapser : Behaviour, ITriggerHandler
     {
         OnCollapse?.Invoke();
         if (any) OnAnyCollapse?.Invoke();
+        OnStructureCollapse?.Invoke(this);
     }
 
-    internal static void ResetStatics() => OnAnyCollapse = null;
+    internal static void ResetStatics()
+    {
+        OnAnyCollapse = null;
+        OnStructureCollapse = null;
+    }
 }

@@ -23,6 +23,11 @@ public sealed class Cap : PiecePuller
 
     readonly HashSet<Rigidbody> _dropped = new();
 
+    /// <summary>Raised when the lid swings open, with where the cap is.</summary>
+    public static event Action<Vector3>? OnLidOpen;
+
+    internal static void ResetStatics() => OnLidOpen = null;
+
     protected override void Awake()
     {
         base.Awake();
@@ -95,6 +100,7 @@ public sealed class Cap : PiecePuller
     {
         yield return Wait.ForSeconds(1f);
         _animation?.Play();
+        OnLidOpen?.Invoke(Transform.Position);
         foreach (var body in _waitList) RunRoutine(MoveDown(body));
         var herding = StartRoutine(MoveStaticPieces());
         yield return herding;

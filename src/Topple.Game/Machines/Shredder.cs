@@ -20,6 +20,11 @@ public sealed class Shredder : PiecePuller
     /// <summary>The spray: the first particle system on the shredder or below it.</summary>
     public ParticleSystem? _particleSystem;
 
+    /// <summary>Raised when the shredder takes a piece, with where the shredder is.</summary>
+    public static event Action<Vector3>? OnShred;
+
+    internal static void ResetStatics() => OnShred = null;
+
     protected override void Awake()
     {
         base.Awake();
@@ -119,6 +124,7 @@ public sealed class Shredder : PiecePuller
             _piece = piece;
             _direction = MathEx.Normalized((shredder.Transform.Position - piece.Transform.Position) with { Y = 0f });
             shredder.animatedPieces.Add(piece);
+            OnShred?.Invoke(shredder.Transform.Position);
             _color = piece.GetComponent<Renderer>() is { } renderer ? SurfaceColor(renderer) : Color.White;
             if (piece.GetComponent<BuildingPieceColorHolder>() is { } holder) _color = holder.PieceColor;
             if (piece.GetComponent<Rigidbody>() is { } body)

@@ -21,6 +21,9 @@ public sealed class WaterEnabler : Behaviour, ITriggerHandler, ICollisionHandler
     /// <summary>Building pieces the water has taken so far, each once (the level report counts them).</summary>
     public int DrownedCount => _drownedPieces.Count;
 
+    /// <summary>Raised at each splash with where it is.</summary>
+    public static event Action<System.Numerics.Vector3>? OnSplash;
+
     protected override void Awake()
     {
         _pieceLayer = Layers.NameToLayer("BuildingPiece");
@@ -51,5 +54,11 @@ public sealed class WaterEnabler : Behaviour, ITriggerHandler, ICollisionHandler
         if (!body.IsDestroyed) body.Freeze();
     }
 
-    void Splash(System.Numerics.Vector3 at) => _splash?.PlayAt(at);
+    void Splash(System.Numerics.Vector3 at)
+    {
+        _splash?.PlayAt(at);
+        OnSplash?.Invoke(at);
+    }
+
+    internal static void ResetStatics() => OnSplash = null;
 }

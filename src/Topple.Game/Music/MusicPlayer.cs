@@ -13,10 +13,11 @@ namespace Topple.Game.Music;
 public sealed class MusicPlayer : Behaviour
 {
     const float FadeSeconds = 2f;
-    const float Volume = 0.7f;
+    const float Volume = 1f;
     const float RecoverPerSecond = 0.8f;
 
     static bool hasInstance;
+    static MusicPlayer? instance;
 
     AudioSource? _a, _b, _current, _previous;
     SceneMood? _mood;
@@ -39,6 +40,7 @@ public sealed class MusicPlayer : Behaviour
     protected override void Awake()
     {
         if (!PersistentObject.Claim(this, ref hasInstance)) return;
+        instance = this;
         _a = Voice("ThemeA");
         _b = Voice("ThemeB");
         SceneLoader.OnSceneLoaded += SceneLoaderOnOnSceneLoaded;
@@ -104,6 +106,9 @@ public sealed class MusicPlayer : Behaviour
 
     void BuildingCollapserOnOnDestroy(bool success) => DuckFor(0.3f, 2f);
 
+    /// <summary>Step the music back to a level for a while under an effect.</summary>
+    public static void DuckUnderEffect(float level, float seconds) => instance?.DuckFor(level, seconds);
+
     void DuckFor(float level, float seconds)
     {
         _duck = MathF.Min(_duck, level);
@@ -134,6 +139,7 @@ public sealed class MusicPlayer : Behaviour
     internal static void ResetStatics()
     {
         hasInstance = false;
+        instance = null;
         MakesThemes = true;
     }
 }

@@ -80,7 +80,7 @@ public static class ThemeMusic
         // Fold the ringing past the last bar back over the first: the loop has no seam.
         for (int i = 0; i < tail; i++) mix[i] += mix[loop + i];
         Array.Resize(ref mix, loop);
-        return SoundBank.Normalize(mix, 0.55f);
+        return SoundBank.Normalize(mix, 0.8f);
     }
 
     /// <summary>A soft, slightly detuned sustained note with slow attack and release.</summary>

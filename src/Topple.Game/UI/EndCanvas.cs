@@ -22,6 +22,11 @@ public sealed class EndCanvas : Behaviour
 
     internal const string SuccessLine = "Clean topple!";
 
+    /// <summary>Raised when the screen shows its verdict, true for a win.</summary>
+    public static event Action<bool>? OnVerdictShown;
+
+    internal static void ResetStatics() => OnVerdictShown = null;
+
     readonly string[] _failMessages =
     {
         "YOU MASSACRED THE TOWN!",
@@ -72,6 +77,7 @@ public sealed class EndCanvas : Behaviour
         canvasGroup.Alpha = 1f;
         canvasGroup.Interactable = true;
         canvasGroup.BlocksRaycasts = true;
+        OnVerdictShown?.Invoke(!shouldRestartSameTheme);
     }
 
     /// <summary>Bound to the end button: the same scene after a failure, the counter's scene after a success.</summary>

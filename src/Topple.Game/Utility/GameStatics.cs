@@ -39,5 +39,10 @@ internal static class GameStatics
         PauseMenu.ResetStatics();
         GameWindow.ResetStatics();
         Music.MusicPlayer.ResetStatics();
+        Music.SoundEffects.ResetStatics();
+        EndCanvas.ResetStatics();
+        Machines.WaterEnabler.ResetStatics();
+        Machines.Cap.ResetStatics();
+        Machines.Shredder.ResetStatics();
     }
 }

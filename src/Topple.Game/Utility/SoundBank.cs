@@ -1,8 +1,10 @@
 namespace Topple.Game.Utility;
 /// <summary>
-/// The game's sounds, synthesised in code and looked up by name: "cut1", "cut2", "cut3" (swishes), "thud",
-/// "crowd" (a murmur that loops), "crash", "collapse", "cheer", "click", "whoosh". Each clip is made once, the
-/// same every run (its noise has a fixed seed of its own, so making sounds never changes the game's random draws).
+/// The game's sounds, synthesised in code and looked up by name: "cut1", "cut2", "cut3" (a rope's snap and the
+/// swish of its ends), "thud", "crowd" (a murmur that loops), "crash", "crash_wood" and "crash_stone" (a structure
+/// by its material), "collapse", "gasp" and "cheer" (a crowd), "grunt" (the tied giant), "clunk" (the cap's lid),
+/// "grind" (the shredder), "splash", "win" and "lose" (the end screen), "click", "whoosh". Each clip is made once,
+/// the same every run (its noise has a fixed seed of its own, so making sounds never changes the game's random draws).
 /// </summary>
 public static class SoundBank
 {
@@ -10,15 +12,24 @@ public static class SoundBank
     static readonly Dictionary<string, AudioClip> Cache = new();
     static readonly Dictionary<string, Func<float[]>> Makers = new()
     {
-        ["cut1"] = () => Swish(0.22f, 2600f, 900f, 11),
-        ["cut2"] = () => Swish(0.26f, 3400f, 1200f, 12),
-        ["cut3"] = () => Swish(0.2f, 2000f, 700f, 13),
+        ["cut1"] = () => Snap(0.3f, 2600f, 900f, 210f, 11),
+        ["cut2"] = () => Snap(0.34f, 3400f, 1200f, 250f, 12),
+        ["cut3"] = () => Snap(0.28f, 2000f, 700f, 180f, 13),
         ["whoosh"] = () => Swish(0.6f, 1400f, 300f, 14),
         ["thud"] = Thud,
         ["crowd"] = () => Crowd(3f, 0.35f, 21),
         ["cheer"] = Cheer,
         ["crash"] = Crash,
+        ["crash_wood"] = WoodCrash,
+        ["crash_stone"] = StoneCrash,
         ["collapse"] = Collapse,
+        ["gasp"] = Gasp,
+        ["grunt"] = Grunt,
+        ["clunk"] = Clunk,
+        ["grind"] = Grind,
+        ["splash"] = Splash,
+        ["win"] = () => Jingle([0, 4, 7, 12], 0.11f, 72),
+        ["lose"] = () => Jingle([7, 6, 5, 0], 0.2f, 60, sad: true),
         ["click"] = Click,
     };
 
@@ -94,7 +105,7 @@ public static class SoundBank
             low += 0.08f * (noise.Next() - low);
             s[i] = MathF.Sin(phase) * MathF.Exp(-t * 7f) + low * 1.6f * MathF.Exp(-t * 30f);
         }
-        return Normalize(s, 0.95f);
+        return Normalize(s, 0.7f);
     }
 
     /// <summary>Many voices of filtered noise, each with its own slow swell; the ends cross-fade so it loops without a click.</summary>
@@ -108,6 +119,7 @@ public static class SoundBank
         var rate = new float[voices];
         var offset = new float[voices];
         var pitch = new float[voices];
+        float dark = 0;
         for (int v = 0; v < voices; v++)
         {
             rate[v] = 1.5f + 2.5f * (noise.Next() * 0.5f + 0.5f);
@@ -129,7 +141,9 @@ public static class SoundBank
                 float swell = MathF.Max(0f, MathF.Sin(2f * MathF.PI * cycles * t + offset[v]));
                 sum += band[v] * swell * swell;
             }
-            s[i] = sum;
+            // Voices carry little above a couple of kilohertz: a gentle low pass keeps the murmur from hissing.
+            dark += 0.45f * (sum - dark);
+            s[i] = dark;
         }
         int fade = SampleRate / 4;
         for (int i = 0; i < fade; i++)
@@ -191,6 +205,245 @@ public static class SoundBank
             s[i] = lower * 6f * MathF.Exp(-t * 1.2f) + 0.6f * thumps;
         }
         return Normalize(s, 0.9f);
+    }
+
+    /// <summary>A rope giving way: a crack, the twang of the freed strands dropping in pitch, then the swish of its ends.</summary>
+    static float[] Snap(float seconds, float fromHz, float toHz, float twangHz, uint seed)
+    {
+        var s = Swish(seconds, fromHz, toHz, seed);
+        var noise = new Noise(seed + 100);
+        float phase = 0, last = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float white = noise.Next();
+            // The crack: the first few milliseconds of bright noise (its own difference, so only the top is left).
+            float crack = (white - last) * MathF.Exp(-t * 260f);
+            last = white;
+            float hz = twangHz * (1f + 0.6f * MathF.Exp(-t * 30f));
+            phase += 2f * MathF.PI * hz / SampleRate;
+            float twang = (MathF.Sin(phase) + 0.5f * MathF.Sin(2.01f * phase) + 0.25f * MathF.Sin(3.03f * phase)) * MathF.Exp(-t * 14f);
+            s[i] = s[i] * 0.55f + crack * 0.9f + twang * 0.35f;
+        }
+        return Normalize(s, 0.8f);
+    }
+
+    /// <summary>A resonant knock: noise rung through a narrow band, the hollow sound of a plank or a board.</summary>
+    static void Knock(float[] s, float at, float hz, float level, float decay, ref Noise noise)
+    {
+        int from = (int)(at * SampleRate);
+        float f = 2f * MathF.Sin(MathF.PI * hz / SampleRate), low = 0, band = 0;
+        for (int i = from; i < s.Length; i++)
+        {
+            float t = (i - from) / (float)SampleRate;
+            float env = MathF.Exp(-t * decay);
+            if (env < 0.001f) break;
+            float high = noise.Next() * MathF.Min(1f, t * 2000f) * MathF.Exp(-t * 60f) - low - 0.08f * band;
+            band += f * high;
+            low += f * band;
+            s[i] += band * env * level;
+        }
+    }
+
+    /// <summary>Timber giving way: hollow knocks of boards at their own pitches, splinters crackling, a low thump under them.</summary>
+    static float[] WoodCrash()
+    {
+        var s = Buffer(1.3f);
+        var noise = new Noise(71);
+        (float At, float Hz)[] boards = [(0f, 420f), (0.02f, 610f), (0.09f, 330f), (0.17f, 760f), (0.26f, 480f), (0.38f, 390f), (0.52f, 680f), (0.7f, 450f)];
+        foreach (var (at, hz) in boards) Knock(s, at, hz, 0.35f * (1f - at), 18f, ref noise);
+        float last = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float white = noise.Next();
+            // The first split of the timber, a sharp and bright crack, then sparse splinters that thin out.
+            float edge = white - last;
+            last = white;
+            float split = edge * MathF.Exp(-t * 90f);
+            float crackle = MathF.Abs(white) > 0.985f - 0.02f * MathF.Exp(-t * 3f) ? edge * MathF.Exp(-t * 2.5f) : 0f;
+            s[i] += 0.25f * crackle + 0.5f * split + 0.6f * Thump(t, 0f) + 0.3f * Thump(t, 0.26f);
+        }
+        return Normalize(s, 0.9f);
+    }
+
+    /// <summary>Masonry giving way: a heavy low rumble, gravel pattering off in grains, a dull stone thump; nothing rings.</summary>
+    static float[] StoneCrash()
+    {
+        var s = Buffer(1.6f);
+        var noise = new Noise(81);
+        float low = 0, lower = 0, grit = 0, gritLow = 0, grain = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float white = noise.Next();
+            low += 0.06f * (white - low);
+            lower += 0.03f * (low - lower);
+            // Gravel: short grains of mid-high noise that come less and less often.
+            if (noise.Next() > 1f - 0.004f * MathF.Exp(-t * 2f)) grain = 1f;
+            grain *= 0.995f;
+            grit = white - gritLow;
+            gritLow += 0.35f * (white - gritLow);
+            float rumble = lower * 7f * MathF.Min(1f, t * 40f) * MathF.Exp(-t * 2.2f);
+            // The impact: a burst of grit as the first blocks break.
+            float impact = grit * MathF.Exp(-t * 40f);
+            s[i] = rumble + 0.35f * grit * grain + 0.6f * impact + 0.8f * Thump(t, 0f) * 1.2f + 0.4f * Thump(t, 0.12f);
+        }
+        return Normalize(s, 0.9f);
+    }
+
+    /// <summary>A crowd drawing breath at once: breathy voices whose band rises as the gasp catches, then stops short.</summary>
+    static float[] Gasp()
+    {
+        var s = Buffer(0.75f);
+        var noise = new Noise(91);
+        const int voices = 6;
+        var low = new float[voices];
+        var band = new float[voices];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float u = i / (float)s.Length;
+            float sum = 0;
+            for (int v = 0; v < voices; v++)
+            {
+                float hz = (700f + 130f * v) * (0.8f + 0.5f * MathF.Min(1f, u * 3f));
+                float f = 2f * MathF.Sin(MathF.PI * hz / SampleRate);
+                float high = noise.Next() - low[v] - 0.5f * band[v];
+                band[v] += f * high;
+                low[v] += f * band[v];
+                sum += band[v];
+            }
+            float env = MathF.Min(1f, u * 50f) * (u < 0.35f ? 1f : MathF.Exp(-(u - 0.35f) * 9f));
+            s[i] = sum * env;
+        }
+        return Normalize(s, 0.7f);
+    }
+
+    /// <summary>The giant's grunt: a low voice (a buzzing pulse through the formants of "uh") that falls as it goes.</summary>
+    static float[] Grunt()
+    {
+        var s = Buffer(0.55f);
+        var noise = new Noise(101);
+        float phase = 0;
+        (float Hz, float Width, float Gain)[] formants = [(520f, 0.25f, 1f), (1050f, 0.3f, 0.5f), (2400f, 0.4f, 0.15f)];
+        var low = new float[formants.Length];
+        var band = new float[formants.Length];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float hz = 105f - 30f * t / 0.55f + 3f * noise.Next();
+            phase += hz / SampleRate;
+            if (phase >= 1f) phase -= 1f;
+            // A buzzing glottal pulse with a little breath.
+            float pulse = phase < 0.4f ? MathF.Sin(MathF.PI * phase / 0.4f) : 0f;
+            float source = pulse - 0.32f + 0.15f * noise.Next();
+            float sum = 0;
+            for (int k = 0; k < formants.Length; k++)
+            {
+                float f = 2f * MathF.Sin(MathF.PI * formants[k].Hz / SampleRate);
+                float high = source - low[k] - formants[k].Width * band[k];
+                band[k] += f * high;
+                low[k] += f * band[k];
+                sum += band[k] * formants[k].Gain;
+            }
+            float env = MathF.Min(1f, t * 150f) * MathF.Exp(-MathF.Max(0f, t - 0.2f) * 9f);
+            s[i] = (sum + 0.6f * source * 0.3f) * env;
+        }
+        return Normalize(s, 0.85f);
+    }
+
+    /// <summary>A heavy metal lid dropping open: a dull knock, then a short inharmonic ring of the plate.</summary>
+    static float[] Clunk()
+    {
+        var s = Buffer(0.8f);
+        var noise = new Noise(111);
+        float low = 0;
+        float[] partials = [310f, 846f, 1423f, 2210f];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            low += 0.25f * (noise.Next() - low);
+            float ring = 0;
+            for (int k = 0; k < partials.Length; k++)
+                ring += MathF.Sin(2f * MathF.PI * partials[k] * t) * MathF.Exp(-t * (9f + 5f * k)) / (1 + k);
+            s[i] = 0.8f * Thump(t, 0f) + 0.5f * ring + low * 1.5f * MathF.Exp(-t * 45f);
+        }
+        return Normalize(s, 0.85f);
+    }
+
+    /// <summary>The shredder chewing a piece: a rasping motor buzz, chopped by its teeth, with chips of noise.</summary>
+    static float[] Grind()
+    {
+        var s = Buffer(0.6f);
+        var noise = new Noise(121);
+        float phase = 0, low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            phase += (55f + 8f * MathF.Sin(t * 20f)) / SampleRate;
+            if (phase >= 1f) phase -= 1f;
+            float saw = 2f * phase - 1f;
+            low += 0.4f * (noise.Next() - low);
+            float teeth = 0.55f + 0.45f * MathF.Sin(2f * MathF.PI * 22f * t);
+            float env = MathF.Min(1f, t * 300f) * MathF.Min(1f, (0.6f - t) * 10f) * (0.7f + 0.3f * MathF.Exp(-t * 12f));
+            // The bite as the teeth catch the piece: a crunch of bright noise.
+            float bite = (noise.Next() - low) * MathF.Exp(-t * 60f);
+            s[i] = (0.6f * saw + 0.8f * low * teeth) * teeth * env + 1.2f * bite;
+        }
+        return Normalize(s, 0.75f);
+    }
+
+    /// <summary>Something falling into water: a hiss of spray that darkens as it falls back, and a few bubbles rising in pitch.</summary>
+    static float[] Splash()
+    {
+        var s = Buffer(0.9f);
+        var noise = new Noise(131);
+        float low = 0, band = 0;
+        (float At, float Hz)[] bubbles = [(0.04f, 520f), (0.11f, 760f), (0.2f, 610f), (0.31f, 900f)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float cutoff = 600f + 3400f * MathF.Exp(-t * 5f);
+            float f = 2f * MathF.Sin(MathF.PI * cutoff / SampleRate);
+            float high = noise.Next() - low - 0.7f * band;
+            band += f * high;
+            low += f * band;
+            float spray = (band + 0.5f * low) * MathF.Min(1f, t * 300f) * MathF.Exp(-t * 4.5f);
+            float bubble = 0;
+            foreach (var (at, hz) in bubbles)
+            {
+                float d = t - at;
+                if (d < 0 || d > 0.08f) continue;
+                bubble += MathF.Sin(2f * MathF.PI * hz * d * (1f + 4f * d)) * MathF.Exp(-d * 50f);
+            }
+            s[i] = spray + 0.3f * bubble + 0.4f * Thump(t, 0f) * 0.5f;
+        }
+        return Normalize(s, 0.8f);
+    }
+
+    /// <summary>A short tune of plucked bell notes (semitones above a MIDI note), bright going up; a sad one slides down and wavers.</summary>
+    static float[] Jingle(int[] steps, float gap, int root, bool sad = false)
+    {
+        var s = Buffer(gap * steps.Length + 0.9f);
+        for (int n = 0; n < steps.Length; n++)
+        {
+            float hz = 440f * MathF.Pow(2f, (root + steps[n] - 69) / 12f);
+            int from = (int)(n * gap * SampleRate);
+            bool last = n == steps.Length - 1;
+            float length = last ? 0.85f : gap * 2.5f;
+            for (int i = from; i < s.Length && i - from < length * SampleRate; i++)
+            {
+                float t = (i - from) / (float)SampleRate;
+                float bend = sad && last ? 1f - 0.03f * MathF.Min(1f, t * 2f) + 0.01f * MathF.Sin(2f * MathF.PI * 5f * t) : 1f;
+                float w = 2f * MathF.PI * hz * bend * t;
+                // A bell's strike: bright upper partials that die in a few tens of milliseconds.
+                float strike = (0.5f * MathF.Sin(4f * w) + 0.35f * MathF.Sin(6.3f * w)) * MathF.Exp(-t * 40f);
+                float tone = MathF.Sin(w) + 0.3f * MathF.Sin(2f * w) * MathF.Exp(-t * 8f) + 0.12f * MathF.Sin(3f * w) * MathF.Exp(-t * 12f) + strike;
+                float env = MathF.Min(1f, t * 300f) * MathF.Exp(-t * (last ? 3f : 7f)) * MathF.Min(1f, (length - t) * 20f);
+                s[i] += tone * env * 0.4f;
+            }
+        }
+        return Normalize(s, 0.7f);
     }
 
     static float Thump(float t, float at)

@@ -18,7 +18,7 @@ internal static class Structures
         min = Vector3.Min(min, new Vector3(-volume.X / 2, 0, -volume.Z / 2)) - Margin;
         max = Vector3.Max(max, new Vector3(volume.X / 2, volume.Y, volume.Z / 2)) + Margin;
         root.With(Body(5, true), Box(max - min, (min + max) / 2, trigger: true));
-        var collapser = new Comp("ThemeCollapser").Set("force", force).Set("displayName", Called(name));
+        var collapser = new Comp("ThemeCollapser").Set("force", force).Set("displayName", Called(name)).Set("crashSound", CrashSound(root));
         if (explosion)
         {
             root.Add(Effects.Explosion("Explosion", new Vector3(0, volume.Y * 0.5f, 0), "#ffb347"));
@@ -72,15 +72,42 @@ internal static class Structures
     /// <summary>A domino structure: one dynamic body that topples as a whole when struck, then falls apart.</summary>
     public static Node Domino(string name, Vector3 volume, IEnumerable<Node> pieces)
     {
-        var root = new Node(name) { Layer = Layer }
-            .With(Body(8, false), Box(volume, new Vector3(0, volume.Y / 2, 0)), new Comp("DominoThemeCollapser").Set("force", 0f).Set("displayName", Called(name)));
+        var root = new Node(name) { Layer = Layer };
         foreach (var p in pieces)
         {
             // Pieces ride on the toppling body; their own colliders wake when the domino falls apart.
             p.Get("BoxCollider").Set("Enabled", false);
             root.Add(p);
         }
-        return root;
+        return root.With(Body(8, false), Box(volume, new Vector3(0, volume.Y / 2, 0)),
+            new Comp("DominoThemeCollapser").Set("force", 0f).Set("displayName", Called(name)).Set("crashSound", CrashSound(root)));
+    }
+
+    // What a structure is made of, by the materials most of its pieces wear (windows and trim aside): masonry and
+    // sand crash like stone, posts and signs ring like metal, the rest (timber, plants, sweets) comes down like wood.
+    static readonly string[] StoneWords = ["adobe", "stone", "rock", "house", "market_wall", "castle", "roof_slate", "roof_terracotta"];
+    static readonly string[] MetalWords = ["steel", "metal"];
+    static readonly string[] TrimWords = ["window", "trim"];
+
+    static string CrashSound(Node root)
+    {
+        int stone = 0, metal = 0, other = 0;
+        void Visit(Node node)
+        {
+            foreach (var child in node.Children)
+            {
+                var material = child.Components.FirstOrDefault(c => c.Type == "MeshRenderer")?.Field("SharedMaterial")?.GetValue<string>();
+                if (material != null && !TrimWords.Any(material.Contains))
+                {
+                    if (StoneWords.Any(material.Contains)) stone++;
+                    else if (MetalWords.Any(material.Contains)) metal++;
+                    else other++;
+                }
+                Visit(child);
+            }
+        }
+        Visit(root);
+        return stone >= Math.Max(metal, other) && stone > 0 ? "crash_stone" : metal >= other && metal > 0 ? "crash" : "crash_wood";
     }
 
     /// <summary>How the failure line names a structure: "CandyCane" is "the candy cane".</summary>

@@ -41,7 +41,7 @@ public sealed class MusicTests : GameTest
         var s = clip.Samples;
         Assert.InRange(clip.Length, 15f, 40f);
         float peak = s.Max(MathF.Abs);
-        Assert.InRange(peak, 0.3f, 0.6f);
+        Assert.InRange(peak, 0.5f, 0.85f);
         // The step from the last sample back to the first is no bigger than the music's own steps.
         float largestStep = 0f;
         for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
