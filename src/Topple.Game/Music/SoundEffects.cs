@@ -12,14 +12,15 @@ namespace Topple.Game.Music;
 /// <summary>
 /// The sounds of what happens in a level, each placed between the speakers by where it happens as the camera sees
 /// it: a structure's crash by its material, a splash, the cap's clunk, the shredder's grind, the crowd's gasp and
-/// cheer, the giant's grunt and the end screen's tune when it shows the verdict. Repeats close together (a shower of pieces
-/// into the sea) are thinned out. Kept across scene loads; a recording of the mix gets a cue at each such moment.
+/// cheer, the giant's grunt and the end screen's tune when it shows the verdict. Repeats close together (a shower
+/// of pieces into the sea) are thinned out. Kept across scene loads; a recording of the mix gets a cue at each
+/// such moment.
 /// </summary>
 public sealed class SoundEffects : Behaviour
 {
-    // The least time between two of a kind, each shorter than its sound, so one is always heard at every such moment.
     const float SlumpSeconds = 0.35f;
 
+    // The least real time between two of a kind, none longer than its sound, so one is heard at every such moment.
     internal const float SplashGap = 0.15f, GrindGap = 0.6f, GaspGap = 0.6f;
 
     static bool hasInstance;

@@ -251,7 +251,7 @@ public static class SoundBank
         var s = Buffer(1.3f);
         var noise = new Noise(71);
         (float At, float Hz)[] boards = [(0f, 420f), (0.02f, 610f), (0.09f, 330f), (0.17f, 760f), (0.26f, 480f), (0.38f, 390f), (0.52f, 680f), (0.7f, 450f)];
-        foreach (var (at, hz) in boards) Knock(s, at, hz, 0.35f * (1f - at), 18f, ref noise);
+        foreach (var (at, hz) in boards) Knock(s, at, hz, 1.1f * (1f - at), 16f, ref noise);
         float last = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -262,7 +262,7 @@ public static class SoundBank
             last = white;
             float split = edge * MathF.Exp(-t * 90f);
             float crackle = MathF.Abs(white) > 0.985f - 0.02f * MathF.Exp(-t * 3f) ? edge * MathF.Exp(-t * 2.5f) : 0f;
-            s[i] += 0.25f * crackle + 0.5f * split + 0.6f * Thump(t, 0f) + 0.3f * Thump(t, 0.26f);
+            s[i] += 0.25f * crackle + 0.5f * split + 0.3f * Thump(t, 0f) + 0.15f * Thump(t, 0.26f);
         }
         return Normalize(s, 0.9f);
     }
@@ -388,7 +388,7 @@ public static class SoundBank
             float env = MathF.Min(1f, t * 300f) * MathF.Min(1f, (0.6f - t) * 10f) * (0.7f + 0.3f * MathF.Exp(-t * 12f));
             // The bite as the teeth catch the piece: a crunch of bright noise.
             float bite = (noise.Next() - low) * MathF.Exp(-t * 60f);
-            s[i] = (0.6f * saw + 0.8f * low * teeth) * teeth * env + 1.2f * bite;
+            s[i] = (0.6f * saw + 0.8f * low * teeth) * teeth * env + 0.6f * bite;
         }
         return Normalize(s, 0.75f);
     }
