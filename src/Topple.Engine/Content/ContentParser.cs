@@ -15,6 +15,9 @@ internal sealed class ContentParser
     /// <summary>The largest local position and scale, per axis; parents' scales multiply, so the world is checked again when built.</summary>
     public const float MaxPosition = 100_000f, MaxScale = 10_000f;
 
+    /// <summary>The smallest size of a scale's part: a flat object has no inverse frame, so nothing could be placed under it or hit it.</summary>
+    public const float MinScale = 1f / MaxScale;
+
     /// <summary>The most objects one file may make, counting those its prefab instances bring.</summary>
     public const int MaxObjects = 10_000;
 
@@ -133,7 +136,7 @@ internal sealed class ContentParser
                 case "layer": layer = Layer(JsonFile.String(p.Value, at, "\"layer\""), at); break;
                 case "position": position = Within((Vector3)ValueCompiler.Constant(typeof(Vector3), p.Value, at), MaxPosition, at); break;
                 case "rotation": rotation = (Quaternion)ValueCompiler.Constant(typeof(Quaternion), p.Value, at); break;
-                case "scale": scale = Within((Vector3)ValueCompiler.Constant(typeof(Vector3), p.Value, at), MaxScale, at); break;
+                case "scale": scale = NotFlat(Within((Vector3)ValueCompiler.Constant(typeof(Vector3), p.Value, at), MaxScale, at), at); break;
                 case "components": components = p.Value; break;
                 case "children": children = p.Value; break;
                 default: throw where.Fail($"unknown key \"{p.Name}\" (an object has {string.Join(", ", ObjectKeys)}){Suggest.Hint(p.Name, ObjectKeys)}");
@@ -162,6 +165,14 @@ internal sealed class ContentParser
     {
         foreach (float f in new[] { v.X, v.Y, v.Z })
             if (!(MathF.Abs(f) <= max)) throw where.Fail($"{f.ToString(System.Globalization.CultureInfo.InvariantCulture)} is out of range: each part must be between -{max:0} and {max:0}");
+        return v;
+    }
+
+    static Vector3 NotFlat(Vector3 v, Where where)
+    {
+        foreach (float f in new[] { v.X, v.Y, v.Z })
+            if (MathF.Abs(f) < MinScale)
+                throw where.Fail($"{f.ToString(System.Globalization.CultureInfo.InvariantCulture)} is out of range: each part must be at least {MinScale.ToString(System.Globalization.CultureInfo.InvariantCulture)} from 0, as an object flattened to nothing cannot be placed");
         return v;
     }
 
