@@ -167,7 +167,7 @@ public static class Program
         Content.Install(contentRoot);
         string there = Path.GetFileNameWithoutExtension(SceneManager.GetScenePathByBuildIndex(replay.BuildIndex));
         if (there != replay.Scene)
-            throw new ReplayFileException($"{options.Replay}: recorded in the scene \"{replay.Scene}\" at build index {replay.BuildIndex}, " +
+            throw new ReplayFileException($"{options.Replay}: recorded in the scene \"{ReplayFile.Printable(replay.Scene)}\" at build index {replay.BuildIndex}, " +
                                           $"but this content has {(there.Length == 0 ? "no scene" : $"\"{there}\"")} there");
         if (!options.Headless && WindowHost.DisplayProblem() is { } problem)
         {
@@ -196,7 +196,7 @@ public static class Program
         }
         Log.CloseFile();
         if (!options.CheckReplay || result != 0) return result;
-        var recorded = $"{Replay.Word(replay.Outcome)} in {Seconds(replay.Seconds)} s, poses {replay.PoseHash}, {replay.Frames.Count} frames";
+        var recorded = $"{Replay.Word(replay.Outcome)} in {Seconds(replay.Seconds)} s, poses {ReplayFile.Printable(replay.PoseHash)}, {replay.Frames.Count} frames";
         if (run != null && run.Matches(replay))
         {
             Console.Out.WriteLine($"check-replay ok: {recorded}");

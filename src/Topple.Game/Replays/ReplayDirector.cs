@@ -160,7 +160,7 @@ internal sealed class ReplayDirector : IDisposable
             seen == null ? LevelOutcome.None : seen.Value.Success ? LevelOutcome.Win : LevelOutcome.Fail,
             seen?.Seconds ?? 0f, PoseHash.Of(scene), complete ? playback.Count : playback.Played);
         Log.Info($"replay of level {replay.Counter} over after {Result.Frames} of {replay.Frames.Count} frames: " +
-                 $"{Replay.Word(Result.Outcome)} (recorded {Replay.Word(replay.Outcome)}), poses {Result.PoseHash} (recorded {replay.PoseHash})");
+                 $"{Replay.Word(Result.Outcome)} (recorded {Replay.Word(replay.Outcome)}), poses {Result.PoseHash} (recorded {ReplayFile.Printable(replay.PoseHash)})");
         if (_inGame) _offer = (replay, SceneManager.ActiveScene);
         Ended?.Invoke();
     }

@@ -93,10 +93,12 @@ internal static class ReplayFile
         }
     }
 
-    // Unpacked into memory with a cap, so that a few crafted bytes cannot swell into gigabytes.
+    // Unpacked into memory with a cap, so that a few crafted bytes cannot swell into gigabytes. The recording is one
+    // whole compressed stream: one cut short, or followed by anything (another stream), is refused.
     static MemoryStream Unpack(byte[] packed, string name)
     {
-        using var zip = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress);
+        var input = new CountedInput(packed);
+        using var zip = new ZLibStream(input, CompressionMode.Decompress);
         var body = new MemoryStream();
         var buffer = new byte[81920];
         int n;
@@ -105,9 +107,29 @@ internal static class ReplayFile
             if (body.Length + n > MaxBytes) throw new ReplayFileException($"{name}: damaged: it unpacks to over {MaxBytes >> 20} MB");
             body.Write(buffer, 0, n);
         }
+        if (input.AskedPastTheEnd) throw new InvalidDataException("its compressed recording is cut short");
+        if (input.Used < packed.Length)
+            throw new InvalidDataException($"{packed.Length - input.Used} bytes follow the end of its compressed recording");
         body.Position = 0;
         return body;
     }
+
+    /// <summary>
+    /// Text from a file as it may be shown on a terminal or in the log: control and formatting characters (and the
+    /// backslash) written as <c>\uXXXX</c>, so a damaged file cannot move the cursor or recolour the screen.
+    /// </summary>
+    public static string Printable(string text)
+    {
+        if (!text.Any(NeedsEscape)) return text;
+        var b = new StringBuilder(text.Length + 16);
+        foreach (char c in text)
+            if (NeedsEscape(c)) b.Append(System.Globalization.CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            else b.Append(c);
+        return b.ToString();
+    }
+
+    static bool NeedsEscape(char c) => c == '\\' || char.IsControl(c) || char.IsSurrogate(c) ||
+        System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format;
 
     static void WriteBody(BinaryWriter w, Replay replay)
     {

@@ -74,11 +74,14 @@ public sealed class ReplayRunTests : IDisposable
         var (_, replays) = Record("--autoplay", 400);
         var recorded = ReplayFile.Load(replays[0]);
         string altered = Data("altered" + ReplayFile.Extension);
-        File.WriteAllBytes(altered, ReplayFile.Write(recorded with { PoseHash = "0123456789abcdef", Outcome = LevelOutcome.Fail }));
+        // A damaged hash whose bytes would clear the terminal and ring its bell is shown escaped.
+        File.WriteAllBytes(altered, ReplayFile.Write(recorded with { PoseHash = "0123\u001b[2J\u0007cdef", Outcome = LevelOutcome.Fail }));
 
         var check = GameProcess.Run("check-replay", altered, "--data-dir", Data("check"), "--content-dir", ShippedContent.Root());
         Assert.Equal(1, check.ExitCode);
-        Assert.Contains("check-replay differs: recorded fail", check.Stdout);
+        Assert.Contains("check-replay differs: recorded fail in ", check.Stdout);
+        Assert.Contains(" s, poses 0123\\u001b[2J\\u0007cdef, ", check.Stdout);
+        Assert.DoesNotContain(check.Stdout, c => char.IsControl(c) && c != '\n' && c != '\r');
         Assert.Contains($"played win in {recorded.Seconds:0.00} s, poses {recorded.PoseHash}", check.Stdout);
     }
 

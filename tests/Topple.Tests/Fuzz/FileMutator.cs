@@ -40,9 +40,9 @@ internal static class FileMutator
                 return "padded to more than 9 MB";
         }
         var bytes = File.ReadAllBytes(path);
-        if (kind < 12) return Bytes(path, bytes, random);
+        if (kind < 12) return DamageBytes(path, bytes, random);
         string? text = Json(bytes, random, out string what);
-        if (text == null) return Bytes(path, bytes, random);
+        if (text == null) return DamageBytes(path, bytes, random);
         File.WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
         return what;
     }
@@ -54,7 +54,10 @@ internal static class FileMutator
         return "replaced by " + what;
     }
 
-    static string Bytes(string path, byte[] bytes, Random random)
+    /// <summary>Damage the file's bytes (flipped, cut, repeated, bad UTF-8) in place; returns what was done.</summary>
+    public static string DamageBytes(string path, Random random) => DamageBytes(path, File.ReadAllBytes(path), random);
+
+    static string DamageBytes(string path, byte[] bytes, Random random)
     {
         var list = bytes.ToList();
         int at = random.Next(list.Count + 1);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Topple.Game.Replays;
+using Topple.Tests.Fuzz;
 using Xunit;
 
 namespace Topple.Tests.Game.Replays;
@@ -44,6 +45,10 @@ public sealed class ReplayFileTests
         { "stray bytes", "damaged: 2 stray bytes after the recording" },
         { "other format", "(replay format 9); this is Topple" },
         { "too many frames", $"{ReplayFile.MaxFrames + 1} frames is not a plausible number" },
+        // Damage inside the checksum (it is made to fit): only the compressed stream itself can tell.
+        { "bytes after the stream", "damaged: 3 bytes follow the end of its compressed recording" },
+        { "a second stream", "bytes follow the end of its compressed recording" },
+        { "stream cut short", "damaged: its compressed recording is cut short" },
     };
 
     [Theory]
@@ -58,11 +63,28 @@ public sealed class ReplayFileTests
             "header only" => good[..header],
             "stray bytes" => [.. good, 1, 2],
             "too many frames" => ReplayFile.Write(Sample(frames: ReplayFile.MaxFrames + 1)),
+            "bytes after the stream" => ReplayMutator.WithPacked(good, [.. ReplayMutator.Packed(good), 7, 7, 7]),
+            "a second stream" => ReplayMutator.WithPacked(good, [.. ReplayMutator.Packed(good), .. ReplayMutator.Packed(good)]),
+            "stream cut short" => ReplayMutator.WithPacked(good, ReplayMutator.Packed(good)[..^4]),
             _ => [.. System.Text.Encoding.ASCII.GetBytes($"TOPPLE-REPLAY 9 {GameVersion.Current}\n"), .. good[header..]],
         };
         var e = Assert.Throws<ReplayFileException>(() => ReplayFile.Read(bytes, "level.replay"));
         Assert.StartsWith("level.replay: ", e.Message);
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Printable_EscapesWhatAFileCouldUseToDrawOnTheTerminal()
+    {
+        (string Text, string Shown)[] cases =
+        [
+            ("00ff00ff00ff00ff", "00ff00ff00ff00ff"),
+            ("Seaside Night", "Seaside Night"),
+            ("0a\u001b[2J\u0007\n", "0a\\u001b[2J\\u0007\\u000a"),
+            ("ab\u202ecd\\", "ab\\u202ecd\\u005c"),
+            ("\ud800x", "\\ud800x"),
+        ];
+        foreach (var (text, shown) in cases) Assert.Equal(shown, ReplayFile.Printable(text));
     }
 
     [Fact]
