@@ -7,7 +7,7 @@ namespace Topple.Tests.Fuzz;
 
 /// <summary>
 /// Starts the built game on damaged preference files, damaged content files and damaged replay files (played with
-/// check-replay): every run must end by itself with
+/// check-replay; most damaged inside their checksum, which is then made to fit): every run must end by itself with
 /// exit code 0, 1, 2 or 64 and no unhandled exception. CI runs a few of each on a fixed seed; tests/fuzz.sh runs
 /// the full set (TOPPLE_FUZZ_COUNT, TOPPLE_FUZZ_SEED, TOPPLE_FUZZ_GAME).
 /// </summary>
@@ -58,7 +58,16 @@ public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
         var bad = outcomes.Where(o => o.TimedOut || !AllowedExitCodes.Contains(o.ExitCode) || o.Stderr.Contains("Unhandled exception")).ToList();
         Assert.True(bad.Count == 0, $"seed {seed}:\n" + string.Join("\n\n", bad.Select(o =>
             $"{o.Case.Kind} #{o.Case.Index} ({o.Case.Damage}): {(o.TimedOut ? "did not end" : $"exit {o.ExitCode}")}\n{Tail(o.Stderr)}")));
+        // Damage refused by the file's length or checksum never reaches the reader of the recording itself.
+        var replays = outcomes.Where(o => o.Case.Kind == "replay").ToList();
+        int pastTheChecksum = replays.Count(o => !OuterChecks.Any(o.Stderr.Contains));
+        output.WriteLine($"replay: {pastTheChecksum} of {replays.Count} past the length and checksum");
+        Assert.True(pastTheChecksum >= replays.Count / 2, $"seed {seed}: only {pastTheChecksum} of {replays.Count} damaged replays got past the length and checksum");
     }
+
+    /// <summary>What the replay reader says of a file it refuses before unpacking the recording.</summary>
+    static readonly string[] OuterChecks =
+        ["not a Topple replay file", "recorded by Topple ", "no such replay file", "inside its header", "cut short (", "stray bytes after the recording", "do not match their checksum", "cannot be read", "far too large"];
 
     Case PreferencesCase(int i, Random random)
     {
@@ -94,7 +103,7 @@ public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
     {
         string file = Path.Combine(_dir, $"replay{i}.replay");
         File.Copy(recording, file);
-        string damage = FileMutator.Mutate(file, random);
+        string damage = ReplayMutator.Mutate(file, random);
         return new Case("replay", i, damage, ["check-replay", file, "--data-dir", Path.Combine(_dir, $"replaydata{i}"), "--content-dir", ShippedContent.Root()]);
     }
 
