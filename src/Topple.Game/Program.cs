@@ -140,7 +140,8 @@ public static class Program
             if (options.Building != null) PlayEveryLevelWith(options.Building);
             ReadAheadFirstBuilding();
             SceneLoader.OnSceneLoaded += StartCollectionsOnce;
-            if (options.PhysicsThreads is int threads) PhysicsWorld.UseThreads(threads);
+            // A tester's thread count runs every step on that many threads, to show they change nothing.
+            if (options.PhysicsThreads is int threads) PhysicsWorld.UseThreads(threads, everyStep: threads > 1);
             using (var recorder = StartAudioOut(options))
             {
                 result = options.Headless ? RunHeadless(options, null) : RunWindow(options, script, null);

@@ -59,12 +59,13 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>
     /// How physics uses threads: 0 the game's rule (worker threads from <see cref="DefaultMultiThreadThreshold"/>
     /// awake bodies, as many as Jitter2 suggests for the machine), 1 always the calling thread alone, N above 1 that
-    /// many threads in all whenever the threshold is passed.
+    /// many threads in all whenever the threshold is passed, or on every step with <paramref name="everyStep"/>
+    /// (a check that threads change nothing, on scenes too small to pass it).
     /// </summary>
-    public static void UseThreads(int threads)
+    public static void UseThreads(int threads, bool everyStep = false)
     {
         if (threads < 0) throw new ArgumentOutOfRangeException(nameof(threads), threads, "a thread count is 0 or more");
-        MultiThreadThreshold = threads == 1 ? int.MaxValue : AutomaticThreshold;
+        MultiThreadThreshold = threads == 1 ? int.MaxValue : everyStep ? 0 : AutomaticThreshold;
         int count = threads == 0 ? Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion : threads;
         if (threads != 1 && Jitter2.Parallelization.ThreadPool.Instance.ThreadCount != count)
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(count);

@@ -4,8 +4,9 @@ using Xunit;
 namespace Topple.Tests.EndToEnd;
 
 /// <summary>
-/// The shipped 2,000-piece bench building played to its end in fresh processes: stepped on worker threads it ends in
-/// the very same poses, body for body and bit for bit, as on one thread.
+/// Shipped levels played to their end in fresh processes, the 2,000-piece bench building among them: stepped on
+/// worker threads (every step, however few bodies are awake) they end in the very same poses, body for body and bit
+/// for bit, as on one thread.
 /// </summary>
 public sealed class PhysicsThreadsRunTests : IDisposable
 {
@@ -15,24 +16,33 @@ public sealed class PhysicsThreadsRunTests : IDisposable
 
     static readonly Regex Poses = new(@"^poses (\w+) of (\d+) bodies; (\d+) of (\d+) physics steps on worker threads$", RegexOptions.Multiline);
 
-    Match Play(int threads)
+    Match Play(string? building, int counter, int threads)
     {
-        var run = GameProcess.Run("--headless", "--building", "Bench2000", "--autoplay", "--one-level", "--seed", "3", "--frames", "500",
-            "--physics-threads", threads.ToString(), "--pose-hash", "--data-dir", Path.Combine(_dir, $"t{threads}"), "--content-dir", ShippedContent.Root());
+        string data = Path.Combine(_dir, $"{building}{counter}-t{threads}");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), $"{{ \"Level\": {counter}, \"TutorialSkip\": {(counter > 0 ? 1 : 0)} }}");
+        string[] chosen = building == null ? [] : ["--building", building];
+        var run = GameProcess.Run([.. chosen, "--headless", "--autoplay", "--one-level", "--seed", "3", "--frames", "500",
+            "--physics-threads", threads.ToString(), "--pose-hash", "--data-dir", data, "--content-dir", ShippedContent.Root()]);
         Assert.True(run.ExitCode == 0, run.Stderr);
-        Assert.Matches(@"level 0 Bench2000 .+ (win|fail) ", run.Stdout);
+        Assert.Matches($@"level {counter} {building ?? @"\S+"} .+ (win|fail) ", run.Stdout);
         var poses = Poses.Match(run.Stdout);
         Assert.True(poses.Success, run.Stdout);
         return poses;
     }
 
-    [Fact]
-    public void BigBuilding_OnWorkerThreads_EndsInTheSamePosesAsOnOneThread()
+    [Theory]
+    [InlineData("Bench2000", 0, 2000)]
+    [InlineData(null, 0, 10)]
+    // The tied giant, and the cap that swallows the debris.
+    [InlineData(null, 12, 10)]
+    public void Level_OnWorkerThreads_EndsInTheSamePosesAsOnOneThread(string? building, int counter, int bodiesAtLeast)
     {
-        var single = Play(1);
-        var multi = Play(4);
-        Assert.True(int.Parse(single.Groups[2].Value) > 2000, single.Value);
+        var single = Play(building, counter, 1);
+        var multi = Play(building, counter, 4);
+        Assert.True(int.Parse(single.Groups[2].Value) > bodiesAtLeast, single.Value);
         Assert.Equal("0", single.Groups[3].Value);
+        Assert.True(int.Parse(multi.Groups[4].Value) > 50, multi.Value);
         Assert.Equal(multi.Groups[4].Value, multi.Groups[3].Value);
         Assert.Equal(single.Groups[1].Value, multi.Groups[1].Value);
     }
