@@ -45,7 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Pixels on screen per world unit at a depth of one unit along the view: how big a shape is drawn.
     float _pixelsPerUnit;
     Vector3 _eye, _lookAxis;
-    readonly List<(Matrix4x4 Segment, Vector3 End)> _segments = new();
+    readonly List<(Matrix4x4 Segment, Vector3 End, float Diameter)> _segments = new();
     readonly List<ParticleSystem> _particles = new();
     readonly List<TrailRenderer> _trails = new();
     readonly Comparison<(float Depth, Renderer Renderer, Mesh Mesh, Matrix4x4 World)> _farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
@@ -199,8 +199,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     if (Opaque(rope)) AddRope(_opaqueRopes, rope);
                     else if (rope.ParticleCount > 0) _transparent.Add((DepthOf(rope.GetParticleWorldPosition(rope.ParticleCount / 2)), rope, default, default));
                     if (Casts(rope))
-                        foreach (var (segment, end) in RopeSegments(rope))
-                            _casterList.Add((_meshes.RopeSegment(ScreenRadius(end, TubeDiameter(rope) * 0.5f)), segment,
+                        foreach (var (segment, end, d) in RopeSegments(rope))
+                            _casterList.Add((_meshes.RopeSegment(ScreenRadius(end, d * 0.5f)), segment,
                                 Vector3.Transform(MeshLibrary.RopeSegmentCenter, segment), MeshLibrary.RopeSegmentRadius * MaxScale(segment)));
                     break;
                 case TrailRenderer trail: _trails.Add(trail); break;
@@ -264,8 +264,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (color.A <= 0.003f) return;
         float gloss = m?.Glossiness ?? 0f;
         bool unlit = m?.Unlit ?? false;
-        float d = TubeDiameter(rope);
-        foreach (var (segment, end) in RopeSegments(rope))
+        foreach (var (segment, end, d) in RopeSegments(rope))
         {
             if (!_view.Intersects(end, Vector3.Distance(end, segment.Translation) + d)) continue;
             float onScreen = ScreenRadius(end, d * 0.5f);
@@ -300,7 +299,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls += batches.Active.Count;
     }
 
-    static float TubeDiameter(Rope rope) => MathF.Max(rope.Thickness, 0.005f);
+    /// <summary>The tube's diameter at a point: its thickness, but never narrower on screen than its least width.</summary>
+    float TubeDiameter(Rope rope, Vector3 at)
+    {
+        float depth = Vector3.Dot(at - _eye, _lookAxis);
+        float least = depth > 0f && _pixelsPerUnit > 0f ? rope.MinScreenWidth * depth / _pixelsPerUnit : 0f;
+        return MathF.Max(MathF.Max(rope.Thickness, 0.005f), least) * MathF.Max(rope.DrawnWidthScale, 0f);
+    }
 
     // A wider light tube behind each rope that writes no depth, so the rope drawn next stays in front of it.
     void DrawRopeOutlines()
@@ -312,9 +317,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var rope in _ropes)
         {
             if ((rope.SharedMaterial?.Color.A ?? 1f) < 0.5f) continue;
-            float d = TubeDiameter(rope) * RenderOptions.RopeOutlineWidth;
-            foreach (var (segment, end) in RopeSegments(rope))
+            foreach (var (segment, end, tube) in RopeSegments(rope))
             {
+                float d = tube * RenderOptions.RopeOutlineWidth;
                 var wide = Matrix4x4.CreateScale(RenderOptions.RopeOutlineWidth, 1f, RenderOptions.RopeOutlineWidth) * segment;
                 float onScreen = ScreenRadius(end, d * 0.5f);
                 _single.Add(_meshes.RopeSegment(onScreen), wide, outline, 0f, unlit: true);
@@ -327,10 +332,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The tube pieces of a rope's whole elements, each with the world point where it ends; reuses one buffer.</summary>
-    List<(Matrix4x4 Segment, Vector3 End)> RopeSegments(Rope rope)
+    List<(Matrix4x4 Segment, Vector3 End, float Diameter)> RopeSegments(Rope rope)
     {
         _segments.Clear();
-        float d = TubeDiameter(rope);
         var elements = rope.Elements;
         int count = rope.ParticleCount;
         for (int i = 0; i < elements.Count; i++)
@@ -339,7 +343,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (e.Particle1 >= count || e.Particle2 >= count) continue;
             var a = rope.GetParticleWorldPosition(e.Particle1);
             var b = rope.GetParticleWorldPosition(e.Particle2);
-            if (SegmentMatrix(a, b, d) is Matrix4x4 world) _segments.Add((world, b));
+            float d = TubeDiameter(rope, (a + b) * 0.5f);
+            if (SegmentMatrix(a, b, d) is Matrix4x4 world) _segments.Add((world, b, d));
         }
         return _segments;
     }

@@ -60,6 +60,11 @@ public sealed class Rope : Renderer, IContentChecked, IStepParticipant
     public int Resolution { get => _resolution; set { _resolution = value; Relayout(); } }
     /// <summary>Diameter of the drawn tube in metres; the particles' collision radius is half of it.</summary>
     public float Thickness { get; set; } = 0.06f;
+    /// <summary>The least width of the drawn tube on screen, in pixels, however far away the rope is.</summary>
+    public float MinScreenWidth { get; set; } = 4f;
+    /// <summary>The drawn tube's width as a multiple of its own (both <see cref="Thickness"/> and the least width on
+    /// screen); the particles keep theirs.</summary>
+    public float DrawnWidthScale { get; set; } = 1f;
     /// <summary>Rest length as authored; 0 or less takes the distance between the two ends when the rope is made.</summary>
     public float Length { get => _length; set { _length = value; Relayout(); } }
     /// <summary>Mass of each particle in kilograms.</summary>

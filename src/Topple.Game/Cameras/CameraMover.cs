@@ -11,12 +11,12 @@ namespace Topple.Game.Cameras;
 
 /// <summary>
 /// The orbit camera: once the level starts it circles the building's base by itself; a drag begun in the
-/// camera strip turns it by hand and a pinch (or the mouse wheel) there moves it closer or farther. A press
-/// elsewhere belongs to the rope cutter and holds the orbit until 2.5 s after the release.
+/// camera strip turns it by hand and a pinch there (or the mouse wheel anywhere) moves it closer or farther. A press
+/// elsewhere belongs to the rope cutter and holds the orbit until 2 s after the release.
 /// </summary>
 public sealed class CameraMover : Behaviour
 {
-    const float PauseAfterRelease = 2.5f;
+    const float PauseAfterRelease = 2f;
     const float LookSpeed = 15f;
     // One wheel notch zooms like fingers spreading by this many pixels.
     const float WheelPixelsPerNotch = 40f;
@@ -94,7 +94,7 @@ public sealed class CameraMover : Behaviour
         // A press on a button or panel neither turns the camera nor holds it.
         if (Input.GetMouseButtonDown(0) && !UiInput.PressBeganOverUi) OnPress(pointer);
         if (Input.TouchCount >= 2 && !canCut && !Pinch()) return;
-        WheelZoom(pointer);
+        WheelZoom();
         if (Input.TouchCount == 2 && IsTouchEnded(1))
         {
             oldMousePos = pointer;
@@ -140,11 +140,12 @@ public sealed class CameraMover : Behaviour
         return true;
     }
 
-    // The desktop's pinch: the wheel over the camera strip, away from the user moving the camera in.
-    void WheelZoom(Vector2 pointer)
+    // The desktop's pinch: the wheel wherever the pointer is over the game (not over a panel), away from the user
+    // moving the camera in.
+    void WheelZoom()
     {
         float notches = Input.MouseScrollDelta;
-        if (notches == 0f || MousePositionDetector.IsAboveCameraStrip(pointer) || UiInput.PointerOverBlockingUi) return;
+        if (notches == 0f || UiInput.PointerOverBlockingUi) return;
         ZoomBy(notches * WheelPixelsPerNotch * zoomSensivity);
     }
 
@@ -186,7 +187,7 @@ public sealed class CameraMover : Behaviour
         Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(Transform.Rotation, wanted, t));
     }
 
-    /// <summary>Hold the orbit from the release of a press until 2.5 s of game time later.</summary>
+    /// <summary>Hold the orbit from the release of a press until 2 s of game time later.</summary>
     IEnumerator FixCanRotateAround()
     {
         yield return Wait.Until(() => !Input.GetMouseButton(0));

@@ -2,11 +2,14 @@ using System.Collections;
 
 namespace Topple.Game.Ropes;
 
-/// <summary>Tints a rope by how far it is stretched past its rest length; fades it out when it is torn.</summary>
+/// <summary>Tints a rope by how far it is stretched past its rest length, and draws it thicker as it does, so the
+/// load reads without telling colours apart; fades it out when it is torn.</summary>
 public sealed class RopeColorChanger : Behaviour
 {
     /// <summary>Stretch at which the target colour is reached, as a multiple of the rest length.</summary>
     const float FullStretch = 1.2f;
+    /// <summary>How much wider a rope at full stretch is drawn than one at rest.</summary>
+    internal const float LoadedWidening = 0.8f;
 
     [EditorValue] internal Color targetColor = Color.Red;
     [EditorValue] internal Color restColor = Color.White;
@@ -34,7 +37,9 @@ public sealed class RopeColorChanger : Behaviour
         isActive = true;
         while (isActive && _rope != null && _material != null)
         {
-            _material.Color = Color.Lerp(restColor, targetColor, Stretch(_rope.CalculateLength()));
+            float t = Stretch(_rope.CalculateLength());
+            _material.Color = Color.Lerp(restColor, targetColor, t);
+            _rope.DrawnWidthScale = 1f + LoadedWidening * t;
             yield return null;
         }
     }

@@ -9,9 +9,9 @@ namespace Topple.Game.Ropes;
 public sealed class SceneRopeColors : Behaviour
 {
     /// <summary>A rope at rest.</summary>
-    public Color restColor = new(0.23f, 0.14f, 0.09f);
+    public Color restColor = new(0.063f, 0.031f, 0.02f);
     /// <summary>A rope stretched by a fifth or more.</summary>
-    public Color targetColor = new(0.66f, 0.08f, 0.05f);
+    public Color targetColor = new(0.745f, 0.094f, 0.047f);
     /// <summary>Ropes keep their own colour whatever the light: a low sun does not wash out the side of a dark
     /// rope, and a pale rope under a dim moon still reads.</summary>
     public bool unlit;

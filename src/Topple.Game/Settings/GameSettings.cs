@@ -13,7 +13,7 @@ public static class GameSettings
     public static readonly Setting Mute = new("Mute", 0, 1, 0);
     public static readonly Setting Fullscreen = new("Fullscreen", 0, 1, 0);
     public static readonly Setting ReduceMotion = new("ReduceMotion", 0, 1, 0);
-    public static readonly Setting RopeOutline = new("RopeOutline", 0, 1, 0);
+    public static readonly Setting RopeOutline = new("RopeOutline", 0, 1, 1);
 
     /// <summary>Every setting, in the order the settings screen shows them.</summary>
     public static readonly Setting[] All = [MasterVolume, EffectsVolume, MusicVolume, Mute, Fullscreen, ReduceMotion, RopeOutline];

@@ -132,9 +132,10 @@ internal static class Tower
         // Dark rope on pale skies and walls; it reddens as it stretches.
         string rope = MaterialBook.Material("rope_tow", "#4a2f1d", 0.2f);
         float span = Vector3.Distance(r.Anchor, r.Attach + new Vector3(0, level.CentreY, 0));
-        // The building's whole weight stretches a rope by a quarter: a rope sharing the load shows a clear
-        // tint, one left holding alone turns fully red (at a fifth).
-        float stiffness = MathF.Round(4f * level.BaseMass * 9.81f);
+        // The building's whole weight would stretch a rope to twice its length: a rope carrying a fifth of it or more
+        // (at a fifth's stretch) shows the full loaded colour, so a rope sharing the load with up to four others reads
+        // apart from a slack one at a glance.
+        float stiffness = MathF.Round(level.BaseMass * 9.81f);
         // A rope with a length cursor is authored slack by its divisor; the cursor pulls it taut before play.
         // A loose rope is authored longer than its span; it sags while the others hold.
         float? length = r.CursorDivide is { } d ? span * d : r.Slack > 0 ? span + r.Slack : null;

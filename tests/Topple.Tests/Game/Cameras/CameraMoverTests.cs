@@ -86,21 +86,27 @@ public sealed class CameraMoverTests : GameTest
     }
 
     [Fact]
-    public void FixCanRotateAround_NewPressDuringPause_RestartsPauseFromItsRelease()
+    public void FixCanRotateAround_APressHeldAboveTheStrip_HoldsTheOrbit_UntilTwoSecondsAfterTheLastRelease()
     {
         _mover.Activate();
-        Script.Tap(JustAbove);
+        Frames(5);
+        // Held for four seconds (a player taking aim): the camera stays where it was.
+        Script.Press(JustAbove);
         Frames(2);
         float held = Bearing;
-        Seconds(2f);
+        Seconds(4f);
+        Assert.Equal(held, Bearing, 3);
+        Script.Release(JustAbove);
+        Frames(1);
+        Seconds(1.9f);
         Assert.Equal(held, Bearing, 3);
 
+        // A new tap during the pause starts it again from its own release.
         Script.Tap(JustAbove);
         Frames(2);
-        Seconds(2f);
+        Seconds(1.9f);
         Assert.Equal(held, Bearing, 3);
-        Seconds(0.6f);
-
+        Seconds(0.3f);
         Assert.NotEqual(held, Bearing, 1);
     }
 
@@ -159,8 +165,9 @@ public sealed class CameraMoverTests : GameTest
     [Theory]
     [InlineData(0.1f, 1f, 0.4f)]
     [InlineData(0.1f, -2f, -0.8f)]
-    [InlineData(0.5f, 1f, 0f)]
-    public void Update_WheelOverStrip_ZoomsLikePinch(float heightRatio, float notches, float expectedTravel)
+    [InlineData(0.5f, 1f, 0.4f)]
+    [InlineData(0.9f, -1f, -0.4f)]
+    public void Update_WheelAnywhereOverTheGame_ZoomsLikePinch(float heightRatio, float notches, float expectedTravel)
     {
         _mover.Activate();
         Script.Then(s => s.SetKey(Key.C, true));

@@ -58,6 +58,8 @@ public sealed class RopeColorChangerTests : GameTest
         Assert.Equal(stretch, measured, 0.03f);
         AssertColor(Color.Lerp(Rest, Target, Math.Clamp((measured - 1f) / 0.2f, 0f, 1f)), rope.Material.Color, 1e-3f);
         AssertColor(Color.Lerp(Rest, Target, expectedT), rope.Material.Color, 0.12f);
+        // Drawn thicker as it takes the load, so the cue does not rest on colour alone.
+        Assert.Equal(1f + RopeColorChanger.LoadedWidening * expectedT, rope.DrawnWidthScale, 0.12f);
     }
 
     [Fact]

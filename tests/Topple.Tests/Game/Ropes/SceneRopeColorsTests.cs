@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Topple.Tests.Game.Ropes;
 
-/// <summary>Every shipped scene gives its ropes colours that stand out from its sky.</summary>
+/// <summary>Every shipped scene gives its ropes colours that stand out from its sky and from each other.</summary>
 public sealed class SceneRopeColorsTests : GameTest
 {
     public static TheoryData<int> ThemeScenes() => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9 };
@@ -34,6 +34,8 @@ public sealed class SceneRopeColorsTests : GameTest
         var sky = Camera.Main!.Background;
         Assert.True(Contrast(scene.restColor, sky) >= 3f, $"{SceneManager.ActiveScene.Name}: a rope at rest is {Contrast(scene.restColor, sky):0.0}:1 against the sky");
         Assert.True(Contrast(scene.targetColor, sky) >= 3f, $"{SceneManager.ActiveScene.Name}: a taut rope is {Contrast(scene.targetColor, sky):0.0}:1 against the sky");
+        // The load reads in lightness, not in hue alone.
+        Assert.True(Contrast(scene.targetColor, scene.restColor) >= 3f, $"{SceneManager.ActiveScene.Name}: a taut rope is {Contrast(scene.targetColor, scene.restColor):0.0}:1 against a resting one");
         var ropes = SceneManager.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<RopeColorChanger>()).ToList();
         Assert.NotEmpty(ropes);
         Assert.All(ropes, r =>

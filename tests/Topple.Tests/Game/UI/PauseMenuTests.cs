@@ -148,13 +148,13 @@ public sealed class PauseMenuTests : GameTest
             var settings = SceneManager.PersistentScene.Find("PauseCanvas/Settings")!.GetComponent<SettingsScreen>()!;
             Assert.True(settings.IsOpen);
             Assert.True(MenuShown);
-            Assert.Equal("8", ValueOf("MasterVolume"));
+            Assert.Equal(("8", "ON"), (ValueOf("MasterVolume"), ValueOf("RopeOutline")));
             Click("PauseCanvas/Settings/Panel/MasterVolume/Down");
             Click("PauseCanvas/Settings/Panel/MasterVolume/Down");
             Click("PauseCanvas/Settings/Panel/MusicVolume/Up");
             Click("PauseCanvas/Settings/Panel/ReduceMotion/Switch");
             Click("PauseCanvas/Settings/Panel/RopeOutline/Switch");
-            Assert.Equal(("6", "7", "ON", "ON"), (ValueOf("MasterVolume"), ValueOf("MusicVolume"), ValueOf("ReduceMotion"), ValueOf("RopeOutline")));
+            Assert.Equal(("6", "7", "ON", "OFF"), (ValueOf("MasterVolume"), ValueOf("MusicVolume"), ValueOf("ReduceMotion"), ValueOf("RopeOutline")));
             // Applied at once: master 6 times music 7.
             Assert.Equal(0.42f, AudioMixer.MusicVolume, 3);
             _input.TapKey(Key.M);
@@ -168,7 +168,7 @@ public sealed class PauseMenuTests : GameTest
             // The next launch reads them back.
             Boot(dataDir);
             _loop.RunFrames(3);
-            Assert.Equal((6, 7, 1, 1, 1), (Preferences.GetInt("MasterVolume"), Preferences.GetInt("MusicVolume"), Preferences.GetInt("ReduceMotion"), Preferences.GetInt("RopeOutline"), Preferences.GetInt("Mute")));
+            Assert.Equal((6, 7, 1, 0, 1), (Preferences.GetInt("MasterVolume"), Preferences.GetInt("MusicVolume"), Preferences.GetInt("ReduceMotion"), Preferences.GetInt("RopeOutline"), Preferences.GetInt("Mute")));
             Assert.Equal(0f, AudioMixer.MusicVolume);
         }
         finally { Directory.Delete(dataDir, recursive: true); }
