@@ -13,16 +13,13 @@ public static class RollingFile
     public const string OlderSuffix = ".1";
 
     /// <summary>
-    /// Move the file to its older name when it holds <paramref name="length"/> (or, when null, its size on disk) of at
-    /// least <see cref="MaxBytes"/>; true when it was. A file that is not a regular one (a pipe, a device, a link to
-    /// one) is never moved. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the move fails.
+    /// Move the file to its older name once it holds at least <see cref="MaxBytes"/>. A link (to a device, say) is
+    /// never moved, and a pipe or device has no size. Throws <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> when the move fails.
     /// </summary>
-    public static bool RollIfFull(string path, long? length = null)
+    public static void RollIfFull(string path)
     {
         var info = new FileInfo(path);
-        if (!info.Exists || info.LinkTarget != null) return false;
-        if ((length ?? info.Length) < MaxBytes) return false;
-        File.Move(path, path + OlderSuffix, overwrite: true);
-        return true;
+        if (info.Exists && info.LinkTarget == null && info.Length >= MaxBytes) File.Move(path, path + OlderSuffix, overwrite: true);
     }
 }
