@@ -18,6 +18,8 @@ public static class Content
     // Counts the clearings of the caches, so that a worker finishing after one publishes nothing.
     static int _generation;
     static Dictionary<string, MaterialDef>? _sharedMaterials;
+    // The folder whose parsed files a reset kept for the next install of that same folder.
+    static string? _keptRoot;
 
     static List<string> PrefabsBeingRead => _prefabsBeingRead ??= new();
 
@@ -33,7 +35,8 @@ public static class Content
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
         if (!Directory.Exists(full))
             throw new ContentException($"content folder {full} does not exist; pass --content-dir with the folder that holds scenes/scenes.json");
-        ClearCaches();
+        if (_keptRoot != full) ClearCaches();
+        _keptRoot = null;
         Root = full;
         const string listName = "scenes/scenes.json";
         var where = new Where(listName);
@@ -215,11 +218,22 @@ public static class Content
         }
     }
 
-    /// <summary>Forget the installed root, clip lookup and every parsed file.</summary>
-    internal static void Reset()
+    /// <summary>
+    /// Forget the installed root, clip lookup and every parsed file; with <paramref name="keepParsed"/> the parsed files
+    /// (scenes, prefabs, templates, materials) stay for the next <see cref="Install"/> of the same folder, unless files are
+    /// being read ahead. Parsed files are plans that builds only read, so a game built from kept ones is the same.
+    /// </summary>
+    internal static void Reset(bool keepParsed = false)
     {
-        ClearCaches();
-        Resources.Reset();
+        bool keep;
+        lock (Gate) keep = keepParsed && Root != null && ReadingAhead.Count == 0;
+        if (keep) Resources.ForgetKeys();
+        else
+        {
+            ClearCaches();
+            Resources.Reset();
+        }
+        _keptRoot = keep ? Root : null;
         Root = null;
         ClipLookup = null;
     }

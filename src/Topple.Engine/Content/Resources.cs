@@ -126,6 +126,12 @@ public static class Resources
     internal static void Reset()
     {
         Clear();
+        ForgetKeys();
+    }
+
+    /// <summary>Forget the declared keys; loaded templates stay (a reset that keeps the parsed content).</summary>
+    internal static void ForgetKeys()
+    {
         PathListKeys.Clear();
         TextKeys.Clear();
     }

@@ -13,7 +13,9 @@ using Topple.Engine.UI;
 /// <summary>Resets the engine's global state, so that a test or a new run starts clean.</summary>
 public static class EngineState
 {
-    public static void Reset()
+    /// <param name="keepParsedContent">Keep the installed content's parsed files for the next install of the same folder:
+    /// a tool that plays many clean games on one content folder reads each file once.</param>
+    public static void Reset(bool keepParsedContent = false)
     {
         SceneManager.Reset();
         Lifecycle.Reset();
@@ -24,7 +26,7 @@ public static class EngineState
         Input.Reset();
         UiInput.Reset();
         Layers.Reset();
-        Content.Reset();
+        Content.Reset(keepParsedContent);
         Preferences.Reset();
         AnalyticsClient.Reset();
         SocialSdk.Reset();

@@ -184,16 +184,19 @@ internal static class CheckLevels
 
     internal static string Word(Outcome o) => o switch { Outcome.Win => "win", Outcome.Fail => "fail", _ => "none" };
 
-    internal static void Reset()
+    internal static void Reset(bool keepParsedContent = false)
     {
-        EngineState.Reset();
+        EngineState.Reset(keepParsedContent);
         GameStatics.Reset();
     }
 
-    /// <summary>Start a clean game on the content, with an in-memory store (the player's progress is never touched).</summary>
+    /// <summary>
+    /// Start a clean game on the content, with an in-memory store (the player's progress is never touched). The content's
+    /// files are parsed once per process: reading a theme scene took a quarter of a play.
+    /// </summary>
     internal static GameLoop Boot(string contentRoot, int seed)
     {
-        Reset();
+        Reset(keepParsedContent: true);
         Content.Install(contentRoot);
         GameRandom.Init(seed);
         return HeadlessHost.CreateLoop();
@@ -206,7 +209,7 @@ internal static class CheckLevels
         SceneManager.LoadSceneNow(0);
         if (LevelSpawner.Instance == null && sceneCount > 1) SceneManager.LoadSceneNow(1);
         var names = LevelSpawner.Instance?.LevelNames.ToArray() ?? Array.Empty<string>();
-        Reset();
+        Reset(keepParsedContent: true);
         return (names, sceneCount);
     }
 

@@ -101,7 +101,7 @@ internal static class LevelSolver
             found[name] = new LevelRopes(name, paths, solution, LevelPlans.LongerSolution(template));
             building.Destroy();
         }
-        Reset();
+        Reset(keepParsedContent: true);
         return found;
     }
 
