@@ -13,7 +13,7 @@ namespace Topple.Game.Music;
 public sealed class MusicPlayer : Behaviour
 {
     const float FadeSeconds = 2f;
-    const float Volume = 1f;
+    const float Volume = 0.75f;
     const float RecoverPerSecond = 0.8f;
 
     static bool hasInstance;

@@ -80,6 +80,9 @@ public static class ThemeMusic
         // Fold the ringing past the last bar back over the first: the loop has no seam.
         for (int i = 0; i < tail; i++) mix[i] += mix[loop + i];
         Array.Resize(ref mix, loop);
+        // A gentle saturation rounds off the plucks' peaks, so the theme carries as a bed under the effects.
+        SoundBank.Normalize(mix, 1f);
+        for (int i = 0; i < mix.Length; i++) mix[i] = MathF.Tanh(2f * mix[i]);
         return SoundBank.Normalize(mix, 0.8f);
     }
 

@@ -47,6 +47,40 @@ public sealed class MixMeasure(WavFile wav)
         return largest;
     }
 
+    /// <summary>
+    /// Each cue whose sound is not heard there, with its rise: a sound starts at a cue when the mix rises by at least
+    /// 6 dB within 30 ms. Splashes in a shower of them, the shredder's grind and the gasp are thinned out: one started
+    /// at most their gap before still sounds.
+    /// </summary>
+    public IEnumerable<(double Seconds, string Label, double Rise)> Unheard()
+    {
+        foreach (var (at, label) in Cues)
+        {
+            double gap = label switch
+            {
+                "water" => Topple.Game.Music.SoundEffects.SplashGap,
+                "shred" => Topple.Game.Music.SoundEffects.GrindGap,
+                "gasp" => Topple.Game.Music.SoundEffects.GaspGap,
+                _ => 0,
+            };
+            double rise = gap > 0 ? LargestRiseWithin(gap, at) : OnsetRise(at);
+            if (rise < 6) yield return (at, label, rise);
+        }
+    }
+
+    /// <summary>What is wrong with the mix as a whole: a clipped sample, a click (a jump of more than half the range
+    /// between two samples, at a loop seam, a fade or a stop), a silence of a second or more.</summary>
+    public IEnumerable<string> Faults()
+    {
+        if (Peak >= 32767) yield return "it clips";
+        if (LargestStep > 32767) yield return $"it clicks: a step of {LargestStep}";
+        double silence = LongestSilence(0, Wav.Seconds);
+        if (silence >= 1) yield return $"it falls silent for {silence:0.00} s";
+    }
+
+    /// <summary>The loudness of the level: from the start to three seconds after the end screen's verdict.</summary>
+    public double LevelLoudness() => Loudness(0, Cues.Single(c => c.Label.StartsWith("verdict ", StringComparison.Ordinal)).Seconds + 3);
+
     /// <summary>Level of a span in dB below full scale (both channels' mean square).</summary>
     public double Rms(double from, double to)
     {

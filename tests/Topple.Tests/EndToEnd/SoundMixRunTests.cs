@@ -96,47 +96,23 @@ public sealed class SoundMixRunTests(SoundMixRunTests.Plays plays, ITestOutputHe
     [Fact]
     public void EveryTearContactSplashAndVerdict_IsHeardWithin30Milliseconds()
     {
-        var missed = new List<string>();
-        foreach (var play in Levels)
-            foreach (var (at, label) in play.Mix.Cues)
-            {
-                // A sound starts there: the mix rises by at least 6 dB within 30 ms. Splashes in a shower of them, the
-                // shredder's grind and the gasp are thinned out: one started at most their gap before still sounds.
-                double gap = ThinnedOut(label);
-                double rise = gap > 0 ? play.Mix.LargestRiseWithin(gap, at) : play.Mix.OnsetRise(at);
-                bool heard = rise >= 6;
-                output.WriteLine($"{play} {at:0.000} s {label}: rise {rise:0.0} dB");
-                if (!heard) missed.Add($"{play}: {label} at {at:0.000} s (a rise of {rise:0.0} dB)");
-            }
+        var missed = Levels.SelectMany(p => p.Mix.Unheard().Select(u => $"{p}: {u.Label} at {u.Seconds:0.000} s (a rise of {u.Rise:0.0} dB)")).ToList();
         Assert.True(missed.Count == 0, string.Join("\n", missed));
     }
-
-    static double ThinnedOut(string label) => label switch
-    {
-        "water" => Topple.Game.Music.SoundEffects.SplashGap,
-        "shred" => Topple.Game.Music.SoundEffects.GrindGap,
-        "gasp" => Topple.Game.Music.SoundEffects.GaspGap,
-        _ => 0,
-    };
 
     [Fact]
     public void EveryLevel_AtFullVolume_NeverClipsOrClicks_AndIsNeverSilentForASecond()
     {
         foreach (var play in Levels)
-        {
-            var mix = play.Mix;
-            output.WriteLine($"{play}: peak {mix.Peak / 32767.0:0.000}, largest step {mix.LargestStep / 32767.0:0.000}, longest silence {mix.LongestSilence(0, mix.Wav.Seconds):0.00} s");
-            Assert.True(mix.Peak < 32767, $"{play} clips");
-            // A click is a jump of more than half the range between two samples: loop seams, fades and stops glide.
-            Assert.True(mix.LargestStep <= 32767, $"{play} clicks: a step of {mix.LargestStep}");
-            Assert.True(mix.LongestSilence(0, mix.Wav.Seconds) < 1, $"{play} falls silent for {mix.LongestSilence(0, mix.Wav.Seconds):0.00} s");
-        }
+            output.WriteLine($"{play}: peak {play.Mix.Peak / 32767.0:0.000}, largest step {play.Mix.LargestStep / 32767.0:0.000}, longest silence {play.Mix.LongestSilence(0, play.Mix.Wav.Seconds):0.00} s");
+        var faults = Levels.SelectMany(p => p.Mix.Faults().Select(f => $"{p}: {f}")).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]
-    public void AllAreBetweenMinus20AndMinus12Lufs_AndScenesWithin3DbOfEachOther()
+    public void Levels_AreBetweenMinus20AndMinus12Lufs_AndScenesWithin3DbOfEachOther()
     {
-        var loudness = Levels.Select(p => (Play: p, Lufs: p.Mix.Loudness(0, Verdict(p) + 3))).ToList();
+        var loudness = Levels.Select(p => (Play: p, Lufs: p.Mix.LevelLoudness())).ToList();
         foreach (var (play, lufs) in loudness) output.WriteLine($"{play}: {lufs:0.0} LUFS");
         Assert.All(loudness, l => Assert.InRange(l.Lufs, -20, -12));
         var scenes = loudness.GroupBy(l => l.Play.Scene).Select(g => (Scene: g.Key, Lufs: 10 * Math.Log10(g.Average(l => Math.Pow(10, l.Lufs / 10))))).ToList();
