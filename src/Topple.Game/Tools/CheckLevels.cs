@@ -69,13 +69,11 @@ internal static class CheckLevels
         Func<ProcessStartInfo?>? helperStart = null)
     {
         // The helpers boot while this process reads the level list.
-        using var helpers = jobs > 1
-            ? CheckLevelsInProcesses.Start(jobs, helperStart ?? (() => CheckLevelsInProcesses.SelfStart(contentRoot, seed, dataDir)))
-            : null;
+        using var helpers = StartHelpers(jobs, contentRoot, seed, dataDir, helperStart);
         var (names, sceneCount) = LevelNames(contentRoot);
         if (names.Length == 0)
         {
-            output.WriteLine("check-levels: no LevelSpawner with level names in the start-up scene or the first theme scene");
+            output.WriteLine(NoLevelNames);
             return 1;
         }
         var cases = only?.ToList() ?? Cases(names, sceneCount);
@@ -94,6 +92,12 @@ internal static class CheckLevels
         Reset();
         return ok == cases.Count ? 0 : 1;
     }
+
+    internal const string NoLevelNames = "check-levels: no LevelSpawner with level names in the start-up scene or the first theme scene";
+
+    /// <summary>With more than one job, that many helper processes: this game itself unless <paramref name="helperStart"/> says otherwise.</summary>
+    internal static CheckLevelsInProcesses? StartHelpers(int jobs, string contentRoot, int seed, string? dataDir, Func<ProcessStartInfo?>? helperStart) =>
+        jobs > 1 ? CheckLevelsInProcesses.Start(jobs, helperStart ?? (() => CheckLevelsInProcesses.SelfStart(contentRoot, seed, dataDir))) : null;
 
     /// <summary>
     /// A helper of another check-levels: reads plays from <paramref name="input"/>, one a line, and answers each with

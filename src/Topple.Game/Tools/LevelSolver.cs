@@ -19,20 +19,18 @@ internal static class LevelSolver
 
     /// <summary>
     /// Solve the levels and print the rows and figures. Without <paramref name="only"/> every level is solved in the
-    /// first scene the rotation brings it to (its row) and in every other scene it comes round to (for the report of
-    /// plans whose outcome depends on the scene), and the campaign's curve is checked; with it, just those counters.
-    /// Returns 1 when the report names a problem.
+    /// first scene the rotation brings it to (its row), played again in every other scene it comes round to (for the
+    /// report of plans whose outcome depends on the scene), and the campaign's curve is checked; with it, just those
+    /// counters. Returns 1 when the report names a problem.
     /// </summary>
     public static int Run(string contentRoot, int seed, TextWriter output, IReadOnlyList<int>? only = null, int jobs = 1, string? dataDir = null,
         Func<ProcessStartInfo?>? helperStart = null)
     {
-        using var helpers = jobs > 1
-            ? CheckLevelsInProcesses.Start(jobs, helperStart ?? (() => CheckLevelsInProcesses.SelfStart(contentRoot, seed, dataDir)))
-            : null;
+        using var helpers = StartHelpers(jobs, contentRoot, seed, dataDir, helperStart);
         var (names, sceneCount) = LevelNames(contentRoot);
         if (names.Length == 0)
         {
-            output.WriteLine("check-levels: no LevelSpawner with level names in the start-up scene or the first theme scene");
+            output.WriteLine(NoLevelNames);
             return 1;
         }
         List<int> rows, otherScenes;
