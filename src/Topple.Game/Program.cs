@@ -20,6 +20,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         // A write past a file-size limit then fails as on a full disk instead of killing the game mid-line.
         FileSizeLimit.FailWritesInsteadOfStopping();
         var options = Options.Parse(args, out string error);

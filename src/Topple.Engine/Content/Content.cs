@@ -51,15 +51,14 @@ public static class Content
         SceneManager.Builder = BuildScene;
     }
 
-    /// <summary>The "content" folder next to the executable or above the working directory, or null when there is none.</summary>
+    /// <summary>The "content" folder next to the executable (in a macOS app bundle, in its Resources) or above the
+    /// working directory, or null when there is none.</summary>
     public static string? FindDefaultRoot()
     {
         foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, "scenes", "scenes.json"))) return candidate;
-            }
+                foreach (var candidate in new[] { Path.Combine(dir.FullName, "content"), Path.Combine(dir.FullName, "Resources", "content") })
+                    if (File.Exists(Path.Combine(candidate, "scenes", "scenes.json"))) return candidate;
         return null;
     }
 

@@ -77,8 +77,9 @@ internal sealed class CheckLevelsInProcesses : IDisposable
         var start = new ProcessStartInfo(exe);
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet")
         {
-            var assembly = typeof(CheckLevelsInProcesses).Assembly.Location;
-            if (string.IsNullOrEmpty(assembly)) return null;
+            // Run by the .NET host, so never a single file: the game's assembly sits in the application's folder.
+            var assembly = Path.Combine(AppContext.BaseDirectory, typeof(CheckLevelsInProcesses).Assembly.GetName().Name + ".dll");
+            if (!File.Exists(assembly)) return null;
             start.ArgumentList.Add(assembly);
         }
         foreach (var arg in new[] { "check-levels", "--helper", "--content-dir", contentRoot, "--seed", seed.ToString(CultureInfo.InvariantCulture) })
