@@ -30,6 +30,9 @@ public sealed class CrowdCanvas : Behaviour
     /// <summary>The state announced last; picks the emoji row.</summary>
     public CrowdState lastState;
     CrowdGroup? _crowdGroup;
+    bool _heard;
+    // The draws of the show a bubble starts by itself, until the game first tells it something (a mood or the win).
+    Random? _startUpDraws;
 
     float _scaleTime = 0.15f;
     float _rotationTime = 1.2f;
@@ -62,6 +65,18 @@ public sealed class CrowdCanvas : Behaviour
         BuildingCollapser.OnDestroy += BuildingCollapserOnOnDestroy;
     }
 
+    // The group is woken before its bubble and announces its first mood before the bubble listens: the bubble takes up
+    // the mood the group is in, unless an announcement has reached it already. That first show draws from a stream of
+    // its own, seeded from the level's seed and the bubble's place (replays show the same), so that it moves none of
+    // the game's draws: every level plays out as it did when the bubble waited for the group's next word.
+    protected override void Start()
+    {
+        if (_crowdGroup == null || _heard) return;
+        var p = Transform.Position;
+        _startUpDraws = new Random(unchecked(GameRandom.Seed * 486187739 + BitConverter.SingleToInt32Bits(p.X) * 31 + BitConverter.SingleToInt32Bits(p.Z)));
+        TakeUp(_crowdGroup.State);
+    }
+
     protected override void OnDestroy()
     {
         if (_crowdGroup == null) return;
@@ -77,6 +92,13 @@ public sealed class CrowdCanvas : Behaviour
 
     void CrowdStateChanged(CrowdState state)
     {
+        _heard = true;
+        _startUpDraws = null;
+        TakeUp(state);
+    }
+
+    void TakeUp(CrowdState state)
+    {
         lastState = state;
         SetScale(0f);
         ShowPick(state);
@@ -87,6 +109,7 @@ public sealed class CrowdCanvas : Behaviour
     void BuildingCollapserOnOnDestroy(bool success)
     {
         if (!success) return;
+        _startUpDraws = null;
         ShowPick(CrowdState.Success);
         StopAllRoutines();
         SetScale(1f);
@@ -129,7 +152,7 @@ public sealed class CrowdCanvas : Behaviour
                 switch (_phase)
                 {
                     case Phase.Start:
-                        canvas._scaleTime = GameRandom.Range(canvas._scaleTimeMin, canvas._scaleTimeMax);
+                        canvas._scaleTime = canvas.Draw(canvas._scaleTimeMin, canvas._scaleTimeMax);
                         (_t, _phase) = (0f, Phase.Grow);
                         continue;
                     case Phase.Grow:
@@ -138,7 +161,7 @@ public sealed class CrowdCanvas : Behaviour
                             canvas.SetScale(Math.Clamp(_t / canvas._scaleTime, 0f, 1f));
                             return Wait();
                         }
-                        canvas._rotationTime = GameRandom.Range(canvas._rotationTimeMin, canvas._rotationTimeMax);
+                        canvas._rotationTime = canvas.Draw(canvas._rotationTimeMin, canvas._rotationTimeMax);
                         (_t, _phase) = (0f, Phase.Wobble);
                         continue;
                     case Phase.Wobble:
@@ -147,7 +170,7 @@ public sealed class CrowdCanvas : Behaviour
                             canvas.Wobble(_t, canvas._rotationTime);
                             return Wait();
                         }
-                        canvas._scaleTime = GameRandom.Range(canvas._scaleTimeMin, canvas._scaleTimeMax);
+                        canvas._scaleTime = canvas.Draw(canvas._scaleTimeMin, canvas._scaleTimeMax);
                         (_t, _phase) = (0f, Phase.Shrink);
                         continue;
                     case Phase.Shrink:
@@ -157,7 +180,7 @@ public sealed class CrowdCanvas : Behaviour
                             return Wait();
                         }
                         canvas.ShowPick(canvas.lastState);
-                        _pause = GameRandom.Range(0f, 0.15f);
+                        _pause = canvas.Draw(0f, 0.15f);
                         (_t, _phase) = (0f, Phase.Pause);
                         continue;
                     default:
@@ -181,7 +204,7 @@ public sealed class CrowdCanvas : Behaviour
     {
         while (true)
         {
-            _rotationTime = GameRandom.Range(_rotationTimeMin, _rotationTimeMax);
+            _rotationTime = Draw(_rotationTimeMin, _rotationTimeMax);
             for (float t = 0f; t < _rotationTime; t += Time.DeltaTime)
             {
                 Wobble(t, _rotationTime);
@@ -200,6 +223,10 @@ public sealed class CrowdCanvas : Behaviour
         emojiText.Transform.LocalRotation = MathEx.Euler(0f, 0f, angle);
     }
 
+    float Draw(float min, float max) => _startUpDraws is { } own ? min + (float)own.NextDouble() * (max - min) : GameRandom.Range(min, max);
+
+    int Draw(int min, int max) => _startUpDraws is { } own ? own.Next(min, max) : GameRandom.Range(min, max);
+
     void SetScale(float s)
     {
         if (emojiText != null) emojiText.Transform.LocalScale = new Vector3(s, s, s);
@@ -208,7 +235,7 @@ public sealed class CrowdCanvas : Behaviour
     void ShowPick(CrowdState state)
     {
         var row = _emojiIDs[Math.Clamp((int)state, 0, _emojiIDs.Length - 1)];
-        Show(row[GameRandom.Range(0, row.Length)]);
+        Show(row[Draw(0, row.Length)]);
     }
 
     /// <summary>Show one sprite of the sheet; an index outside it is an error and shows nothing.</summary>

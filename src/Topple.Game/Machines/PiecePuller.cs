@@ -25,6 +25,8 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
     public bool afterDestroy;
 
     int _pieceLayer = -1;
+    // Pieces whose late entry is waiting: entering again meanwhile is not a second entry.
+    readonly HashSet<GameObject> _waitingEntries = new();
 
     /// <summary>Pieces this machine has swallowed so far (the level report counts them).</summary>
     public int SwallowedCount { get; protected set; }
@@ -40,6 +42,7 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
     protected override void OnDisable()
     {
         StopAllRoutines();
+        _waitingEntries.Clear();
         BuildingCollapser.OnDestroy -= BuildingCollapserOnOnDestroy;
         LevelSpawner.OnLevelSpawn -= LevelSpawnerOnOnLevelSpawn;
     }
@@ -57,6 +60,7 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
         // Room for every piece now, so that taking them grows nothing in the middle of the collapse.
         animatedPieces.Capacity = Math.Max(animatedPieces.Capacity, animatedPieces.Count + allPiecesRigidbodies.Count);
         Reserve(_idleEntries, allPiecesRigidbodies.Count, () => new LateEntry(this));
+        _waitingEntries.EnsureCapacity(allPiecesRigidbodies.Count);
         OnBuildingSpawned(collapser);
     }
 
@@ -72,9 +76,10 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
     public void OnTriggerEnter(Collider other)
     {
         var piece = other.GameObject;
-        if (piece.Layer != _pieceLayer || animatedPieces.Contains(piece)) return;
+        if (piece.Layer != _pieceLayer || animatedPieces.Contains(piece) || _waitingEntries.Contains(piece)) return;
         if (afterDestroy)
         {
+            _waitingEntries.Add(piece);
             RunRoutine((_idleEntries.Count > 0 ? _idleEntries.Pop() : new LateEntry(this)).For(other));
             return;
         }
@@ -84,7 +89,10 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
 
     readonly Stack<LateEntry> _idleEntries = new();
 
-    /// <summary>A piece entering after a success is taken half a second later; kept and used again, as pieces keep coming.</summary>
+    /// <summary>
+    /// A piece entering after a success is taken half a second later (entering again meanwhile changes nothing); kept
+    /// and used again, as pieces keep coming.
+    /// </summary>
     sealed class LateEntry(PiecePuller machine) : IEnumerator
     {
         Collider? _other;
@@ -104,6 +112,7 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
             if (_step++ == 0) return true;
             if (_other is not { } other) return false;
             _other = null;
+            machine._waitingEntries.Remove(other.GameObject);
             machine.TakeFromPieceList(other.GameObject);
             machine.RunRoutine(machine.OnTriggerAction(other));
             machine._idleEntries.Push(this);

@@ -18,6 +18,7 @@ public sealed class CrowdMemberGeneral : CrowdMemberBase
     public override void Init()
     {
         int level = LevelSave.OnStage;
+        ReportStoredCrowdTypeOnce();
         int crowdType = DevCanvas.CrowdType;
         var children = Transform.Children;
         if (crowdType < children.Count) children[crowdType].GameObject.SetActive(true);
@@ -26,6 +27,21 @@ public sealed class CrowdMemberGeneral : CrowdMemberBase
         var p = GameRandom.InsideUnitSphere();
         Transform.Position += new Vector3(Scatter * p.X, 0f, Scatter * p.Z);
         base.Init();
+    }
+
+    // A stored crowd type out of range is said once a scene, however many people read it.
+    void ReportStoredCrowdTypeOnce()
+    {
+        var scene = SceneManager.ActiveScene;
+        if (scene.FindPart<CrowdTypeReported>() != null) return;
+        scene.Part<CrowdTypeReported>();
+        DevCanvas.ReportStoredOutOfRange(this, DevCanvas.CrowdTypeKey, DevCanvas.CrowdTypes);
+    }
+
+    /// <summary>Marks a scene in which the stored crowd type has been checked.</summary>
+    sealed class CrowdTypeReported : IDisposable
+    {
+        public void Dispose() { }
     }
 
     void ShowExtra(IReadOnlyList<Transform> children)

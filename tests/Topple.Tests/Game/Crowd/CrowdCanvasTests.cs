@@ -78,6 +78,58 @@ public sealed class CrowdCanvasTests : GameTest
         Assert.True(emoji.Transform.LocalScale.X > 0.1f, "the reaction should be under way again");
     }
 
+    // The group is woken before its bubble, so its first Watch goes out before the bubble listens; a bubble that comes
+    // later still (a threatened group's) finds the group in another mood.
+    [Theory]
+    [InlineData(false, CrowdState.Watch)]
+    [InlineData(true, CrowdState.FailCollapse)]
+    public void Bubble_TakesUpTheGroupsMoodWhenItStarts_AndAnimatesIt(bool lateToAThreatenedGroup, CrowdState mood)
+    {
+        CrowdKit.Ground(200);
+        CrowdGroup group;
+        CrowdCanvas bubble;
+        if (lateToAThreatenedGroup)
+        {
+            group = CrowdKit.Group(new Vector3(20, 0, 0), go => CrowdKit.Member<BeachCrowdMember>(go, new Vector3(20, 0, 0), figures: 1), bubble: false);
+            CrowdKit.Building(Vector3.Zero).Velocity = new Vector3(2, 0, 0);
+            Seconds(1.3f);
+            Assert.Equal(CrowdState.FailCollapse, group.State);
+            bubble = CrowdKit.Bubble(group.GameObject);
+        }
+        else (group, bubble, _) = Bubbled();
+        var emoji = bubble.emojiText!;
+
+        var scales = new List<float>();
+        for (int f = 0; f < 60; f++)
+        {
+            Frames();
+            scales.Add(emoji.Transform.LocalScale.X);
+            Assert.Contains(Sprite(emoji), CrowdCanvas.Rows[(int)mood]);
+        }
+        Assert.Equal(mood, bubble.lastState);
+        Assert.InRange(scales.Max(), 0.9f, 1f);
+    }
+
+    [Theory]
+    [InlineData("Simple 1")]
+    [InlineData("Seaside")]
+    public void ShippedScene_EveryBubbleShowsItsGroupWatching_FromTheStart(string scene)
+    {
+        ShippedContent.Install();
+        SceneManager.SetSceneList([$"scenes/{scene}.json"]);
+        SceneManager.LoadSceneNow(0);
+        var bubbles = SceneManager.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<CrowdCanvas>()).ToList();
+        Assert.NotEmpty(bubbles);
+        var grown = new HashSet<CrowdCanvas>();
+        for (int f = 0; f < 30; f++)
+        {
+            Frames();
+            grown.UnionWith(bubbles.Where(b => b.emojiText!.Transform.LocalScale.X > 0.5f));
+        }
+        Assert.All(bubbles, b => Assert.Contains(b.ShownSprite, CrowdCanvas.Rows[0]));
+        Assert.Equal(bubbles.Count, grown.Count);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -87,8 +139,6 @@ public sealed class CrowdCanvasTests : GameTest
         CrowdKit.Building(Vector3.Zero);
         Seconds(1f);
         Assert.Equal(CrowdState.Watch, bubble.lastState);
-        // The group's own first announcement came before the bubble was there: it shows the template's face.
-        var before = emoji.Value;
 
         SceneryKit.Decide(success);
         Seconds(0.16f);
@@ -100,7 +150,19 @@ public sealed class CrowdCanvasTests : GameTest
             Assert.Equal(Vector3.One, emoji.Transform.LocalScale);
             Assert.Contains(Sprite(emoji), CrowdCanvas.Rows[3]);
         }
-        else Assert.Equal(before, emoji.Value);
+        else
+        {
+            // The watching show goes on: it keeps picking from the Watch row and never stays at full size.
+            var scales = new List<float>();
+            for (int f = 0; f < 60 * 3; f++)
+            {
+                Frames();
+                scales.Add(emoji.Transform.LocalScale.X);
+                Assert.Contains(Sprite(emoji), CrowdCanvas.Rows[0]);
+            }
+            Assert.Equal(CrowdState.Watch, bubble.lastState);
+            Assert.Contains(scales, s => s < 0.05f);
+        }
     }
 
     [Fact]

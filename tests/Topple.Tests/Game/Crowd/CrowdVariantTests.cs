@@ -51,6 +51,19 @@ public sealed class CrowdVariantTests : GameTest
                 "every member picked the same extra part");
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    public void General_StoredCrowdTypeOutOfRange_IsOneErrorLineAScene_AndShowsTheFirstFigure(int stored)
+    {
+        string error = $"\"CrowdType\" {stored} is not one of 0 to 1";
+        ExpectError(error);
+        // Two groups of the scene: everyone reads the stored value, one line says it is wrong.
+        var members = Town(0, stored).Concat(Town(0, stored, count: 3)).ToList();
+        Assert.Single(Log.Lines, l => l.Contains(error) && l.Contains("CrowdMemberGeneral"));
+        Assert.All(members, m => Assert.Equal((true, false), (m.Transform.GetChild(0).GameObject.ActiveSelf, m.Transform.GetChild(1).GameObject.ActiveSelf)));
+    }
+
     [Fact]
     public void General_StandsUpToHalfAUnitFromItsPlace()
     {

@@ -155,6 +155,26 @@ public sealed class ShredderTests : GameTest
     }
 
     [Fact]
+    public void AfterTheWin_APieceThatLeavesAndReEntersTheMouthWhileItsEntryWaits_IsEatenOnce()
+    {
+        var yard = Build();
+        var piece = Piece(yard, "Bouncing", new Vector3(6f, 0.25f, 0), Color.White);
+        piece.IsKinematic = true;
+        yard.Collapser.Activate(true);
+        Seconds(0.3f);
+        // In, out and in again within the half second its first entry waits.
+        foreach (var x in new[] { 1f, 4f, 1f })
+        {
+            piece.Position = new Vector3(x, 0.25f, 0);
+            Seconds(0.1f);
+        }
+        Seconds(3f);
+        Assert.False(piece.GameObject.ActiveSelf);
+        Assert.Single(yard.Shredder.animatedPieces, p => p == piece.GameObject);
+        Assert.Equal(1, yard.Shredder.SwallowedCount);
+    }
+
+    [Fact]
     public void OnFailure_NothingIsPulled_ButAPieceInTheMouthIsStillEaten()
     {
         var yard = Build();
@@ -203,6 +223,8 @@ public sealed class ShredderTests : GameTest
         var pieces = level.Pieces;
         Assert.Contains(pieces, p => p.GetComponent<BuildingPieceColorHolder>() != null);
         int eaten = pieces.Count(p => !p.GameObject.ActiveSelf);
+        // Each piece is counted once, however often the burst bounces it through the mouth.
+        Assert.Equal(eaten, level.Find<Shredder>().SwallowedCount);
         if (!wrong) Assert.True(eaten >= pieces.Count * 0.8f, $"only {eaten} of {pieces.Count} pieces were shredded");
         else Assert.True(eaten < pieces.Count / 2, $"{eaten} of {pieces.Count} pieces were shredded after a failure");
     }

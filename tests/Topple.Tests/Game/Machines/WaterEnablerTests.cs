@@ -77,14 +77,17 @@ public sealed class WaterEnablerTests : GameTest
     public void ObjectWithoutABody_GetsNoSplashAndKeepsItsCollider()
     {
         Sea();
-        var crate = new GameObject("Crate");
-        crate.Transform.Position = new Vector3(0, 2, 0);
-        var box = crate.AddComponent<BoxCollider>();
-        var falling = PhysicsSceneBox(new Vector3(0, 4, 0));
-        falling.Mass = 1f;
-        // A kinematic plank has a body but never falls, and the solid sea never meets a still crate.
+        // The crate's collider is a shape of its parent's body: it hits the water, but its own object carries no body.
+        var cart = new GameObject("Cart");
+        cart.Transform.Position = new Vector3(0, 3, 0);
+        var box = Child(cart, "Crate").AddComponent<BoxCollider>();
+        var body = cart.AddComponent<Rigidbody>();
         Seconds(2f);
         Assert.False(box.IsTrigger);
+        Assert.Equal(0, _splash.ParticleCount);
+        // It came down onto the surface and stays on it.
+        Assert.InRange(body.Position.Y, 0.4f, 0.7f);
+        Assert.False(body.IsKinematic);
     }
 
     static Rigidbody PhysicsSceneBox(Vector3 at)
