@@ -128,6 +128,23 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Solve_BuildingsWithoutRopes_GetTheirRowsInLevelOrderAndAreEachAProblem()
+    {
+        var run = GameProcess.Run("check-levels", "--solve", "--jobs", "2", "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent);
+        Assert.Equal(1, run.ExitCode);
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(new[]
+        {
+            "solve 0T ? ropes=0 plans=0 win=0 fewest=- plan=0 fail=0 none=0",
+            "solve 1 ? ropes=0 plans=0 win=0 fewest=- plan=0 fail=0 none=0",
+            "solve 0 ? ropes=0 plans=0 win=0 fewest=- plan=0 fail=0 none=0",
+            "campaign: 3 levels in 3 pairings of building and scene, 0 plays: 0 win, 0 fail, 0 none",
+        }, lines[..4]);
+        Assert.Contains("problem: \"1\" (counter 1, difficulty 0.00) has no ropes to cut", lines);
+        Assert.Equal("3 levels solved, 3 problems", lines[^1]);
+    }
+
+    [Fact]
     public void UndecidedLevel_AutoplayerSkipsItAndCheckLevelsReportsNone()
     {
         // The first-play building stands still on its base: it never tips and never meets a structure.
