@@ -50,6 +50,7 @@ public sealed class CameraMover : Behaviour
         LevelSpawner.OnLevelSpawn += SetToTrack;
         StartCanvas.OnGameStart += Activate;
         RagdollHandler.OnFinish += DeActivate;
+        EndCanvas.OnVerdictShown += ShowPayoff;
         oldMousePos = Input.MousePosition;
     }
 
@@ -58,6 +59,36 @@ public sealed class CameraMover : Behaviour
         LevelSpawner.OnLevelSpawn -= SetToTrack;
         StartCanvas.OnGameStart -= Activate;
         RagdollHandler.OnFinish -= DeActivate;
+        EndCanvas.OnVerdictShown -= ShowPayoff;
+    }
+
+    /// <summary>The end screen is up: stop circling and glide to frame the fallen building with its giant or machine.</summary>
+    void ShowPayoff(bool success)
+    {
+        if (toTrack == null || toTrack.IsDestroyed || GetComponent<Camera>() is not { } camera) return;
+        if (EndView.For(camera, toTrack.Transform) is not { } pose) return;
+        isActive = false;
+        canRotateAround = false;
+        StopAllRoutines();
+        StartRoutine(GlideTo(pose.Position, pose.Rotation));
+    }
+
+    const float EndGlideSeconds = 1f;
+
+    IEnumerator GlideTo(Vector3 position, Quaternion rotation)
+    {
+        var fromPosition = Transform.Position;
+        var fromRotation = Transform.Rotation;
+        // With reduce motion the view cuts there at once.
+        for (float t = GameSettings.ReducedMotion ? 1f : 0f; t < 1f; t += Time.DeltaTime / EndGlideSeconds)
+        {
+            float e = t * t * (3f - 2f * t);
+            Transform.Position = Vector3.Lerp(fromPosition, position, e);
+            Transform.Rotation = Quaternion.Normalize(Quaternion.Slerp(fromRotation, rotation, e));
+            yield return null;
+        }
+        Transform.Position = position;
+        Transform.Rotation = rotation;
     }
 
     internal void SetToTrack(Transform root)
@@ -185,6 +216,22 @@ public sealed class CameraMover : Behaviour
         var wanted = MathEx.LookRotation(toTarget, Vector3.UnitY);
         float t = MathF.Min(LookSpeed * Time.DeltaTime, 1f);
         Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(Transform.Rotation, wanted, t));
+    }
+
+    /// <summary>Hold the camera still (no orbit) for a moment of game time: the beat of a win's decision.</summary>
+    internal void HoldStill(float seconds)
+    {
+        if (!isActive) return;
+        canRotateAround = false;
+        StopAllRoutines();
+        StartRoutine(HoldFor(seconds));
+    }
+
+    IEnumerator HoldFor(float seconds)
+    {
+        yield return Wait.ForSeconds(seconds);
+        canRotateAround = true;
+        mouseRotation = false;
     }
 
     /// <summary>Hold the orbit from the release of a press until 2 s of game time later.</summary>

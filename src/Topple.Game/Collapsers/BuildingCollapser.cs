@@ -58,6 +58,12 @@ public sealed class BuildingCollapser : Behaviour
     /// <summary>Game time of the decision, or -1 while undecided.</summary>
     internal float DecidedAt { get; private set; } = -1f;
 
+    /// <summary>The outcome once decided: true for a win.</summary>
+    internal bool Succeeded { get; private set; }
+
+    /// <summary>The structure whose hit failed the level, or null.</summary>
+    internal ThemeCollapser? Struck { get; set; }
+
     protected override void Awake()
     {
         rigidbodies = GetComponentsInChildren<Rigidbody>();
@@ -104,6 +110,7 @@ public sealed class BuildingCollapser : Behaviour
     {
         if (worked) return;
         worked = true;
+        Succeeded = success;
         DecidedAt = Time.GameTime;
         hitSource?.Play();
         if (mainSmoke != null)

@@ -62,7 +62,13 @@ public sealed class SmokeEmitter : Behaviour, ITriggerHandler, ICollisionHandler
         if (rigidbody != null && !rigidbody.IsDestroyed) rigidbody.Freeze();
         var collapser = FindCollapser();
         if (collapser == null) return;
-        if (!collapser.Worked) collapser.FailedOn = structure.Called;
+        if (!collapser.Worked)
+        {
+            collapser.FailedOn = structure.Called;
+            collapser.Struck = structure;
+            // The hit is the verdict: the struck structure flashes where the player sees the contact.
+            structure.GameObject.AddComponent<StruckFlash>();
+        }
         collapser.Activate(false);
     }
 

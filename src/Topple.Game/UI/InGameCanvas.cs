@@ -2,9 +2,12 @@ using Topple.Game.SceneManagement;
 
 namespace Topple.Game.UI;
 
-/// <summary>The in-game screen: hidden until the level starts, then offers a restart.</summary>
+/// <summary>The in-game screen: hidden until the level starts, then offers a restart until the end screen
+/// (which has its own way on, and covers the button) shows.</summary>
 public sealed class InGameCanvas : Behaviour
 {
+    /// <summary>The restart button, taken away when the end screen shows.</summary>
+    public GameObject? restartButton;
     CanvasGroup? _group;
 
     protected override void Awake()
@@ -16,7 +19,10 @@ public sealed class InGameCanvas : Behaviour
             _group.Interactable = false;
         }
         StartCanvas.OnGameStart += StartCanvasOnOnGameStart;
+        EndCanvas.OnVerdictShown += HideRestart;
     }
+
+    void HideRestart(bool success) => restartButton?.SetActive(false);
 
     void StartCanvasOnOnGameStart()
     {
@@ -28,5 +34,9 @@ public sealed class InGameCanvas : Behaviour
     /// <summary>Bound to the restart button: load the current scene again, the counter unchanged.</summary>
     public void Restart() => SceneLoadEventChannel.InvokeEvent(SceneLoader.SceneIndex);
 
-    protected override void OnDestroy() => StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
+    protected override void OnDestroy()
+    {
+        StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
+        EndCanvas.OnVerdictShown -= HideRestart;
+    }
 }

@@ -142,22 +142,23 @@ public sealed class ScreensTests : GameTest
     };
 
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(4, true)]
-    [InlineData(5, false)]
-    [InlineData(6, false)]
-    [InlineData(7, false)]
-    public void EndCanvas_FailLines_MassacreOnlyInTheFirstFourThemeScenes(int buildIndex, bool massacrePossible)
+    [InlineData(1, 0)]
+    [InlineData(5, 0)]
+    [InlineData(1, 2)]
+    [InlineData(6, 1)]
+    public void EndCanvas_FailHeadline_IsTheMassacreExactlyWhenSomeoneDied(int buildIndex, int deaths)
     {
         var (_, _, end) = Screens(buildIndex);
+        for (int i = 0; i < deaths; i++) end.CountDeath(null!);
         var seen = new HashSet<string>();
         for (int seed = 0; seed < 200; seed++)
         {
             GameRandom.Init(seed);
+            end.wowText!.Value = "";
             end.SetTexts(false);
-            seen.Add(end.wowText!.Value);
+            seen.Add(end.wowText.Value);
         }
-        var expected = massacrePossible ? FailLines : FailLines[1..];
+        var expected = deaths > 0 ? FailLines[..1] : FailLines[1..];
         Assert.Equal(expected.OrderBy(s => s), seen.OrderBy(s => s));
     }
 

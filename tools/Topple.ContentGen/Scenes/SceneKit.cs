@@ -34,6 +34,7 @@ internal static class SceneKit
             StartScreen(t),
             InGameScreen(t),
             EndScreen(t),
+            VerdictStamp(t),
             TutorialScreen.Build(t),
             DevPanel.Build(t),
             TutorialScreen.Finger(),
@@ -98,7 +99,7 @@ internal static class SceneKit
         var top = new Vector2(0.5f, 1f);
         return new Node("InGameCanvas")
             .With(new Comp("Canvas").Set("SortOrder", 5), Full(),
-                new Comp("CanvasGroup").Set("BlocksRaycasts", true), new Comp("InGameCanvas"),
+                new Comp("CanvasGroup").Set("BlocksRaycasts", true), new Comp("InGameCanvas").Set("restartButton", new Ref("InGameCanvas/RestartButton")),
                 new Comp("LevelLines").Set("startLine", new Ref("StartCanvas/HowTo")).Set("playLine", new Ref("InGameCanvas/Hint"))
                     .Set("levelLabel", new Ref("InGameCanvas/LevelLabel")).Set("stripHint", new Ref("InGameCanvas/CameraStrip")))
             .Add(
@@ -114,9 +115,11 @@ internal static class SceneKit
                     .Add(new Node("Label").With(Rect(top, V2(0, -45), V2(1000, 70)), Label("<   DRAG HERE TO TURN   >", 40, "#ffffffc0"))));
     }
 
+    // Compact and low, so the payoff (the fallen building, the giant's cheer, the machine at work) stays in view above it.
     static Node EndScreen(Theme t)
     {
         var centre = new Vector2(0.5f, 0.5f);
+        var bottom = new Vector2(0.5f, 0f);
         return new Node("EndCanvas")
             .With(new Comp("Canvas").Set("SortOrder", 20), Full(),
                 new Comp("CanvasGroup").Set("Alpha", 0f).Set("Interactable", false).Set("BlocksRaycasts", false),
@@ -124,20 +127,32 @@ internal static class SceneKit
                     .Set("buttonText", new Ref("EndCanvas/Panel/NextButton/Label")),
                 new Comp("ReplayButton").Set("button", new Ref("EndCanvas/ReplayButton")))
             .Add(
-                new Node("Dim").With(Full(), new Comp("Image").Set("Color", "#0000005a")),
-                new Node("Panel").With(Rect(centre, V2(0, 120), V2(980, 640)), new Comp("Image").Set("Color", "#141b2ee8").Set("Roundness", 0.12f))
+                new Node("Panel").With(Rect(bottom, V2(0, 40), V2(1000, 400), bottom), new Comp("Image").Set("Color", "#141b2ee8").Set("Roundness", 0.18f))
                     .Add(
-                        new Node("WowText").With(Rect(centre, V2(0, 140), V2(940, 240)), Label("PERFECT!", 64, "#ffd54a", bold: true)),
-                        new Node("Reason").With(Rect(centre, V2(0, -35), V2(940, 100)), Label("", 50, "#ffffff")),
+                        new Node("WowText").With(Rect(centre, V2(0, 125), V2(940, 110)), Label("PERFECT!", 84, "#ffd54a", bold: true)),
+                        new Node("Reason").With(Rect(centre, V2(0, 40), V2(940, 70)), Label("", 46, "#ffffff")),
                         new Node("NextButton")
-                            .With(Rect(centre, V2(0, -195), V2(600, 160)), new Comp("Image").Set("Color", t.Accent).Set("Roundness", 0.5f),
+                            .With(Rect(centre, V2(-150, -100), V2(560, 140)), new Comp("Image").Set("Color", t.Accent).Set("Roundness", 0.5f),
                                 new Comp("Button").Set("onClick", new[] { new Click("EndCanvas", "EndCanvas", "OnClick") }))
-                            .Add(new Node("Label").With(Full(), Label("NEXT LEVEL", 66, "#1b1b24", bold: true, outline: false)))),
-                // Below the panel: shown only when the level just played has a recording to watch again.
+                            .Add(new Node("Label").With(Full(), Label("NEXT LEVEL", 62, "#1b1b24", bold: true, outline: false)))),
+                // Beside the way on, in the panel's row: shown only when the level just played has a recording to watch again.
                 new Node("ReplayButton")
-                    .With(Rect(centre, V2(0, -330), V2(460, 130)), new Comp("Image").Set("Color", "#ffffffe6").Set("Roundness", 0.5f),
+                    .With(Rect(bottom, V2(310, 140), V2(280, 140), centre), new Comp("Image").Set("Color", "#ffffffe6").Set("Roundness", 0.5f),
                         new Comp("Button").Set("onClick", new[] { new Click("EndCanvas", "ReplayButton", "OnClick") }))
-                    .Add(new Node("Label").With(Full(), Label("REPLAY", 54, "#1b1b24", bold: true, outline: false))));
+                    .Add(new Node("Label").With(Full(), Label("REPLAY", 52, "#1b1b24", bold: true, outline: false))));
+    }
+
+    /// <summary>The verdict the moment it is decided: "CLEAN!" on a win, "CRASH!" and what was hit on a failure.</summary>
+    static Node VerdictStamp(Theme t)
+    {
+        var upper = new Vector2(0.5f, 0.72f);
+        return new Node("StampCanvas")
+            .With(new Comp("Canvas").Set("SortOrder", 18), Full(),
+                new Comp("VerdictStamp").Set("stamp", new Ref("StampCanvas/Stamp")).Set("word", new Ref("StampCanvas/Stamp/Word"))
+                    .Set("line", new Ref("StampCanvas/Stamp/Line")))
+            .Add(new Node("Stamp").With(Rect(upper, V2(0, 0), V2(900, 320), new Vector2(0.5f, 0.5f))).Add(
+                new Node("Word").With(Rect(new Vector2(0.5f, 1f), V2(0, -100), V2(900, 200), new Vector2(0.5f, 0.5f)), Label("CLEAN!", 170, "#ffd54a", bold: true)),
+                new Node("Line").With(Rect(new Vector2(0.5f, 0f), V2(0, 60), V2(900, 90), new Vector2(0.5f, 0.5f)), Label("", 56, "#ffffff", bold: true))));
     }
 
     static Vector2 V2(float x, float y) => new(x, y);

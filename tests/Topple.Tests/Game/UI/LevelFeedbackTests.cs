@@ -83,10 +83,10 @@ public sealed class LevelFeedbackTests : GameTest
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Win_NextLevelAndNoStructureTurnsRed(int counter)
+    [InlineData(1, EndCanvas.CapFedLine)]
+    [InlineData(2, EndCanvas.ShredderFedLine)]
+    [InlineData(3, EndCanvas.ShredderFedLine)]
+    public void Win_NextLevelAndNoStructureTurnsRed_AndTheLineSaysWhatThePlayDid(int counter, string line)
     {
         // The player stays on the end screen, so what is checked is this level's screen and town, not the next.
         Boot(counter, wrong: false).StayAtEnd = true;
@@ -95,7 +95,7 @@ public sealed class LevelFeedbackTests : GameTest
         Assert.True(EndShown, "the end screen went away");
 
         Assert.Equal("PERFECT!", Find<Text>("EndCanvas/Panel/WowText").Value);
-        Assert.Equal(EndCanvas.SuccessLine, Find<Text>("EndCanvas/Panel/Reason").Value);
+        Assert.Equal(line, Find<Text>("EndCanvas/Panel/Reason").Value);
         Assert.Equal("NEXT LEVEL", Find<Text>("EndCanvas/Panel/NextButton/Label").Value);
         var red = SceneManager.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<ThemeCollapser>())
             .SelectMany(s => s.Rigidbodies ?? []).Select(b => b.GetComponent<Renderer>())
@@ -117,7 +117,8 @@ public sealed class LevelFeedbackTests : GameTest
         Assert.True(PlayToEndScreen(() =>
         {
             slowest = MathF.Min(slowest, Time.TimeScale);
-            farthest = MathF.Max(farthest, Vector3.Distance(start, camera.Position));
+            // Until the end screen, which then cuts to its view of the payoff.
+            if (!EndShown) farthest = MathF.Max(farthest, Vector3.Distance(start, camera.Position));
         }), "the level never ended");
 
         if (reduce)
@@ -129,6 +130,88 @@ public sealed class LevelFeedbackTests : GameTest
         {
             Assert.True(slowest < 0.5f, "the city's collapse did not slow time");
             Assert.True(farthest > 1f, "the camera did not circle");
+        }
+    }
+
+    static BuildingCollapser Collapser() =>
+        SceneManager.ActiveScene.Roots.Select(r => r.GetComponentInChildren<BuildingCollapser>()).First(c => c != null)!;
+
+    [Fact]
+    public void Win_TheTipIsStampedCleanTheMomentItIsDecided_AndTheCameraHolds_BeforeTheCrash()
+    {
+        Boot(1, wrong: false);
+        bool crashed = false;
+        BuildingCollapser.OnDestroy += _ => crashed = true;
+        Frames(3);
+        var stamp = SceneManager.ActiveScene.Roots.Select(r => r.GetComponentInChildren<VerdictStamp>()).First(v => v != null)!;
+        var collapser = Collapser();
+        for (int i = 0; i < 60 * 20 && !collapser.Worked; i++) Frames(1);
+        Assert.True(collapser.Worked && collapser.Succeeded, "the level was not won");
+        Frames(1);
+        Assert.True(stamp.Showing);
+        Assert.Equal(VerdictStamp.WinStamp, stamp.word!.Value);
+        Assert.False(crashed, "the stamp came after the crash");
+        Assert.Equal(1f, Time.TimeScale);
+
+        // The orbit would turn 15 degrees a second; held, only the crash's shake moves the camera a little.
+        var camera = Camera.Main!.Transform;
+        var basePosition = camera.GameObject.GetComponent<Topple.Game.Cameras.CameraMover>()!.toTrack!.Transform.Position;
+        float Bearing() { var d = camera.Position - basePosition; return MathF.Atan2(d.X, d.Z) * MathEx.Rad2Deg; }
+        float before = Bearing();
+        Seconds(1f);
+        Assert.InRange(MathEx.Signed(Bearing() - before), -4f, 4f);
+        Assert.True(crashed);
+    }
+
+    [Theory]
+    [InlineData(1, "You hit the planter")]
+    [InlineData(2, "You hit the fountain")]
+    public void WrongCut_TheStruckStructureFlashesAtTheContact_AndTheStampNamesIt(int counter, string line)
+    {
+        Boot(counter, wrong: true);
+        Frames(3);
+        var stamp = SceneManager.ActiveScene.Roots.Select(r => r.GetComponentInChildren<VerdictStamp>()).First(v => v != null)!;
+        var collapser = Collapser();
+        for (int i = 0; i < 60 * 20 && !collapser.Worked; i++) Frames(1);
+        Assert.True(collapser.Worked && !collapser.Succeeded, "the level was not lost");
+        var struck = collapser.Struck!;
+        var parts = struck.GetComponentsInChildren<MeshRenderer>();
+        var own = parts.Select(p => p.Material.Color).ToArray();
+        Assert.NotNull(struck.GetComponent<StruckFlash>());
+        // Within the flash the parts light up.
+        float brightest = 0f;
+        for (int i = 0; i < 12; i++)
+        {
+            Frames(1);
+            brightest = MathF.Max(brightest, parts.Select((p, k) =>
+                MathF.Abs(p.Material.Color.R - own[k].R) + MathF.Abs(p.Material.Color.G - own[k].G) + MathF.Abs(p.Material.Color.B - own[k].B)).Max());
+        }
+        Assert.True(brightest > 0.2f, $"the struck structure did not flash ({brightest})");
+        Assert.True(stamp.Showing);
+        Assert.Equal((VerdictStamp.FailStamp, line), (stamp.word!.Value, stamp.line!.Value));
+    }
+
+    [Fact]
+    public void GiantLevel_EndScreen_ShowsTheCheeringGiantWhole_ClearOfThePanel()
+    {
+        Boot(12, wrong: false).StayAtEnd = true;
+        Assert.True(PlayToEndScreen(), "the level never ended");
+        Seconds(2f);
+        Assert.Equal(EndCanvas.GiantFreedLine, Find<Text>("EndCanvas/Panel/Reason").Value);
+        var camera = Camera.Main!;
+        var giant = SceneManager.ActiveScene.Roots.Select(r => r.GetComponentInChildren<Topple.Game.Crowd.RagdollHandler>()).First(g => g != null)!;
+        var points = giant.GetComponentsInChildren<MeshRenderer>().Select(r => camera.WorldToScreenPoint(r.Transform.Position)).ToList();
+        Assert.All(points, p => Assert.True(p.Z > 0f));
+        var bounds = new UiRect(points.Min(p => p.X), points.Min(p => p.Y), points.Max(p => p.X) - points.Min(p => p.X), points.Max(p => p.Y) - points.Min(p => p.Y));
+        string where = $"the giant shows at {bounds}";
+        Assert.True(bounds.X >= 0 && bounds.XMax <= Screen.Width && bounds.Y >= 0 && bounds.YMax <= Screen.Height, where);
+        foreach (var path in new[] { "EndCanvas/Panel", "EndCanvas/ReplayButton", "InGameCanvas/RestartButton", "InGameCanvas/LevelLabel" })
+        {
+            var element = SceneManager.ActiveScene.Find(path)!;
+            if (!element.ActiveInHierarchy) continue;
+            var rect = UiLayout.ScreenRect(element.GetComponent<RectTransform>()!);
+            bool overlaps = rect.X < bounds.XMax && bounds.X < rect.XMax && rect.Y < bounds.YMax && bounds.Y < rect.YMax;
+            Assert.False(overlaps, $"{path} at {rect} covers the giant: {where}");
         }
     }
 }
