@@ -44,7 +44,15 @@ internal sealed class UiRenderer : IDisposable
             }
         }
         var children = t.Children;
+        // A scroll view shows its content only inside its own rectangle.
+        var clip = go.GetComponent<ScrollView>() is { Enabled: true } ? UiLayout.Place(go, drawn: true).Rect : (UiRect?)null;
+        if (clip is { } r)
+        {
+            var rl = ToRl(r);
+            Raylib.BeginScissorMode((int)MathF.Floor(rl.X), (int)MathF.Floor(rl.Y), (int)MathF.Ceiling(rl.Width), (int)MathF.Ceiling(rl.Height));
+        }
         for (int i = 0; i < children.Count; i++) DrawTree(children[i]);
+        if (clip != null) Raylib.EndScissorMode();
     }
 
     static void BeginRotation(UiRect rect, Vector2 pivot, float degrees)

@@ -41,17 +41,23 @@ public static class UiInput
     public static void Process()
     {
         _overFrame = -1;
+        Scroll();
         if (Input.GetMouseButtonDown(0))
         {
             var target = HitTest(Input.MousePosition);
             PressBeganOverUi = target != null;
             _pressed = target == null ? null : ButtonOf(target);
             if (_pressed != null && !IsClickable(_pressed)) _pressed = null;
+            _dragged = target == null ? null : ScrollView.Above(target);
+            _dragFrom = (Input.MousePosition.Y, _dragged?.Offset ?? 0f);
+            _dragging = false;
         }
+        else if (_dragged != null && Input.GetMouseButton(0)) Drag();
         else if (Input.GetMouseButtonUp(0))
         {
             var button = _pressed;
             _pressed = null;
+            _dragged = null;
             PressBeganOverUi = false;
             if (button != null && IsClickable(button) && Contains(button.GameObject, Input.MousePosition))
             {
@@ -59,6 +65,38 @@ public static class UiInput
                 if (top != null && ButtonOf(top) == button) button.Press();
             }
         }
+    }
+
+    static ScrollView? _dragged;
+    static (float PointerY, float Offset) _dragFrom;
+    static bool _dragging;
+
+    /// <summary>Pixels a press moves before it scrolls instead of clicking.</summary>
+    const float DragThreshold = 14f;
+
+    // The wheel over a scroll view moves its content (up the wheel, up the list).
+    static void Scroll()
+    {
+        float wheel = Input.MouseScrollDelta;
+        if (wheel == 0f) return;
+        var target = HitTest(Input.MousePosition);
+        if (target != null && ScrollView.Above(target) is { } view && !view.IsDestroyed) view.Offset -= wheel * view.WheelStep;
+    }
+
+    static void Drag()
+    {
+        var view = _dragged!;
+        if (view.IsDestroyed || !view.IsActiveAndEnabled)
+        {
+            _dragged = null;
+            return;
+        }
+        float moved = Input.MousePosition.Y - _dragFrom.PointerY;
+        if (!_dragging && MathF.Abs(moved) < DragThreshold) return;
+        // A drag is a scroll: the button it began on is not clicked.
+        _dragging = true;
+        _pressed = null;
+        view.Offset = _dragFrom.Offset + moved / UiLayout.ScaleFactor;
     }
 
     /// <summary>Whether a button would take a click now: active, interactable, under groups that are interactable and catch the pointer.</summary>
@@ -81,7 +119,10 @@ public static class UiInput
     {
         var go = t.GameObject;
         if (go.IsDestroyed || !go.ActiveSelf) return;
-        if (CatchesPointer(go) && Contains(go, point)) hit = go;
+        bool inside = Contains(go, point);
+        if (CatchesPointer(go) && inside) hit = go;
+        // What a scroll view holds is pressed only inside its window.
+        if (!inside && go.GetComponent<ScrollView>() is { Enabled: true }) return;
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) HitUnder(children[i], point, ref hit);
     }
@@ -122,6 +163,8 @@ public static class UiInput
     internal static void Reset()
     {
         _pressed = null;
+        _dragged = null;
+        _dragging = false;
         _overFrame = -1;
         PressBeganOverUi = false;
         Canvases.Clear();

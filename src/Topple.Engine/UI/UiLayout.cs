@@ -35,7 +35,11 @@ public static class UiLayout
         var grid = parentTransform?.GameObject.GetComponent<GridLayout>();
         if (grid is { Enabled: true }) return PlaceInGrid(element, grid, parent);
         var rt = element.GetComponent<RectTransform>();
-        return rt == null ? parent : PlaceIn(rt, parent);
+        var placed = rt == null ? parent : PlaceIn(rt, parent);
+        // A scroll view's content is moved up by the view's offset.
+        if (parentTransform?.GameObject.GetComponent<ScrollView>() is { Enabled: true } view && view.Offset != 0f)
+            placed = placed with { Rect = placed.Rect with { Y = placed.Rect.Y + view.Offset * parent.Scale } };
+        return placed;
     }
 
     /// <summary>A screen point in canvas units of a screen canvas, from its bottom left corner, at the current window size.</summary>

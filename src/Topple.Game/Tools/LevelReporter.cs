@@ -48,7 +48,12 @@ internal sealed class LevelReporter : IDisposable
         CrowdMemberBase.OnDead += CrowdMemberBaseOnOnDead;
         CrowdMemberBase.OnRunStarted += CrowdMemberBaseOnOnRunStarted;
         CrowdGroup.OnApproach += CrowdGroupOnOnApproach;
+        StarTally.OnStars += StarTallyOnOnStars;
     }
+
+    int _stars;
+
+    void StarTallyOnOnStars(int stars) => _stars = stars;
 
     /// <summary>A level has just been decided (its line, without what happens after the verdict, follows later).</summary>
     public event Action<LevelResult>? Decided;
@@ -66,6 +71,7 @@ internal sealed class LevelReporter : IDisposable
     {
         Flush();
         _deaths = 0;
+        _stars = 0;
         _threatened.Clear();
         _ran.Clear();
         Started = false;
@@ -128,6 +134,7 @@ internal sealed class LevelReporter : IDisposable
         if (_caps) extras.Add($"waited={_waited}");
         int drowned = _seas.Sum(s => s.DrownedCount);
         if (_seas.Count > 0) extras.Add($"drowned={drowned}");
+        if (_stars > 0) extras.Add($"stars={_stars}");
         _machines = new();
         _seas = new();
         _caps = false;
@@ -171,6 +178,7 @@ internal sealed class LevelReporter : IDisposable
         CrowdMemberBase.OnDead -= CrowdMemberBaseOnOnDead;
         CrowdMemberBase.OnRunStarted -= CrowdMemberBaseOnOnRunStarted;
         CrowdGroup.OnApproach -= CrowdGroupOnOnApproach;
+        StarTally.OnStars -= StarTallyOnOnStars;
         SceneManager.SceneLoaded -= SceneManagerOnSceneLoaded;
         StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
         WinLoseController.OnGameEnd -= WinLoseControllerOnOnGameEnd;

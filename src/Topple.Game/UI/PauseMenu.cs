@@ -5,7 +5,7 @@ namespace Topple.Game.UI;
 
 /// <summary>
 /// The pause: Esc or the window losing focus holds the game (its clock, physics, routines and sound effects)
-/// and shows the menu: Resume, Restart level, Settings, Quit. Esc again resumes, from the settings too.
+/// and shows the menu: Resume, Restart level, Levels, Settings, Quit. Esc again resumes, from the settings too.
 /// Kept across scene loads.
 /// </summary>
 public sealed class PauseMenu : Behaviour
@@ -14,6 +14,8 @@ public sealed class PauseMenu : Behaviour
 
     /// <summary>The settings screen the Settings button opens.</summary>
     public SettingsScreen? settingsScreen;
+    /// <summary>The level select the Levels button opens (the start screen opens it too); Esc closes it first.</summary>
+    public LevelSelect? levelSelect;
 
     CanvasGroup? _group;
     bool _hadFocus;
@@ -44,6 +46,11 @@ public sealed class PauseMenu : Behaviour
             _hadFocus = focus;
         }
         if (!Input.GetKeyDown(Key.Escape)) return;
+        if (levelSelect is { IsOpen: true })
+        {
+            levelSelect.Close();
+            return;
+        }
         if (_pausedByMe) Resume();
         else Pause();
     }
@@ -64,6 +71,7 @@ public sealed class PauseMenu : Behaviour
     public void Resume()
     {
         settingsScreen?.Close();
+        levelSelect?.Close();
         Show(false);
         _pausedByMe = false;
         _pausedByRecording = false;
@@ -76,6 +84,9 @@ public sealed class PauseMenu : Behaviour
         Resume();
         SceneLoadEventChannel.InvokeEvent(SceneLoader.SceneIndex);
     }
+
+    /// <summary>Bound to LEVELS.</summary>
+    public void OpenLevels() => levelSelect?.Open();
 
     /// <summary>Bound to SETTINGS.</summary>
     public void OpenSettings() => settingsScreen?.Open();

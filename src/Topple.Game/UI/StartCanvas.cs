@@ -2,18 +2,32 @@ using Topple.Game.SaveData;
 
 namespace Topple.Game.UI;
 
-/// <summary>The start screen: shows the level number and starts the level on a tap.</summary>
+/// <summary>The start screen: shows the level's number of the list and its best stars, and starts the level on a tap.</summary>
 public sealed class StartCanvas : Behaviour
 {
     /// <summary>The level has started.</summary>
     public static event Action? OnGameStart;
 
-    /// <summary>Shows the level number.</summary>
+    /// <summary>Shows the level number: "Level 7 of 32".</summary>
     public Text? levelText;
+
+    /// <summary>The level's best stars, one image each, lit as many as were earned.</summary>
+    public Image[] stars = [];
 
     protected override void Awake()
     {
-        if (levelText != null) levelText.Value = $"Level {LevelSave.UILevel}";
+        int count = LevelSave.LevelCount;
+        if (levelText != null) levelText.Value = count > 0 ? $"Level {LevelSave.UILevel} of {count}" : $"Level {LevelSave.UILevel}";
+        int earned = LevelStars.Of(LevelSave.IndexOf(LevelSave.OnStage));
+        for (int i = 0; i < stars.Length; i++)
+            if (stars[i] != null) stars[i].Color = i < earned ? LevelSelect.StarEarned : LevelSelect.StarMissing with { A = 0.35f };
+    }
+
+    /// <summary>Bound to LEVELS: the level select opens over the start screen, which waits under it.</summary>
+    public void OpenLevels()
+    {
+        if (LevelSelect.Instance is { } select) select.Open();
+        else Log.Warning($"{this}: there is no level select (the scene was opened on its own)");
     }
 
     /// <summary>Bound to the start button: hide the screen and start the level.</summary>

@@ -18,6 +18,7 @@ internal static class GameStatics
         GameLayers.Declare();
         Tools.LevelPlans.Declare();
         HandSprite.Register();
+        BadgeSprites.Register();
         EmojiSheet.Register();
         Content.ClipLookup = static name => SoundBank.TryGet(name, out var clip) ? clip : null;
         SceneLoadEventChannel.ResetStatics();
@@ -37,6 +38,8 @@ internal static class GameStatics
         CrowdMemberBase.ResetStatics();
         GameSettings.ResetStatics();
         PauseMenu.ResetStatics();
+        LevelSelect.ResetStatics();
+        StarTally.ResetStatics();
         GameWindow.ResetStatics();
         Music.MusicPlayer.ResetStatics();
         Music.SoundEffects.ResetStatics();

@@ -11,7 +11,7 @@ public sealed class ShippedScreensTests : GameTest
 
     [Theory]
     [MemberData(nameof(ThemeScenes))]
-    public void StartScreen_TappedOnAnyOfItsParts_StartsTheLevel(int buildIndex)
+    public void StartScreen_TappedOnAnyOfItsParts_StartsTheLevel_ButLevels(int buildIndex)
     {
         ShippedContent.Install();
         SceneManager.LoadSceneNow(buildIndex);
@@ -27,7 +27,9 @@ public sealed class ShippedScreensTests : GameTest
             var rect = SceneManager.ActiveScene.Find("StartCanvas/" + part)!.GetComponent<RectTransform>()!;
             Script.Tap(UiLayout.ScreenRect(rect).Center);
             Frames(3);
-            Assert.True(starts == 1, $"a tap on \"{part}\" of {SceneManager.ActiveScene.Name}'s start screen did not start the level");
+            // LEVELS opens the level select instead (there is none in a scene opened on its own: it says so).
+            int expected = part == "LevelsButton" ? 0 : 1;
+            Assert.True(starts == expected, $"a tap on \"{part}\" of {SceneManager.ActiveScene.Name}'s start screen started the level {starts} times");
             GameStatics.Reset();
         }
     }

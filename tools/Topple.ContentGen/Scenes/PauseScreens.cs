@@ -31,18 +31,19 @@ internal static class PauseScreens
         new Node(Root)
             .With(new Comp("Canvas").Set("SortOrder", 50), Stretch(Vector2.Zero, Vector2.One),
                 new Comp("CanvasGroup").Set("Alpha", 0f).Set("Interactable", false).Set("BlocksRaycasts", false),
-                new Comp("PauseMenu").Set("settingsScreen", new Ref(Root + "/Settings")))
+                new Comp("PauseMenu").Set("settingsScreen", new Ref(Root + "/Settings")).Set("levelSelect", new Ref(LevelSelectScreen.Root)))
             .Add(
                 // The dim catches every press, so nothing under the menu is touched while paused.
                 new Node("Dim").With(Stretch(Vector2.Zero, Vector2.One), new Comp("Image").Set("Color", "#000000a0")),
-                new Node("Panel").With(Rect(Centre, V(0, 0), V(760, 1040)), Panel())
+                new Node("Panel").With(Rect(Centre, V(0, 0), V(760, 1180)), Panel())
                     .Add(
-                        new Node("Title").With(Rect(Centre, V(0, 390), V(700, 140)), Label("PAUSED", 96, "#ffd54a", bold: true)),
-                        MenuButton("ResumeButton", "RESUME", 190, Root, "PauseMenu", "Resume", Accent),
-                        MenuButton("RestartButton", "RESTART LEVEL", 10, Root, "PauseMenu", "RestartLevel", "#ffffffe6"),
-                        MenuButton("SettingsButton", "SETTINGS", -170, Root, "PauseMenu", "OpenSettings", "#ffffffe6"),
-                        MenuButton("QuitButton", "QUIT", -350, Root, "PauseMenu", "Quit", "#ff8a80"),
-                        new Node("Hint").With(Rect(Centre, V(0, -475), V(700, 60)), Label("Esc to resume", 38, "#ffffffa0", outline: false))),
+                        new Node("Title").With(Rect(Centre, V(0, 470), V(700, 140)), Label("PAUSED", 96, "#ffd54a", bold: true)),
+                        MenuButton("ResumeButton", "RESUME", 290, Root, "PauseMenu", "Resume", Accent),
+                        MenuButton("RestartButton", "RESTART LEVEL", 125, Root, "PauseMenu", "RestartLevel", "#ffffffe6"),
+                        MenuButton("LevelsButton", "LEVELS", -40, Root, "PauseMenu", "OpenLevels", "#ffffffe6"),
+                        MenuButton("SettingsButton", "SETTINGS", -205, Root, "PauseMenu", "OpenSettings", "#ffffffe6"),
+                        MenuButton("QuitButton", "QUIT", -370, Root, "PauseMenu", "Quit", "#ff8a80"),
+                        new Node("Hint").With(Rect(Centre, V(0, -520), V(700, 60)), Label("Esc to resume", 38, "#ffffffa0", outline: false))),
                 Settings());
 
     static Node Settings()
@@ -89,7 +90,7 @@ internal static class PauseScreens
 
     static Node MenuButton(string name, string text, float y, string target, string component, string method, string color) =>
         new Node(name)
-            .With(Rect(Centre, V(0, y), V(600, 140)), new Comp("Image").Set("Color", color).Set("Roundness", 0.5f),
+            .With(Rect(Centre, V(0, y), V(600, 135)), new Comp("Image").Set("Color", color).Set("Roundness", 0.5f),
                 new Comp("Button").Set("onClick", new[] { new Click(target, component, method) }))
             .Add(new Node("Label").With(Stretch(Vector2.Zero, Vector2.One), Label(text, 56, Ink, bold: true, outline: false)));
 

@@ -80,17 +80,29 @@ internal static class SceneKit
         var bottom = new Vector2(0.5f, 0f);
         return new Node("StartCanvas")
             .With(new Comp("Canvas").Set("SortOrder", 10), Full(),
-                new Comp("StartCanvas").Set("levelText", new Ref("StartCanvas/LevelText")))
+                new Comp("StartCanvas").Set("levelText", new Ref("StartCanvas/LevelText"))
+                    .Set("stars", new[] { new Ref("StartCanvas/Stars/Star1"), new Ref("StartCanvas/Stars/Star2"), new Ref("StartCanvas/Stars/Star3") }))
             .Add(
                 new Node("TapButton").With(Full(), new Comp("Image").Set("Color", "#00000000"),
                     new Comp("Button").Set("onClick", new[] { new Click("StartCanvas", "StartCanvas", "OnClick") })),
-                new Node("TitleBand").With(Rect(top, V2(0, -50), V2(820, 270)), Decoration("#10182cb0", 0.22f)),
-                new Node("LevelText").With(Rect(top, V2(0, -75), V2(800, 150)), Label("Level 1", 120, "#ffffff", bold: true)),
-                new Node("Tagline").With(Rect(top, V2(0, -230), V2(800, 70)), Label(t.Tagline, 46, t.Accent, outline: false)),
+                new Node("TitleBand").With(Rect(top, V2(0, -50), V2(900, 350)), Decoration("#10182cb0", 0.2f)),
+                new Node("LevelText").With(Rect(top, V2(0, -70), V2(860, 140)), Label("Level 1", 104, "#ffffff", bold: true)),
+                new Node("Stars").With(Rect(top, V2(0, -215), V2(300, 84)))
+                    .Add(StartStar("Star1", -96), StartStar("Star2", 0), StartStar("Star3", 96)),
+                new Node("Tagline").With(Rect(top, V2(0, -300), V2(860, 70)), Label(t.Tagline, 46, t.Accent, outline: false)),
+                // Over the tap-anywhere button: a press here opens the level select instead of starting the level.
+                new Node("LevelsButton")
+                    .With(Rect(top, V2(0, -430), V2(380, 110)), new Comp("Image").Set("Color", "#ffffffe6").Set("Roundness", 0.5f),
+                        new Comp("Button").Set("onClick", new[] { new Click("StartCanvas", "StartCanvas", "OpenLevels") }))
+                    .Add(new Node("Label").With(Full(), Label("LEVELS", 50, "#1b1b24", bold: true, outline: false))),
                 new Node("TapPill").With(Rect(bottom, V2(0, 150), V2(640, 140)), Decoration(t.Accent, 0.5f)),
                 new Node("TapText").With(Rect(bottom, V2(0, 150), V2(640, 140), new Vector2(0.5f, 0)), Label("TAP TO START", 64, "#1b1b24", bold: true, outline: false)),
                 new Node("HowTo").With(Rect(bottom, V2(0, 320), V2(1000, 80)), Label("Swipe across the ropes to cut them", 44, "#ffffff")));
     }
+
+    static Node StartStar(string name, float x) =>
+        new Node(name).With(Rect(new Vector2(0.5f, 0.5f), V2(x, 0), V2(80, 80)),
+            new Comp("Image").Set("SpriteName", "star").Set("Color", "#ffffff40").Set("RaycastTarget", false));
 
     static Node InGameScreen(Theme t)
     {
