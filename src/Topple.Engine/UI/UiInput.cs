@@ -164,6 +164,7 @@ public static class UiInput
     {
         _pressed = null;
         _dragged = null;
+        _dragFrom = default;
         _dragging = false;
         _overFrame = -1;
         PressBeganOverUi = false;

@@ -36,11 +36,11 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.InRange(double.Parse(m.Groups[5].Value, System.Globalization.CultureInfo.InvariantCulture), 1.0, 6.0);
         Assert.Equal(1, StoredLevel());
         Assert.Equal(new[] { ("start", "0"), ("complete", "1") }, Analytics().Take(2));
-        Assert.Contains("start screen of \"Level 1\"", File.ReadAllText(Path.Combine(DataDir, "topple.log")));
+        Assert.Contains("start screen of \"Level 1 of ", File.ReadAllText(Path.Combine(DataDir, "topple.log")));
 
         var second = Play(frames: 60);
         Assert.True(second.ExitCode == 0, second.Stderr);
-        Assert.Contains("start screen of \"Level 2\"", File.ReadAllText(Path.Combine(DataDir, "topple.log")));
+        Assert.Contains("start screen of \"Level 2 of ", File.ReadAllText(Path.Combine(DataDir, "topple.log")));
     }
 
     [Fact]

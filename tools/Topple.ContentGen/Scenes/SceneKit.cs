@@ -92,9 +92,9 @@ internal static class SceneKit
                 new Node("Tagline").With(Rect(top, V2(0, -300), V2(860, 70)), Label(t.Tagline, 46, t.Accent, outline: false)),
                 // Over the tap-anywhere button: a press here opens the level select instead of starting the level.
                 new Node("LevelsButton")
-                    .With(Rect(top, V2(0, -430), V2(380, 110)), new Comp("Image").Set("Color", "#ffffffe6").Set("Roundness", 0.5f),
+                    .With(Rect(bottom, V2(0, 40), V2(340, 96)), new Comp("Image").Set("Color", "#ffffffe6").Set("Roundness", 0.5f),
                         new Comp("Button").Set("onClick", new[] { new Click("StartCanvas", "StartCanvas", "OpenLevels") }))
-                    .Add(new Node("Label").With(Full(), Label("LEVELS", 50, "#1b1b24", bold: true, outline: false))),
+                    .Add(new Node("Label").With(Full(), Label("LEVELS", 46, "#1b1b24", bold: true, outline: false))),
                 new Node("TapPill").With(Rect(bottom, V2(0, 150), V2(640, 140)), Decoration(t.Accent, 0.5f)),
                 new Node("TapText").With(Rect(bottom, V2(0, 150), V2(640, 140), new Vector2(0.5f, 0)), Label("TAP TO START", 64, "#1b1b24", bold: true, outline: false)),
                 new Node("HowTo").With(Rect(bottom, V2(0, 320), V2(1000, 80)), Label("Swipe across the ropes to cut them", 44, "#ffffff")));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Topple.Game.SaveData;
+using Topple.Game.Spawners;
 using Topple.Game.Tools;
 using Topple.Game.UI;
 using Topple.Game.Utility;
@@ -72,6 +73,9 @@ public sealed class LevelSelectTests : GameTest
 
     void Click(string path) => Click(SceneManager.ActiveScene.Find(path) ?? SceneManager.PersistentScene.Find(path)!);
 
+    /// <summary>What the start card says for a level number: "Level 2 of 16" with the shipped list's length.</summary>
+    static string Card(int number) => $"Level {number} of {LevelSpawner.Instance!.LevelNames.Length}";
+
     static string StartCard => SceneManager.ActiveScene.Find("StartCanvas/LevelText")!.GetComponent<Text>()!.Value;
 
     static int LitStarsOnTheStartCard => Enumerable.Range(1, 3)
@@ -86,7 +90,7 @@ public sealed class LevelSelectTests : GameTest
     public void WinsEarnStars_TheSelectShowsThem_AndAChosenLevelPlaysWithoutMovingTheCounter()
     {
         Boot();
-        Assert.Equal("Level 1 of 16", StartCard);
+        Assert.Equal(Card(1), StartCard);
         Assert.Equal(0, LitStarsOnTheStartCard);
 
         // The written solution, nobody hurt: three stars, and the counter moves on.
@@ -95,13 +99,13 @@ public sealed class LevelSelectTests : GameTest
         Assert.Equal(1, LevelSave.Level);
         Click("EndCanvas/Panel/NextButton");
         Frames(3);
-        Assert.Equal("Level 2 of 16", StartCard);
+        Assert.Equal(Card(2), StartCard);
 
         // The start card's LEVELS opens the select over it: the first tile with its stars, the second marked next, the rest locked.
         Click("StartCanvas/LevelsButton");
         Assert.True(Select.IsOpen);
         var tiles = Select.Tiles;
-        Assert.Equal(16, tiles.Count);
+        Assert.Equal(LevelSpawner.Instance!.LevelNames.Length, tiles.Count);
         Assert.Equal(3, LitStars(tiles[0]));
         Assert.Equal(LevelSelect.NextTile, tiles[1].GetComponent<Image>()!.Color);
         Assert.True(tiles[1].Transform.Find("Next")!.GameObject.ActiveSelf);
@@ -116,7 +120,7 @@ public sealed class LevelSelectTests : GameTest
         Frames(3);
         Assert.False(Select.IsOpen);
         Assert.Equal("Simple 1", SceneManager.ActiveScene.Name);
-        Assert.Equal("Level 1 of 16", StartCard);
+        Assert.Equal(Card(1), StartCard);
         Assert.Equal(3, LitStarsOnTheStartCard);
         Assert.Equal(1, LevelSave.Level);
 
@@ -126,7 +130,7 @@ public sealed class LevelSelectTests : GameTest
         Assert.Equal(3, Preferences.GetInt("Stars0"));
         Click("EndCanvas/Panel/NextButton");
         Frames(3);
-        Assert.Equal("Level 2 of 16", StartCard);
+        Assert.Equal(Card(2), StartCard);
         Assert.Null(LevelSave.Chosen);
     }
 
@@ -150,7 +154,7 @@ public sealed class LevelSelectTests : GameTest
         Frames(3);
         Assert.False(Time.Paused);
         Assert.Equal(1, LevelSave.Chosen);
-        Assert.Equal("Level 2 of 16", StartCard);
+        Assert.Equal(Card(2), StartCard);
         Assert.Equal(2, LevelSave.Level);
     }
 }
