@@ -26,6 +26,7 @@ internal sealed class Autoplayer : Behaviour
     readonly Queue<string> _toCut = new();
     IReadOnlyList<string> _plan = [];
     Transform? _building;
+    BuildingCollapser? _collapser;
     string? _template;
 
     /// <summary>Where the taps and swipes go; the game's input source.</summary>
@@ -67,6 +68,7 @@ internal sealed class Autoplayer : Behaviour
     void LevelSpawnerOnOnLevelSpawn(Transform root)
     {
         _building = root;
+        _collapser = root.GameObject.GetComponentInChildren<BuildingCollapser>();
         _template = LevelSpawner.Instance?.SpawnedName;
         Enter(Phase.WaitStart);
     }
@@ -116,7 +118,8 @@ internal sealed class Autoplayer : Behaviour
                 }
                 // One swipe at a time, each planned when the last has ended: an earlier cut moves the other ropes.
                 if (_toCut.Count > 0) CutNext();
-                if (EndScreenShown() != null) Enter(Phase.WaitEnd);
+                // The end screen follows the verdict: it is looked for (a walk of the whole scene) only once there is one.
+                if (MayHaveEnded() && EndScreenShown() != null) Enter(Phase.WaitEnd);
                 else if (GiveUpSeconds is { } limit && Time.GameTime - _startedAt > limit && !Decided())
                 {
                     Log.Warning($"autoplay: level \"{_template}\" is undecided after {limit:0} s of game time; skipping it with N");
@@ -155,7 +158,10 @@ internal sealed class Autoplayer : Behaviour
         return true;
     }
 
-    bool Decided() => _building != null && _building.GameObject.GetComponentInChildren<BuildingCollapser>() is { Worked: true };
+    bool Decided() => _collapser is { Worked: true };
+
+    // A building without a collapser never decides; the end screen is looked for all the same.
+    bool MayHaveEnded() => _collapser == null || _collapser.Worked;
 
     static EndCanvas? EndScreenShown() =>
         Find<EndCanvas>(c => c.canvasGroup is { Alpha: >= 1f, Interactable: true } && c.GameObject.ActiveInHierarchy);

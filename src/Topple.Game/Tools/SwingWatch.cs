@@ -18,6 +18,7 @@ internal sealed class SwingWatch
     const float ReachGain = 0.005f;
 
     readonly float _giveUpSeconds;
+    BuildingCollapser? _collapser;
     bool _watching;
     Vector3 _origin;
     float _tilt, _low, _reach, _markedAt;
@@ -28,7 +29,7 @@ internal sealed class SwingWatch
     /// <summary>Called once a frame from the cut on: true once the undecided building has set no new mark for long enough.</summary>
     public bool GaveUp(Transform? building)
     {
-        var collapser = building?.GameObject.GetComponentInChildren<BuildingCollapser>();
+        var collapser = _collapser ??= building?.GameObject.GetComponentInChildren<BuildingCollapser>();
         var body = collapser?.baseRig;
         if (collapser == null || body == null || body.IsDestroyed || collapser.Worked) return false;
         var pose = body.Transform;
