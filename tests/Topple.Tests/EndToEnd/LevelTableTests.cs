@@ -36,7 +36,10 @@ public sealed class LevelTableTests : GameTest
         var names = CheckLevels.LevelNames(ShippedContent.Root()).Names;
         var table = Table();
         // One row per building at its first counter: "0T" at 0, then the others, and "0" when the second round starts.
-        Assert.Equal(Enumerable.Range(0, names.Length + 1).Select(c => CheckLevels.NameAt(names, c)), table.Select(t => t.Row.Split(' ')[1]));
+        var shipped = Enumerable.Range(0, names.Length + 1).Select(c => CheckLevels.NameAt(names, c)).ToList();
+        var listed = table.Select(t => t.Row.Split(' ')[1]).ToList();
+        Assert.True(shipped.SequenceEqual(listed),
+            $"docs/levels.md lists {string.Join(", ", listed)}; the levels are {string.Join(", ", shipped)}: run bash scripts/level-table.sh");
         foreach (var (row, difficulty) in table)
         {
             int Figure(string name) => int.Parse(row.Split(' ').Single(f => f.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..], CultureInfo.InvariantCulture);
@@ -55,6 +58,7 @@ public sealed class LevelTableTests : GameTest
         Directory.Delete(data, recursive: true);
         var rows = run.Stdout.Split('\n').Where(l => l.StartsWith("solve ", StringComparison.Ordinal)).ToList();
         Assert.True(rows.Count == counters.Length, run.Stdout + run.Stderr);
-        Assert.Equal(counters.Select(c => table[c].Row), rows);
+        var written = counters.Select(c => table[c].Row).ToList();
+        Assert.True(written.SequenceEqual(rows), $"docs/levels.md has\n{string.Join('\n', written)}\na fresh solve gives\n{string.Join('\n', rows)}\nrun bash scripts/level-table.sh");
     }
 }
