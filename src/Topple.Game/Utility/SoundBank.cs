@@ -69,6 +69,23 @@ public static class SoundBank
         }
     }
 
+    /// <summary>A state-variable filter: what goes through comes out as a band (and a low pass) about a frequency;
+    /// the damping sets how narrow the band is and how long it rings (0.1 rings like a plank, 1.2 is broad).</summary>
+    struct Resonator
+    {
+        public float Low, Band;
+
+        /// <summary>One sample through; the band output.</summary>
+        public float Step(float input, float hz, float damping)
+        {
+            float f = 2f * MathF.Sin(MathF.PI * hz / SampleRate);
+            float high = input - Low - damping * Band;
+            Band += f * high;
+            Low += f * Band;
+            return Band;
+        }
+    }
+
     static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
 
     /// <summary>Filtered noise whose brightness sweeps from one cutoff to another, with a quick rise and a fall.</summary>
@@ -76,16 +93,12 @@ public static class SoundBank
     {
         var s = Buffer(seconds);
         var noise = new Noise(seed);
-        float low = 0, band = 0;
+        var filter = new Resonator();
         for (int i = 0; i < s.Length; i++)
         {
             float u = i / (float)s.Length;
-            float cutoff = fromHz + (toHz - fromHz) * u;
-            float f = 2f * MathF.Sin(MathF.PI * cutoff / SampleRate);
-            // State-variable filter: the band output gives the airy "shh".
-            float high = noise.Next() - low - 0.6f * band;
-            band += f * high;
-            low += f * band;
+            // The band of the noise gives the airy "shh".
+            float band = filter.Step(noise.Next(), fromHz + (toHz - fromHz) * u, 0.6f);
             float env = MathF.Min(1f, u * 12f) * MathF.Pow(1f - u, 2.2f);
             s[i] = band * env * 0.9f;
         }
@@ -114,8 +127,7 @@ public static class SoundBank
         var s = Buffer(seconds);
         var noise = new Noise(seed);
         const int voices = 10;
-        var band = new float[voices];
-        var low = new float[voices];
+        var filters = new Resonator[voices];
         var rate = new float[voices];
         var offset = new float[voices];
         var pitch = new float[voices];
@@ -132,14 +144,11 @@ public static class SoundBank
             float sum = 0;
             for (int v = 0; v < voices; v++)
             {
-                float f = 2f * MathF.Sin(MathF.PI * pitch[v] / SampleRate);
-                float high = noise.Next() - low[v] - 1.2f * band[v];
-                band[v] += f * high;
-                low[v] += f * band[v];
+                float band = filters[v].Step(noise.Next(), pitch[v], 1.2f);
                 // Whole cycles over the clip, so the swell matches at both ends.
                 float cycles = MathF.Round(rate[v] * seconds) / seconds;
                 float swell = MathF.Max(0f, MathF.Sin(2f * MathF.PI * cycles * t + offset[v]));
-                sum += band[v] * swell * swell;
+                sum += band * swell * swell;
             }
             // Voices carry little above a couple of kilohertz: a gentle low pass keeps the murmur from hissing.
             dark += 0.45f * (sum - dark);
@@ -232,16 +241,13 @@ public static class SoundBank
     static void Knock(float[] s, float at, float hz, float level, float decay, ref Noise noise)
     {
         int from = (int)(at * SampleRate);
-        float f = 2f * MathF.Sin(MathF.PI * hz / SampleRate), low = 0, band = 0;
+        var board = new Resonator();
         for (int i = from; i < s.Length; i++)
         {
             float t = (i - from) / (float)SampleRate;
             float env = MathF.Exp(-t * decay);
             if (env < 0.001f) break;
-            float high = noise.Next() * MathF.Min(1f, t * 2000f) * MathF.Exp(-t * 60f) - low - 0.08f * band;
-            band += f * high;
-            low += f * band;
-            s[i] += band * env * level;
+            s[i] += board.Step(noise.Next() * MathF.Min(1f, t * 2000f) * MathF.Exp(-t * 60f), hz, 0.08f) * env * level;
         }
     }
 
@@ -297,22 +303,13 @@ public static class SoundBank
     {
         var s = Buffer(0.75f);
         var noise = new Noise(91);
-        const int voices = 6;
-        var low = new float[voices];
-        var band = new float[voices];
+        var voices = new Resonator[6];
         for (int i = 0; i < s.Length; i++)
         {
             float u = i / (float)s.Length;
             float sum = 0;
-            for (int v = 0; v < voices; v++)
-            {
-                float hz = (700f + 130f * v) * (0.8f + 0.5f * MathF.Min(1f, u * 3f));
-                float f = 2f * MathF.Sin(MathF.PI * hz / SampleRate);
-                float high = noise.Next() - low[v] - 0.5f * band[v];
-                band[v] += f * high;
-                low[v] += f * band[v];
-                sum += band[v];
-            }
+            for (int v = 0; v < voices.Length; v++)
+                sum += voices[v].Step(noise.Next(), (700f + 130f * v) * (0.8f + 0.5f * MathF.Min(1f, u * 3f)), 0.5f);
             float env = MathF.Min(1f, u * 50f) * (u < 0.35f ? 1f : MathF.Exp(-(u - 0.35f) * 9f));
             s[i] = sum * env;
         }
@@ -326,8 +323,7 @@ public static class SoundBank
         var noise = new Noise(101);
         float phase = 0;
         (float Hz, float Width, float Gain)[] formants = [(520f, 0.25f, 1f), (1050f, 0.3f, 0.5f), (2400f, 0.4f, 0.15f)];
-        var low = new float[formants.Length];
-        var band = new float[formants.Length];
+        var filters = new Resonator[formants.Length];
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
@@ -339,13 +335,7 @@ public static class SoundBank
             float source = pulse - 0.32f + 0.15f * noise.Next();
             float sum = 0;
             for (int k = 0; k < formants.Length; k++)
-            {
-                float f = 2f * MathF.Sin(MathF.PI * formants[k].Hz / SampleRate);
-                float high = source - low[k] - formants[k].Width * band[k];
-                band[k] += f * high;
-                low[k] += f * band[k];
-                sum += band[k] * formants[k].Gain;
-            }
+                sum += filters[k].Step(source, formants[k].Hz, formants[k].Width) * formants[k].Gain;
             float env = MathF.Min(1f, t * 150f) * MathF.Exp(-MathF.Max(0f, t - 0.2f) * 9f);
             s[i] = (sum + 0.6f * source * 0.3f) * env;
         }
@@ -398,17 +388,13 @@ public static class SoundBank
     {
         var s = Buffer(0.9f);
         var noise = new Noise(131);
-        float low = 0, band = 0;
+        var filter = new Resonator();
         (float At, float Hz)[] bubbles = [(0.04f, 520f), (0.11f, 760f), (0.2f, 610f), (0.31f, 900f)];
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float cutoff = 600f + 3400f * MathF.Exp(-t * 5f);
-            float f = 2f * MathF.Sin(MathF.PI * cutoff / SampleRate);
-            float high = noise.Next() - low - 0.7f * band;
-            band += f * high;
-            low += f * band;
-            float spray = (band + 0.5f * low) * MathF.Min(1f, t * 300f) * MathF.Exp(-t * 4.5f);
+            float band = filter.Step(noise.Next(), 600f + 3400f * MathF.Exp(-t * 5f), 0.7f);
+            float spray = (band + 0.5f * filter.Low) * MathF.Min(1f, t * 300f) * MathF.Exp(-t * 4.5f);
             float bubble = 0;
             foreach (var (at, hz) in bubbles)
             {
