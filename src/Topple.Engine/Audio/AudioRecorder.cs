@@ -6,9 +6,10 @@ namespace Topple.Engine.Audio;
 /// Mixes what the game plays into a 16-bit stereo WAV file, frame by frame in game time, beside whatever device
 /// plays it: every source and one-shot at its volume, channel loudness and pan, the effects held while paused, the
 /// music not. It follows the device's rules (a source plays one clip at a time, a one-shot of another clip plays
-/// over it, a loop goes on until stopped). A sound started during a frame begins where that frame's mix ends, so
-/// the same frames give the same file. The sum goes through the device's <see cref="MasterLimiter"/>. Volume changes glide over one frame and a stopped sound fades in a few
-/// milliseconds, so neither clicks. Cue points mark moments the game names (<see cref="Mark"/>).
+/// over it, a loop goes on until stopped), and reads each source's volume at every frame. A sound started during a
+/// frame begins where that frame's mix ends, so the same frames give the same file. Volume changes glide over one
+/// frame and a stopped sound fades in a few milliseconds, so neither clicks; the sum goes through the device's
+/// <see cref="MasterLimiter"/>. Cue points mark moments the game names (<see cref="Mark"/>).
 /// </summary>
 public sealed class AudioRecorder : IDisposable
 {
@@ -63,9 +64,6 @@ public sealed class AudioRecorder : IDisposable
     /// <summary>Seconds mixed so far.</summary>
     public double Seconds => _frames / (double)SampleRate;
 
-    /// <summary>Sounds playing or about to start.</summary>
-    public int VoiceCount => _voices.Count;
-
     public void Play(AudioSource source, AudioClip clip, float volume, float pitch, float pan, bool loop)
     {
         bool oneShot = !loop && source.Clip != clip;
@@ -79,9 +77,6 @@ public sealed class AudioRecorder : IDisposable
         foreach (var v in _voices)
             if (v.Source == source && !v.OneShot && v.StopLeft < 0) v.StopLeft = v.Started ? StopFrames : 0;
     }
-
-    /// <summary>Nothing to do: the source's volume is read at every frame's mix.</summary>
-    public void SetVolume(AudioSource source, float volume) { }
 
     public void SetPaused(bool paused) => _paused = paused;
 

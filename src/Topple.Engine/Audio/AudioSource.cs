@@ -19,7 +19,6 @@ public sealed class AudioSource : Component
             if (_volume == value) return;
             _volume = value;
             AudioDevice.Current.SetVolume(this, value);
-            AudioRecorder.Current?.SetVolume(this, value);
         }
     }
 

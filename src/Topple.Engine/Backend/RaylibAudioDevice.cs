@@ -7,7 +7,8 @@ using Topple.Engine.Core;
 
 /// <summary>
 /// Plays clips through raylib's audio device: one voice per source, extra voices for one-shots, loops restarted
-/// each frame, each voice panned by the mixer's law, the sum through the master limiter. Loudness follows the source's volume and its channel's; a pause holds the effects, not the music.
+/// each frame, each voice panned by the mixer's law, the sum through the master limiter. Loudness follows the
+/// source's volume and its channel's; a pause holds the effects, not the music.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : AudioDevice, IDisposable
 {

@@ -205,11 +205,23 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("check-levels", "--helper", "--levels", "1")]
     [InlineData("--solve")]
     [InlineData("check-levels", "--helper", "--solve")]
+    [InlineData("--audio-out")]
+    [InlineData("check-levels", "--audio-out", "mix.wav")]
     public void Start_BadFlags_ExitWithUsage(params string[] args)
     {
         var run = GameProcess.Run(args);
         Assert.Equal(64, run.ExitCode);
         Assert.Contains("usage: Topple", run.Stderr);
+    }
+
+    [Fact]
+    public void AudioOut_IntoAFolderThatIsNotThere_SaysSoAndExitsWith1_LeavingNothingBehind()
+    {
+        string wav = Path.Combine(_dir, "missing", "mix.wav");
+        var run = GameProcess.Run("--headless", "--frames", "5", "--audio-out", wav, "--data-dir", Path.Combine(_dir, "data"), "--content-dir", GameProcess.FixtureContent);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"--audio-out {wav}: cannot write there", run.Stderr);
+        Assert.False(Directory.Exists(Path.GetDirectoryName(wav)));
     }
 
     [Fact]
