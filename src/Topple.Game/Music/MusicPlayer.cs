@@ -73,7 +73,8 @@ public sealed class MusicPlayer : Behaviour
         // A recording of the mix waits for the theme, so the same frames start it on the same frame every time.
         if (_coming is not { } theme || (!theme.IsCompleted && AudioRecorder.Current == null)) return;
         _coming = null;
-        ((IAsyncResult)theme).AsyncWaitHandle.WaitOne();
+        // Only a recording waits; a finished task's wait handle would be made (and allocated) for nothing.
+        if (!theme.IsCompleted) ((IAsyncResult)theme).AsyncWaitHandle.WaitOne();
         if (theme.IsCompletedSuccessfully) Play(theme.Result);
         else Log.Error($"the {_mood} theme could not be made ({theme.Exception?.GetBaseException().Message}); the music plays on as it was");
     }
