@@ -59,6 +59,10 @@ public static class LevelSave
     /// the list comes round again from 1.</summary>
     public static int UILevel => (LevelCount > 0 ? OnStage % LevelCount : OnStage) + 1;
 
+    /// <summary>Whether the counter has just come round to the start of the level list: read at a win, the level won was
+    /// the list's last and the next round begins. A level picked on the level select moves no counter and ends no round.</summary>
+    public static bool RoundJustDone => Chosen == null && LevelCount > 0 && Level > 0 && Level % LevelCount == 0;
+
     /// <summary>The index in the level list of a level counter.</summary>
     public static int IndexOf(int levelCounter) => LevelCount > 0 ? levelCounter % LevelCount : levelCounter;
 

@@ -26,6 +26,10 @@ public sealed class EndCanvas : Behaviour
     public Text? buttonText;
     /// <summary>True when the button reloads the current scene instead of going on.</summary>
     public bool shouldRestartSameTheme;
+    /// <summary>The card over the panel shown when a win ends the round of the level list ("All 32 levels done!").</summary>
+    public GameObject? roundCard;
+    /// <summary>The round card's line.</summary>
+    public Text? roundText;
 
     internal const string SuccessLine = "Clean topple!";
     internal const string NobodyHurtLine = "Clean topple, nobody hurt!";
@@ -74,6 +78,9 @@ public sealed class EndCanvas : Behaviour
         StartRoutine(Activate());
         WriteLines();
         if (buttonText != null) buttonText.Value = success ? "NEXT LEVEL" : "TRY AGAIN";
+        bool roundDone = success && LevelSave.RoundJustDone;
+        if (roundDone && roundText != null) roundText.Value = RoundDoneLine(LevelSave.LevelCount);
+        roundCard?.SetActive(roundDone);
     }
 
     /// <summary>The verdict and the line under it, as the play stands now.</summary>
@@ -106,6 +113,9 @@ public sealed class EndCanvas : Behaviour
         if (machine != null) return machine is Shredder ? ShredderFedLine : CapFedLine;
         return _deaths == 0 ? NobodyHurtLine : SuccessLine;
     }
+
+    /// <summary>The round card's line for a level list of this many levels.</summary>
+    internal static string RoundDoneLine(int levels) => $"All {levels} levels done!";
 
     /// <summary>"You hit the fountain": the structure the building's base ran into.</summary>
     static string FailReason()

@@ -136,9 +136,14 @@ internal static class SceneKit
             .With(new Comp("Canvas").Set("SortOrder", 20), Full(),
                 new Comp("CanvasGroup").Set("Alpha", 0f).Set("Interactable", false).Set("BlocksRaycasts", false),
                 new Comp("EndCanvas").Set("wowText", new Ref("EndCanvas/Panel/WowText")).Set("reasonText", new Ref("EndCanvas/Panel/Reason"))
-                    .Set("buttonText", new Ref("EndCanvas/Panel/NextButton/Label")),
+                    .Set("buttonText", new Ref("EndCanvas/Panel/NextButton/Label"))
+                    .Set("roundCard", new Ref("EndCanvas/RoundCard")).Set("roundText", new Ref("EndCanvas/RoundCard/Label")),
                 new Comp("ReplayButton").Set("button", new Ref("EndCanvas/ReplayButton")))
             .Add(
+                // Over the panel, after the win that ends the level list's round; the game writes the count.
+                new Node("RoundCard").Off()
+                    .With(Rect(bottom, V2(0, 470), V2(900, 160), bottom), Decoration("#ffd54a", 0.5f))
+                    .Add(new Node("Label").With(Full(), Label("All levels done!", 64, "#1b1b24", bold: true, outline: false))),
                 new Node("Panel").With(Rect(bottom, V2(0, 40), V2(1000, 400), bottom), new Comp("Image").Set("Color", "#141b2ee8").Set("Roundness", 0.18f))
                     .Add(
                         new Node("WowText").With(Rect(centre, V2(0, 125), V2(940, 110)), Label("PERFECT!", 84, "#ffd54a", bold: true)),
