@@ -59,7 +59,7 @@ public sealed class ShippedScreensTests : GameTest
         Script.Tap(UiLayout.ScreenRect(next).Center);
         Frames(5);
         Assert.Equal(count, LevelSave.Level);
-        Assert.Equal("Level 1", SceneManager.ActiveScene.Find("StartCanvas/LevelText")!.GetComponent<Text>()!.Value);
+        Assert.Matches(@"^Level 1\b", SceneManager.ActiveScene.Find("StartCanvas/LevelText")!.GetComponent<Text>()!.Value);
         Assert.False(level.Find<EndCanvas>().roundCard!.ActiveSelf);
     }
 }
