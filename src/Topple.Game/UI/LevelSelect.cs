@@ -21,6 +21,9 @@ public sealed class LevelSelect : Behaviour
     public Text? totalText;
     /// <summary>Resumed when a level is chosen while the game is paused.</summary>
     public PauseMenu? pauseMenu;
+    /// <summary>The scroll bar's thumb, in a track as tall as the scroll view: it shows how much of the list is in view, and where.
+    /// The track is shown only when the list is longer than the window.</summary>
+    public RectTransform? scrollThumb;
 
     internal static readonly Color OpenTile = new(0.96f, 0.97f, 0.99f, 1f);
     internal static readonly Color NextTile = new(1f, 0.82f, 0.4f, 1f);
@@ -73,6 +76,17 @@ public sealed class LevelSelect : Behaviour
         if (pauseMenu is { IsPaused: true }) pauseMenu.Resume();
         LevelSave.Chosen = index == LevelSave.IndexOf(LevelSave.Level) ? null : index;
         SceneLoadEventChannel.InvokeEvent(LevelSave.ThemeSceneOf(LevelSave.OnStage));
+    }
+
+    protected override void Update()
+    {
+        if (!IsOpen || scroll == null || scrollThumb?.Transform.Parent is not { } track) return;
+        float max = scroll.MaxOffset, view = scroll.ViewHeight;
+        track.GameObject.SetActive(max > 0f);
+        if (max <= 0f || view <= 0f) return;
+        float thumb = view * view / (view + max);
+        scrollThumb.Size = scrollThumb.Size with { Y = thumb };
+        scrollThumb.AnchoredPosition = scrollThumb.AnchoredPosition with { Y = -(view - thumb) * scroll.Offset / max };
     }
 
     void MakeTiles()

@@ -20,7 +20,7 @@ internal static class LevelSelectScreen
             .With(new Comp("Canvas").Set("SortOrder", 60), Stretch(Vector2.Zero, Vector2.One),
                 new Comp("CanvasGroup").Set("Alpha", 0f).Set("Interactable", false).Set("BlocksRaycasts", false),
                 new Comp("LevelSelect").Set("scroll", new Ref(Root + "/Panel/Tiles")).Set("totalText", new Ref(Root + "/Panel/Total/Count"))
-                    .Set("pauseMenu", new Ref("PauseCanvas")))
+                    .Set("pauseMenu", new Ref("PauseCanvas")).Set("scrollThumb", new Ref(Root + "/Panel/ScrollBar/Thumb")))
             .Add(
                 // The dim catches every press, so nothing under the screen is touched.
                 new Node("Dim").With(Stretch(Vector2.Zero, Vector2.One), new Comp("Image").Set("Color", "#000000b0")),
@@ -34,6 +34,8 @@ internal static class LevelSelectScreen
                                 new Node("Count").With(Rect(new Vector2(0, 0.5f), V(130, 0), V(340, 80), new Vector2(0, 0.5f)),
                                     Label("0 / 0", 56, "#ffffff", bold: true).Set("Alignment", "Left"))),
                         Tiles(),
+                        new Node("ScrollBar").With(Rect(Centre, V(490, -45), V(12, 1390)), new Comp("Image").Set("Color", "#ffffff18").Set("Roundness", 0.5f).Set("RaycastTarget", false))
+                            .Add(new Node("Thumb").With(Rect(Top, V(0, 0), V(12, 400)), new Comp("Image").Set("Color", "#ffd166c0").Set("Roundness", 0.5f).Set("RaycastTarget", false))),
                         new Node("BackButton")
                             .With(Rect(Centre, V(0, -800), V(560, 130)), new Comp("Image").Set("Color", "#ffd166").Set("Roundness", 0.5f),
                                 new Comp("Button").Set("onClick", new[] { new Click(Root, "LevelSelect", "Close") }))

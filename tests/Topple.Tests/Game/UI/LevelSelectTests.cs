@@ -104,6 +104,9 @@ public sealed class LevelSelectTests : GameTest
         // The start card's LEVELS opens the select over it: the first tile with its stars, the second marked next, the rest locked.
         Click("StartCanvas/LevelsButton");
         Assert.True(Select.IsOpen);
+        Frames();
+        // The scroll bar shows only when the list is longer than its window.
+        Assert.Equal(Select.scroll!.MaxOffset > 0f, Select.scrollThumb!.Transform.Parent!.GameObject.ActiveSelf);
         var tiles = Select.Tiles;
         Assert.Equal(LevelSpawner.Instance!.LevelNames.Length, tiles.Count);
         Assert.Equal(3, LitStars(tiles[0]));
