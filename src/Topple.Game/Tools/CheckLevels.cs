@@ -15,7 +15,7 @@ internal static class CheckLevels
 {
     const float UndecidedAfterSeconds = 30f;
     // A tear play's building that has swung no farther for this long hangs on for good (see SwingWatch).
-    const float SwingGiveUpSeconds = 3f;
+    const float SwingGiveUpSeconds = 1.5f;
     // Start screen, cut and end screen fit well inside this; a level that never starts counts as undecided.
     const int MaxFramesPerRun = 60 * 60;
 
