@@ -11,12 +11,12 @@ public sealed class PlayerBuildTests : GameTest
 {
     static readonly string[] Variants = ["CrowdType", "AreaType", "SeaType", "LightType", "finger"];
 
-    /// <summary>The third level, in the city (no tutorial), on its start screen; a player's run unless the preference says tester.</summary>
-    void Boot(int? testerPreference)
+    /// <summary>A level in the city (the third by default, no tutorial) on its start screen; a player's run unless the preference says tester.</summary>
+    void Boot(int? testerPreference, int counter = 2)
     {
         TesterMode.Forced = false;
         if (testerPreference is int tester) Preferences.SetInt(TesterMode.PreferenceKey, tester);
-        Preferences.SetInt("Level", 2);
+        Preferences.SetInt("Level", counter);
         ShippedContent.Install();
         SceneManager.LoadSceneNow(0);
         Frames(3);
@@ -83,6 +83,35 @@ public sealed class PlayerBuildTests : GameTest
         Assert.False(Time.Paused);
         Assert.Equal(1, loads);
         Assert.Equal(2, LevelSave.Level);
+    }
+
+    [Fact]
+    public void KeysPressedAsNextLevelIsClicked_ActInTheNextLevel()
+    {
+        Boot(null, counter: 3);
+        // The level is won: the counter moves on and the end screen comes up with NEXT LEVEL.
+        LevelSave.Advance();
+        InScene<EndCanvas>().SetTexts(true);
+        Seconds(4f);
+        var next = UiLayout.Place(SceneManager.ActiveScene.Find("EndCanvas/Panel/NextButton")!).Rect.Center;
+        int loads = 0;
+        SceneManager.SceneLoaded += (_, _) => loads++;
+
+        // R, N, Tab and Esc are tapped between the frames of the click and the next level's load.
+        Script.Press(next).Then(s =>
+        {
+            s.MousePosition = next;
+            s.SetMouseButton(0, false);
+            s.PressKey(Key.R);
+        }).Then(s => { s.PressKey(Key.N); s.PressKey(Key.Tab); s.PressKey(Key.Escape); });
+        Frames(12);
+
+        // The next level loaded, R restarted it (not the level that was won), Esc paused it; N and Tab are a tester's.
+        Assert.Equal("City4", SceneManager.ActiveScene.Name);
+        Assert.Equal(2, loads);
+        Assert.Equal(4, LevelSave.Level);
+        Assert.True(Time.Paused);
+        Assert.False(InScene<DevCanvas>().IsShown);
     }
 
     [Theory]
