@@ -146,7 +146,7 @@ public static class Program
             using (var recorder = StartAudioOut(options))
             {
                 result = options.Headless ? RunHeadless(options, null) : RunWindow(options, script, null);
-                FinishAudioOut(recorder);
+                if (!FinishAudioOut(recorder) && result == 0) result = 1;
             }
             if (options.PoseHash) Console.Out.WriteLine(PoseReport.Describe());
         }
@@ -192,7 +192,7 @@ public static class Program
             using (var recorder = StartAudioOut(options))
             {
                 result = options.Headless ? RunHeadless(options, over) : RunWindow(options, null, null);
-                FinishAudioOut(recorder);
+                if (!FinishAudioOut(recorder) && result == 0) result = 1;
             }
             run = director.Result;
         }
@@ -225,12 +225,19 @@ public static class Program
         return AudioRecorder.Current;
     }
 
-    static void FinishAudioOut(AudioRecorder? recorder)
+    // False when the file could not be written: the run says so and does not end as a success.
+    static bool FinishAudioOut(AudioRecorder? recorder)
     {
-        if (recorder == null) return;
+        if (recorder == null) return true;
         AudioRecorder.Current = null;
         recorder.Finish();
+        if (recorder.Failure != null)
+        {
+            Log.Error($"--audio-out {recorder.FilePath}: the mix could not be written ({recorder.Failure}); no file was left");
+            return false;
+        }
         Log.Info($"audio: {recorder.Seconds:0.00} s of the mix written to {recorder.FilePath}");
+        return true;
     }
 
     static string Seconds(float s) => s.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Topple.Engine.Core;
 
 namespace Topple.Engine.Audio;
 
@@ -60,6 +61,9 @@ public sealed class AudioRecorder : IDisposable
 
     /// <summary>The file the recording is written to.</summary>
     public string FilePath => _path;
+
+    /// <summary>Why the file could not be written (a full disk, a file-size limit), or null; the recording then stops.</summary>
+    public string? Failure { get; private set; }
 
     /// <summary>Seconds mixed so far.</summary>
     public double Seconds => _frames / (double)SampleRate;
@@ -147,19 +151,39 @@ public sealed class AudioRecorder : IDisposable
             float s = Math.Clamp(_mix[i], -1f, 1f) * 32767f;
             BinaryPrimitives.WriteInt16LittleEndian(_bytes.AsSpan(i * 2), (short)MathF.Round(s));
         }
-        _file.Write(_bytes, 0, count * 4);
+        if (!Written(() => _file.Write(_bytes, 0, count * 4))) return;
         _frames += count;
+    }
+
+    // A refused write gives the recording up (the game plays on) and removes its part file.
+    bool Written(Action write)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception e) when (WriteFailure.Is(e))
+        {
+            Failure = e.Message;
+            Dispose();
+            return false;
+        }
     }
 
     /// <summary>Close the file: sizes in the header, the cues after the samples, and the part file renamed to its name.</summary>
     public void Finish()
     {
         if (_finished) return;
-        _finished = true;
         var tail = WavFile.CueChunks(_cues);
-        _file.Write(tail);
-        _file.Position = 0;
-        _file.Write(WavFile.Header(SampleRate, 2, _frames * 4, tail.Length));
+        if (!Written(() =>
+            {
+                _file.Write(tail);
+                _file.Position = 0;
+                _file.Write(WavFile.Header(SampleRate, 2, _frames * 4, tail.Length));
+                _file.Flush();
+            })) return;
+        _finished = true;
         _file.Dispose();
         File.Move(_partPath, _path, overwrite: true);
     }
@@ -168,7 +192,8 @@ public sealed class AudioRecorder : IDisposable
     {
         if (_finished) return;
         _finished = true;
-        _file.Dispose();
+        try { _file.Dispose(); }
+        catch (Exception e) when (WriteFailure.Is(e)) { }
         File.Delete(_partPath);
     }
 }

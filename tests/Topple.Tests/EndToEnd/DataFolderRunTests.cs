@@ -53,6 +53,23 @@ public sealed class DataFolderRunTests : IDisposable
     }
 
     [Fact]
+    public void AudioOut_PastTheFileSizeLimit_GivesTheRecordingUpWithOneError_AndLeavesNoFile()
+    {
+        Directory.CreateDirectory(DataDir);
+        string wav = Path.Combine(DataDir, "mix.wav");
+
+        // Seven seconds of the mix are over a megabyte; the limit stops it at 64 KB.
+        var run = GameProcess.RunWithFileSizeLimit(64, new Dictionary<string, string?> { ["DOTNET_EnableWriteXorExecute"] = "0" },
+            "--headless", "--autoplay", "--frames", "420", "--seed", "7", "--audio-out", wav,
+            "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent);
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.True(run.Stdout.StartsWith("level 0 0T Simple 1 win ", StringComparison.Ordinal), $"out: {run.Stdout} err: {run.Stderr}");
+        Assert.Single(run.Stderr.Split('\n'), l => l.Contains("the mix could not be written", StringComparison.Ordinal));
+        Assert.False(File.Exists(wav) || File.Exists(wav + ".part"), "a torn recording was left");
+    }
+
+    [Fact]
     public void Autoplay_DataFilesThatArePipes_NeverStallTheGame()
     {
         Directory.CreateDirectory(DataDir);
