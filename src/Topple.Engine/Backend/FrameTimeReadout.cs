@@ -4,7 +4,8 @@ namespace Topple.Engine.Backend;
 
 using Topple.Engine.Core;
 
-/// <summary>The frame-time readout in the window's top left corner: the mean and the worst frame of the last second.</summary>
+/// <summary>The frame-time readout in the window's bottom left corner (clear of the game's header and its level
+/// number): the mean and the worst frame of the last second.</summary>
 internal sealed class FrameTimeReadout
 {
     readonly float[] _frames = new float[60];
@@ -29,7 +30,8 @@ internal sealed class FrameTimeReadout
         string line = $"{mean * 1000f:0.0} ms  {(mean > 0 ? 1f / mean : 0f):0} FPS  worst {worst * 1000f:0.0} ms";
         int size = Math.Max(14, Screen.Height / 48);
         int width = Raylib.MeasureText(line, size);
-        Raylib.DrawRectangle(6, 6, width + 16, size + 12, new Raylib_cs.Color(0, 0, 0, 170));
-        Raylib.DrawText(line, 14, 12, size, new Raylib_cs.Color(255, 255, 255, 255));
+        int top = Screen.Height - size - 18;
+        Raylib.DrawRectangle(6, top, width + 16, size + 12, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawText(line, 14, top + 6, size, new Raylib_cs.Color(255, 255, 255, 255));
     }
 }

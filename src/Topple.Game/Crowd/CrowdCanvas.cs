@@ -87,8 +87,14 @@ public sealed class CrowdCanvas : Behaviour
     protected override void Update()
     {
         _camera ??= Camera.Main;
-        if (_camera != null) Transform.LookAt(_camera.Transform.Position, MathEx.Up);
+        if (_camera == null) return;
+        Transform.LookAt(_camera.Transform.Position, MathEx.Up);
+        // Hidden behind the building or a structure, and never over the screen's texts; the show goes on meanwhile.
+        _canvas ??= GetComponent<Canvas>();
+        if (_canvas != null) _canvas.Enabled = BubbleSight.Visible(_canvas, _camera);
     }
+
+    Canvas? _canvas;
 
     void CrowdStateChanged(CrowdState state)
     {

@@ -172,7 +172,8 @@ internal static class Tower
                     b.Add(piece);
                 }
         b.Add(Piece("Roof", s.RoofShape, s.Roof, new Vector3(0, size.Y / 2 - roofH / 2, 0), new Vector3(size.X + 0.2f, roofH, size.Z + 0.2f), PieceLayer, PieceMass));
-        b.Add(Piece("Ledge", "Cube", s.Trim, new Vector3(0, -size.Y / 2 + 0.1f, 0), new Vector3(size.X + 0.1f, 0.2f, size.Z + 0.1f), PieceLayer, PieceMass));
+        // The base plate takes the roof's colour: a white slab flew through every burst as a bare white square.
+        b.Add(Piece("Ledge", "Cube", s.Roof, new Vector3(0, -size.Y / 2 + 0.1f, 0), new Vector3(size.X + 0.1f, 0.2f, size.Z + 0.1f), PieceLayer, PieceMass));
     }
 
     static void AddWindows(Node piece, TowerStyle s, int x, int z)
