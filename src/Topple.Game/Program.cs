@@ -69,7 +69,8 @@ public static class Program
         try
         {
             Directory.CreateDirectory(dataDir);
-            Log.OpenFile(Path.Combine(dataDir, "topple.log"));
+            // A check-levels helper's log goes whole, line by line, into the log of the check that started it.
+            if (!options.Helper) Log.OpenFile(Path.Combine(dataDir, "topple.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -89,6 +90,8 @@ public static class Program
             int jobs = options.Jobs ?? (options.Levels == null ? Math.Clamp(Environment.ProcessorCount * 2 / 3, 1, CheckLevelsJobs) : 1);
             int code = options.Helper
                 ? CheckLevels.Serve(contentRoot, seed, Console.In, Console.Out)
+                : options.Explain is int counter
+                ? CheckLevels.Explain(contentRoot, seed, counter, options.WrongCut, Console.Out)
                 : options.Solve
                     ? LevelSolver.Run(contentRoot, seed, Console.Out, options.Levels, jobs, dataDir)
                     : CheckLevels.Run(contentRoot, seed, Console.Out, options.Levels, jobs, dataDir);

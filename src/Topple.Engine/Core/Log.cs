@@ -75,10 +75,24 @@ public static class Log
 
     static void Write(string level, string message)
     {
-        message ??= "";
-        if (message.Length > MaxMessageLength)
-            message = $"{message[..MaxMessageLength]}... ({message.Length - MaxMessageLength} more characters left out)";
-        string line = level == "info" ? message : $"{level}: {message}";
+        message = Cut(message);
+        WriteLine(level == "info" ? message : $"{level}: {message}");
+    }
+
+    /// <summary>
+    /// Write a line another process of the game logged (a helper's), as it wrote it: whole, to stderr and the file,
+    /// so lines of several processes never tear each other.
+    /// </summary>
+    public static void Relay(string line) => WriteLine(Cut(line));
+
+    static string Cut(string? text)
+    {
+        text ??= "";
+        return text.Length <= MaxMessageLength ? text : $"{text[..MaxMessageLength]}... ({text.Length - MaxMessageLength} more characters left out)";
+    }
+
+    static void WriteLine(string line)
+    {
         lock (Gate)
         {
             Lines.Add(line);

@@ -44,6 +44,9 @@ internal sealed class Autoplayer : Behaviour
     /// <summary>The building of the level on stage, once spawned.</summary>
     internal Transform? Building => _building;
 
+    /// <summary>What kept the plan of the level on stage from being cut as written (a rope it names and the building lacks, say).</summary>
+    internal List<string> Notes { get; } = new();
+
     /// <summary>Whether the level on stage has reached the moment of the cut.</summary>
     internal bool HasCut => _cut;
 
@@ -70,6 +73,7 @@ internal sealed class Autoplayer : Behaviour
         _building = root;
         _collapser = root.GameObject.GetComponentInChildren<BuildingCollapser>();
         _template = LevelSpawner.Instance?.SpawnedName;
+        Notes.Clear();
         Enter(Phase.WaitStart);
     }
 
@@ -219,7 +223,11 @@ internal sealed class Autoplayer : Behaviour
         var ropes = RopesOf(_building);
         var torn = places.Where(i => i >= 0 && i < ropes.Count).Select(i => ropes[i]).ToList();
         if (torn.Count > 0 && torn[0].GetComponentInParent<RopeCutter>() is { } cutter) cutter.TearDirectly(torn);
-        else Log.Warning($"autoplay: building \"{_template}\" has no rope cutter to tear its ropes with");
+        else
+        {
+            Log.Warning($"autoplay: building \"{_template}\" has no rope cutter to tear its ropes with");
+            Notes.Add("no rope cutter");
+        }
     }
 
     static bool TutorialInCutStep() => Find<TutorialCanvas>(c => c.GameObject.ActiveInHierarchy && c.Step == TutorialStep.Cut) != null;
@@ -252,6 +260,7 @@ internal sealed class Autoplayer : Behaviour
         if (rope == null)
         {
             Log.Warning($"autoplay: template \"{_template}\" names rope \"{path}\", which it does not have");
+            Notes.Add($"no rope \"{path}\" in the template");
             return;
         }
         var cutter = rope.GetComponentInParent<RopeCutter>();
@@ -289,6 +298,10 @@ internal sealed class Autoplayer : Behaviour
             _retries++;
             TryAgainLater(path);
         }
-        else Log.Warning($"autoplay: no swipe crosses rope \"{path}\" of \"{_template}\" without another rope outside the plan; it stays whole");
+        else
+        {
+            Log.Warning($"autoplay: no swipe crosses rope \"{path}\" of \"{_template}\" without another rope outside the plan; it stays whole");
+            Notes.Add($"no swipe crosses rope \"{path}\" alone");
+        }
     }
 }

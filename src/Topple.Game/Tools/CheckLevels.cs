@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Topple.Game.Collapsers;
+using Topple.Game.Ropes;
 using Topple.Game.SaveData;
 using Topple.Game.Spawners;
 using Topple.Game.UI;
@@ -26,10 +28,15 @@ internal static class CheckLevels
 
     /// <summary>
     /// One headless play of a level: its template, scene, outcome and the figures of its level line (what happened to
-    /// the crowds, the machines and the sea; all 0 when the level was not decided).
+    /// the crowds, the machines and the sea; all 0 when the level was not decided), and why a play that did not win
+    /// ended as it did (<c>hit "Planter" at 2.1 s</c>; empty for a win).
     /// </summary>
     internal readonly record struct LevelRun(string Template, string Scene, Outcome Outcome, int Deaths = 0, int Threatened = 0,
-        int Ran = 0, int Swallowed = 0, int Waited = 0, int Drowned = 0);
+        int Ran = 0, int Swallowed = 0, int Waited = 0, int Drowned = 0, string Why = "")
+    {
+        /// <summary>The outcome as a row shows it: <c>win</c>, or <c>fail</c> or <c>none</c> with why in brackets.</summary>
+        public string Said => Why.Length > 0 && Outcome != Outcome.Win ? $"{Word(Outcome)}({Why})" : Word(Outcome);
+    }
 
     /// <summary>
     /// One play of a level: its counter, and whether the wrong plan is cut instead of the solution; or, with
@@ -84,13 +91,31 @@ internal static class CheckLevels
         foreach (int counter in cases)
         {
             var solution = runs[new LevelPlay(counter, false)];
-            var wrong = runs[new LevelPlay(counter, true)].Outcome;
-            if (solution.Outcome == Outcome.Win && wrong != Outcome.Win) ok++;
-            output.WriteLine($"check {solution.Template} {solution.Scene} solution={Word(solution.Outcome)} wrong={Word(wrong)}");
+            var wrong = runs[new LevelPlay(counter, true)];
+            if (solution.Outcome == Outcome.Win && wrong.Outcome != Outcome.Win) ok++;
+            output.WriteLine($"check {solution.Template} {solution.Scene} solution={solution.Said} wrong={wrong.Said}");
         }
         output.WriteLine($"{cases.Count} levels, {ok} ok");
         Reset();
         return ok == cases.Count ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Play one level with its solution (or its wrong plan) and print its timeline, its outcome as a row says it and its
+    /// level line; exit 0 when the plan did what it should (the solution wins, the wrong plan does not).
+    /// </summary>
+    public static int Explain(string contentRoot, int seed, int counter, bool wrongPlan, TextWriter output)
+    {
+        var play = new LevelPlay(counter, wrongPlan);
+        output.WriteLine($"explain {play}");
+        LevelRun run;
+        using (var timeline = new PlayTimeline(output))
+        {
+            run = Play(contentRoot, seed, play, timeline: timeline);
+            timeline.Finish(run);
+        }
+        Reset();
+        return (run.Outcome == Outcome.Win) != wrongPlan ? 0 : 1;
     }
 
     internal const string NoLevelNames = "check-levels: no LevelSpawner with level names in the start-up scene or the first theme scene";
@@ -147,17 +172,20 @@ internal static class CheckLevels
         return line.ToString();
     }
 
-    /// <summary>A helper's answer to a play; tabs apart, as scene names have spaces.</summary>
-    internal static string Answer(LevelPlay play, LevelRun run) => $"play\t{play}\t{Word(run.Outcome)}\t{run.Template}\t{run.Scene}";
+    /// <summary>A helper's answer to a play; tabs apart, as scene names have spaces, with why at the end when there is a why.</summary>
+    internal static string Answer(LevelPlay play, LevelRun run) =>
+        $"play\t{play}\t{Word(run.Outcome)}\t{run.Template}\t{run.Scene}{(run.Why.Length > 0 ? "\t" + OneLine(run.Why) : "")}";
 
     /// <summary>The run in a helper's answer to <paramref name="play"/>; null when the line answers anything else.</summary>
     internal static LevelRun? ParseAnswer(string line, LevelPlay play)
     {
         var parts = line.Split('\t');
-        if (parts.Length != 5 || parts[0] != "play" || parts[1] != play.ToString()) return null;
+        if (parts.Length is not (5 or 6) || parts[0] != "play" || parts[1] != play.ToString()) return null;
         Outcome? outcome = parts[2] switch { "win" => Outcome.Win, "fail" => Outcome.Fail, "none" => Outcome.None, _ => null };
-        return outcome is { } o ? new LevelRun(parts[3], parts[4], o) : null;
+        return outcome is { } o ? new LevelRun(parts[3], parts[4], o, Why: parts.Length == 6 ? parts[5] : "") : null;
     }
+
+    static string OneLine(string text) => string.Join(' ', text.Split(['\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries));
 
     /// <summary>
     /// The counters to play: the first counter of every pairing of building and theme scene that the rotation
@@ -227,8 +255,9 @@ internal static class CheckLevels
     /// <summary>
     /// Play a level in a clean game. A tear play always has the tutorial seen and tears its ropes at the moment the
     /// built-in player would cut; it is undecided as soon as the building has hung still for a while after that.
+    /// <paramref name="timeline"/>, when given, hears every frame of the play and of the settling after it.
     /// </summary>
-    internal static LevelRun Play(string contentRoot, int seed, LevelPlay play, float settleSeconds = SettleSeconds)
+    internal static LevelRun Play(string contentRoot, int seed, LevelPlay play, float settleSeconds = SettleSeconds, PlayTimeline? timeline = null)
     {
         var loop = Boot(contentRoot, seed);
         // Nothing hears a check: making each scene's theme took a sixth of a helper's processor time.
@@ -249,22 +278,72 @@ internal static class CheckLevels
         // The crowd is read in the scene of the verdict, however long the burst is given.
         player.StayAtEnd = true;
         var swing = play.Torn != null ? new SwingWatch(SwingGiveUpSeconds) : null;
+        // The first error of the play is why a level without a building has none.
+        string? firstError = null;
+        Action<string> noteError = line => firstError ??= line.StartsWith("error: ", StringComparison.Ordinal) ? line["error: ".Length..] : null;
+        Log.LineWritten += noteError;
+        timeline?.Watch(reporter, player);
 
-        SceneManager.LoadSceneNow(0);
-        HeadlessHost.Run(loop, MaxFramesPerRun, () =>
-            reporter.Results.Count > 0 || (reporter.Started && Time.GameTime - reporter.StartedAt > UndecidedAfterSeconds)
-            || (swing != null && player.HasCut && swing.GaveUp(player.Building)));
-        // Named at the verdict: the end screen may lead on to another level while the burst settles.
-        string template = LevelSpawner.Instance?.SpawnedName ?? "?";
-        string scene = SceneManager.ActiveScene.Name;
-        if (reporter.Results.Count > 0 && settleSeconds > 0)
+        try
         {
-            float until = Time.GameTime + settleSeconds;
-            HeadlessHost.Run(loop, MaxFramesPerRun, () => Time.GameTime >= until || !reporter.Pending);
+            SceneManager.LoadSceneNow(0);
+            HeadlessHost.Run(loop, MaxFramesPerRun, () =>
+            {
+                timeline?.Frame();
+                return reporter.Results.Count > 0 || (reporter.Started && Time.GameTime - reporter.StartedAt > UndecidedAfterSeconds)
+                    || (swing != null && player.HasCut && swing.GaveUp(player.Building));
+            });
+            // Named at the verdict: the end screen may lead on to another level while the burst settles.
+            string template = LevelSpawner.Instance?.SpawnedName ?? "?";
+            string scene = SceneManager.ActiveScene.Name;
+            string why = Why(reporter, player, firstError);
+            if (reporter.Results.Count > 0 && settleSeconds > 0)
+            {
+                float until = Time.GameTime + settleSeconds;
+                HeadlessHost.Run(loop, MaxFramesPerRun, () =>
+                {
+                    timeline?.Frame();
+                    return Time.GameTime >= until || !reporter.Pending;
+                });
+            }
+            reporter.Flush();
+            if (reporter.Results.Count == 0) return new LevelRun(template, scene, Outcome.None, Why: why);
+            var r = reporter.Results[0];
+            return new LevelRun(template, scene, r.Success ? Outcome.Win : Outcome.Fail, r.Deaths, r.Threatened, r.Ran, r.Swallowed, r.Waited, r.Drowned,
+                r.Success ? "" : why);
         }
-        reporter.Flush();
-        if (reporter.Results.Count == 0) return new LevelRun(template, scene, Outcome.None);
-        var r = reporter.Results[0];
-        return new LevelRun(template, scene, r.Success ? Outcome.Win : Outcome.Fail, r.Deaths, r.Threatened, r.Ran, r.Swallowed, r.Waited, r.Drowned);
+        finally
+        {
+            Log.LineWritten -= noteError;
+        }
     }
+
+    /// <summary>
+    /// Why a play that did not win ended as it did: what the building hit and when, or that it was never built, never
+    /// started or still hangs, with what kept the plan from being cut as written.
+    /// </summary>
+    static string Why(LevelReporter reporter, Autoplayer player, string? firstError)
+    {
+        var building = player.Building;
+        if (building == null || building.GameObject.IsDestroyed) return firstError ?? "no building spawned";
+        string what;
+        if (reporter.Results.Count > 0)
+        {
+            var result = reporter.Results[0];
+            if (result.Success) return "";
+            var struck = building.GameObject.GetComponentInChildren<BuildingCollapser>()?.Struck;
+            what = Invariant($"{(struck != null ? $"hit \"{struck.GameObject.Name}\" " : "")}at {result.Seconds:0.0} s");
+        }
+        else if (!reporter.Started) what = "the start screen was never tapped";
+        else
+        {
+            var ropes = Autoplayer.RopesOf(building);
+            var cut = building.GameObject.GetComponentInChildren<RopeCutter>()?.CuttedRopes;
+            int uncut = ropes.Count(r => cut == null || !cut.Contains(r));
+            what = Invariant($"still hanging after {Time.GameTime - reporter.StartedAt:0.#} s, {uncut} rope{(uncut == 1 ? "" : "s")} uncut");
+        }
+        return string.Join("; ", player.Notes.Prepend(what));
+    }
+
+    static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

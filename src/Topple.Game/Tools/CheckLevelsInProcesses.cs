@@ -93,7 +93,10 @@ internal sealed class CheckLevelsInProcesses : IDisposable
         return start;
     }
 
-    /// <summary>One helper process and the last thing it said on its error output (why it ended, when it ends early).</summary>
+    /// <summary>
+    /// One helper process and the last thing it said on its error output (why it ended, when it ends early). A helper
+    /// keeps no log file of its own: each line of its log reaches this one's log whole, as the same play here would write it.
+    /// </summary>
     sealed class Helper : IDisposable
     {
         readonly Process _process;
@@ -102,7 +105,12 @@ internal sealed class CheckLevelsInProcesses : IDisposable
         public Helper(Process process)
         {
             _process = process;
-            _process.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) _lastError = e.Data; };
+            _process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                Log.Relay(e.Data);
+                if (!string.IsNullOrWhiteSpace(e.Data)) _lastError = e.Data;
+            };
             _process.BeginErrorReadLine();
         }
 

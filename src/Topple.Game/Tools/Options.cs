@@ -7,7 +7,7 @@ namespace Topple.Game.Tools;
 internal sealed record Options
 {
     public const string Usage =
-        "usage: Topple [check-levels [--solve] [--levels N,N...] [--jobs N] | check-replay FILE] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
+        "usage: Topple [check-levels [--solve] [--levels N,N...] [--jobs N] [--explain N [--wrong-cut]] | check-replay FILE] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
         "              [--screenshot FILE] [--autoplay] [--wrong-cut] [--one-level] [--seed N] [--replay FILE]\n" +
         "              [--building NAME] [--frame-stats] [--shadows on|off|auto] [--multisampling on|off|auto]\n" +
         "              [--physics-threads N] [--pose-hash] [--audio-out FILE.wav] [--tester]";
@@ -37,6 +37,8 @@ internal sealed record Options
     public int? Jobs { get; init; }
     /// <summary>check-levels: play every set of each level's ropes torn at once instead of its two plans.</summary>
     public bool Solve { get; init; }
+    /// <summary>check-levels: print the timeline of one play of this level counter.</summary>
+    public int? Explain { get; init; }
     /// <summary>check-levels: be a helper of another check-levels, playing the plays it reads on standard input.</summary>
     public bool Helper { get; init; }
     /// <summary>This run's shadows and multisampling instead of the stored settings; null keeps them.</summary>
@@ -84,6 +86,17 @@ internal sealed record Options
                         return null;
                     }
                     o = o with { Jobs = n };
+                    break;
+                }
+                case "--explain":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int counter))
+                    {
+                        error = $"--explain needs the level counter of the play to explain (0 for the first level), not {Quote(v)}";
+                        return null;
+                    }
+                    o = o with { Explain = counter };
                     break;
                 }
                 case "--levels":
@@ -177,6 +190,11 @@ internal sealed record Options
             }
         }
         if (o.Screenshot != null && o.Headless) { error = "--screenshot needs a window; it cannot be used with --headless"; return null; }
+        if (o.Explain != null && (!o.CheckLevels || o.Solve || o.Helper || o.Levels != null || o.Jobs != null || o.OneLevel))
+        {
+            error = "--explain plays one level of check-levels in this process; it takes only --wrong-cut, --data-dir, --content-dir and --seed";
+            return null;
+        }
         if (o.Levels != null && !o.CheckLevels) { error = "--levels picks the levels of check-levels; use it with check-levels"; return null; }
         if ((o.Jobs != null || o.Helper || o.Solve) && !o.CheckLevels)
         {
@@ -188,10 +206,11 @@ internal sealed record Options
             error = "a check-levels helper plays what it reads on its input; it takes no --levels, --jobs or --solve";
             return null;
         }
-        if (o.CheckLevels && (o.Screenshot != null || o.AudioOut != null || o.Autoplay || o.Frames != null || o.Building != null || o.FrameStats
+        bool explainsWrongCut = o.Explain != null && o.WrongCut;
+        if (o.CheckLevels && (o.Screenshot != null || o.AudioOut != null || (o.Autoplay && !explainsWrongCut) || o.Frames != null || o.Building != null || o.FrameStats
             || o.Shadows != null || o.Multisampling != null))
         {
-            error = "check-levels plays every level by itself; it takes only --data-dir, --content-dir, --seed, --solve, --levels and --jobs";
+            error = "check-levels plays every level by itself; it takes only --data-dir, --content-dir, --seed, --solve, --levels, --jobs and --explain";
             return null;
         }
         if (o.Replay != null && (o.CheckLevels || o.Autoplay || o.Seed != null))

@@ -160,7 +160,7 @@ public sealed class HeadlessRunTests : IDisposable
 
         var check = GameProcess.Run("check-levels", "--data-dir", DataDir, "--content-dir", content);
         Assert.Equal(1, check.ExitCode);
-        Assert.Contains("check 0T Simple 1 solution=none wrong=none", check.Stdout.Split('\n'));
+        Assert.Contains("check 0T Simple 1 solution=none(still hanging after 30 s, 0 ropes uncut) wrong=none(still hanging after 30 s, 0 ropes uncut)", check.Stdout.Split('\n'));
     }
 
     [Fact]
