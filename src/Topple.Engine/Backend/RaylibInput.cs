@@ -5,7 +5,7 @@ namespace Topple.Engine.Backend;
 
 using Topple.Engine.Input;
 
-/// <summary>Input from the window: the mouse as the primary pointer (origin bottom left), keys, the wheel, and touches where the platform has them.</summary>
+/// <summary>Input from the window: the mouse as the primary pointer (origin bottom left), keys, the wheel, touches where the platform has them, and the first gamepad.</summary>
 internal sealed class RaylibInput : IInputSource
 {
     static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
@@ -29,6 +29,11 @@ internal sealed class RaylibInput : IInputSource
         map.Add((Key.F11, KeyboardKey.F11));
         map.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
         map.Add((Key.RightAlt, KeyboardKey.RightAlt));
+        map.Add((Key.Equal, KeyboardKey.Equal));
+        map.Add((Key.Minus, KeyboardKey.Minus));
+        map.Add((Key.KeypadAdd, KeyboardKey.KpAdd));
+        map.Add((Key.KeypadSubtract, KeyboardKey.KpSubtract));
+        map.Add((Key.KeypadEnter, KeyboardKey.KpEnter));
         return map.ToArray();
     }
 
@@ -46,6 +51,40 @@ internal sealed class RaylibInput : IInputSource
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (KeyOfCode.TryGetValue(code, out var pressed)) state.PressKey(pressed);
         PollTouches(state, height, mouse);
+        state.Pad = Raylib.IsGamepadAvailable(0) ? ReadPad(0) : default;
+    }
+
+    static readonly (PadButton Pad, GamepadButton Raylib)[] PadMap =
+    [
+        (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+    ];
+
+    // Sticks rest a little off centre: the inner fifth of their travel counts as still, the rest is stretched to 0..1.
+    const float DeadZone = 0.2f;
+
+    static Gamepad ReadPad(int pad)
+    {
+        var pressed = new Gamepad();
+        foreach (var (button, rl) in PadMap) pressed = pressed.With(button, Raylib.IsGamepadButtonDown(pad, rl));
+        // Raylib's y axes point down and its triggers run from -1 released to 1 pulled.
+        Vector2 Stick(GamepadAxis x, GamepadAxis y)
+        {
+            var v = new Vector2(Raylib.GetGamepadAxisMovement(pad, x), -Raylib.GetGamepadAxisMovement(pad, y));
+            float length = v.Length();
+            if (length <= DeadZone) return Vector2.Zero;
+            return v / length * MathF.Min(1f, (length - DeadZone) / (1f - DeadZone));
+        }
+        float Trigger(GamepadAxis axis) => Math.Clamp((Raylib.GetGamepadAxisMovement(pad, axis) + 1f) / 2f, 0f, 1f);
+        return pressed with
+        {
+            LeftStick = Stick(GamepadAxis.LeftX, GamepadAxis.LeftY), RightStick = Stick(GamepadAxis.RightX, GamepadAxis.RightY),
+            LeftTrigger = Trigger(GamepadAxis.LeftTrigger), RightTrigger = Trigger(GamepadAxis.RightTrigger),
+        };
     }
 
     void PollTouches(InputState state, int height, Vector2 mouse)

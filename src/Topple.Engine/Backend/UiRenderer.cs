@@ -19,6 +19,27 @@ internal sealed class UiRenderer : IDisposable
     {
         UiLayout.CollectCanvases(_canvases);
         foreach (var canvas in _canvases) DrawTree(canvas.Transform);
+        if (Topple.Engine.Input.Input.PadPointing) DrawPadCursor(Topple.Engine.Input.Input.MousePosition);
+    }
+
+    // The gamepad's pointer: a white ring with a dark edge and a dot, readable on sky and on paving alike.
+    static void DrawPadCursor(Vector2 at)
+    {
+        var p = ToTopLeft(at);
+        float r = MathF.Max(10f, Screen.Height * 0.014f);
+        Raylib.DrawRing(p, r - 1.5f, r + 3.5f, 0, 360, 40, new Raylib_cs.Color(30, 30, 40, 170));
+        Raylib.DrawRing(p, r, r + 2f, 0, 360, 40, Raylib_cs.Color.White);
+        Raylib.DrawCircleV(p, 2.5f, Raylib_cs.Color.White);
+    }
+
+    // The keyboard or pad focus: a bright outline a little outside the button, over a dark one so it shows on any colour.
+    static void DrawFocus(UiRect rect, float roundness, float alpha)
+    {
+        float gap = MathF.Max(4f, rect.Height * 0.08f);
+        var ring = new UiRect(rect.X - gap, rect.Y - gap, rect.Width + 2 * gap, rect.Height + 2 * gap);
+        float round = Math.Clamp(roundness * 2f, 0.15f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(ToRl(ring), round, 12, 8f, SceneRenderer.ToRl(new Color(0.1f, 0.1f, 0.15f, 0.7f * alpha)));
+        Raylib.DrawRectangleRoundedLinesEx(ToRl(ring), round, 12, 4.5f, SceneRenderer.ToRl(new Color(1f, 0.93f, 0.45f, alpha)));
     }
 
     void DrawTree(Transform t)
@@ -39,6 +60,7 @@ internal sealed class UiRenderer : IDisposable
                 bool rotated = MathF.Abs(angle) > 0.01f;
                 if (rotated) BeginRotation(rect, go.GetComponent<RectTransform>()?.Pivot ?? new Vector2(0.5f), angle);
                 if (image is { Enabled: true }) DrawImage(image, rect, alpha);
+                if (UiFocus.Focused is { } focused && focused.GameObject == go) DrawFocus(rect, image?.Roundness ?? 0f, alpha);
                 if (text is { Enabled: true }) DrawText(text, rect, place.Scale, alpha);
                 if (rotated) Rlgl.PopMatrix();
             }

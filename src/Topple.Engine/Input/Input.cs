@@ -18,7 +18,7 @@ public static class Input
 
     internal static void Poll(float frameSeconds)
     {
-        _state.Read(Source);
+        _state.Read(Source, frameSeconds);
         Recording?.Add(_state.Capture(frameSeconds));
     }
 
@@ -51,6 +51,14 @@ public static class Input
     /// pending, as the press waits for the new scene.</summary>
     public static bool GetKeyDown(Key key) => !SceneManager.IsLoadPending && _state.TakePress(key);
     public static bool GetKeyUp(Key key) => !_state.KeysHeld.Contains(key) && _state.KeysPrev.Contains(key);
+
+    /// <summary>The first gamepad this frame (all zero with none).</summary>
+    public static Gamepad Pad => _state.Pad;
+    public static bool GetPadButton(PadButton button) => _state.Pad.Held(button);
+    /// <summary>Whether the pad button went down this frame and the UI's focus did not take the press; false while a scene load is pending.</summary>
+    public static bool GetPadButtonDown(PadButton button) => !SceneManager.IsLoadPending && _state.PadWentDown(button);
+    /// <summary>Whether the gamepad's left stick works the pointer (see <see cref="InputState.PadPointing"/>).</summary>
+    public static bool PadPointing => _state.PadPointing;
 
     public static int TouchCount => _state.Touches.Count;
     public static Touch GetTouch(int index) => _state.Touches[index];

@@ -4,5 +4,5 @@ public enum Key
 {
     None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Tab, Space, Escape, Enter, Left, Right, Up, Down,
-    F3, F11, LeftAlt, RightAlt,
+    F3, F11, LeftAlt, RightAlt, Equal, Minus, KeypadAdd, KeypadSubtract, KeypadEnter,
 }

@@ -46,6 +46,19 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>A press and release that both happen between two frames: the key is never seen held.</summary>
     public ScriptedInput TapKeyBetweenFrames(Key key) => Then(s => s.PressKey(key));
 
+    /// <summary>Hold the gamepad's left and right sticks where given for some frames, then let them go.</summary>
+    public ScriptedInput Sticks(Vector2 left, Vector2 right, int frames)
+    {
+        for (int i = 0; i < frames; i++) Then(s => s.Pad = s.Pad with { LeftStick = left, RightStick = right });
+        return Then(s => s.Pad = s.Pad with { LeftStick = Vector2.Zero, RightStick = Vector2.Zero });
+    }
+
+    /// <summary>Hold a gamepad button down (or let it go) from the next frame on.</summary>
+    public ScriptedInput PadButton(PadButton button, bool held) => Then(s => s.Pad = s.Pad.With(button, held));
+
+    /// <summary>Press a gamepad button for one frame.</summary>
+    public ScriptedInput TapPad(PadButton button) => PadButton(button, true).PadButton(button, false);
+
     public ScriptedInput Scroll(Vector2 at, float delta) => Then(s => { s.MousePosition = at; s.ScrollDelta = delta; });
 
     public ScriptedInput Touches(params Touch[] touches) => Then(s => { s.Touches.Clear(); s.Touches.AddRange(touches); });

@@ -25,6 +25,7 @@ public static class EngineState
         GameLoop.ResetEvents();
         Input.Reset();
         UiInput.Reset();
+        UiFocus.Reset();
         Layers.Reset();
         Content.Reset(keepParsedContent);
         Preferences.Reset();

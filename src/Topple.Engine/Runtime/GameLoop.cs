@@ -62,6 +62,7 @@ public sealed class GameLoop(IClock clock)
         Input.Poll(real);
         FrameQueue.RunDue();
         UiInput.Process();
+        UiFocus.Process();
         Lifecycle.RunStarts();
         if (!paused) RunPhysicsSteps();
         Lifecycle.RunStarts();

@@ -7,6 +7,9 @@ public sealed class Button : Component
 {
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the keyboard and pad focus may land on it (a button always at hand during play is left out).</summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>Handlers called on click, in order.</summary>
     public event Action? Click;
 

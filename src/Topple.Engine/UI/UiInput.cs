@@ -141,7 +141,7 @@ public static class UiInput
         return place.Visible && place.Rect.Contains(point);
     }
 
-    static Button? ButtonOf(GameObject go)
+    internal static Button? ButtonOf(GameObject go)
     {
         for (var t = go.Transform; t != null; t = t.Parent)
         {

@@ -18,6 +18,10 @@ public sealed class CameraMover : Behaviour
 {
     const float PauseAfterRelease = 2f;
     const float LookSpeed = 15f;
+    // The arrow keys and the pad's right stick turn the camera at up to this many degrees a second; + and - and the
+    // triggers move it this many metres a second.
+    const float HandTurnSpeed = 90f;
+    const float HandZoomSpeed = 18f;
     // One wheel notch zooms like fingers spreading by this many pixels.
     const float WheelPixelsPerNotch = 40f;
 
@@ -133,7 +137,11 @@ public sealed class CameraMover : Behaviour
         }
 
         var tracked = toTrack.Transform.Position;
-        if (canRotateAround && !Input.GetKey(Key.C))
+        float turn = HandTurn();
+        ZoomBy(HandZoom() * HandZoomSpeed * Time.DeltaTime);
+        if (turn != 0f)
+            Transform.RotateAround(tracked, Vector3.UnitY, -turn * HandTurnSpeed * Time.DeltaTime);
+        else if (canRotateAround && !Input.GetKey(Key.C))
         {
             // Reduce motion keeps the turn by hand but stops the camera circling by itself.
             float degrees = mouseRotation
@@ -142,6 +150,27 @@ public sealed class CameraMover : Behaviour
             Transform.RotateAround(tracked, Vector3.UnitY, degrees);
         }
         Look(tracked);
+    }
+
+    // Right is positive. The arrow keys are the menu's while its buttons can take the focus.
+    static float HandTurn()
+    {
+        float turn = Input.Pad.RightStick.X;
+        if (!UiFocus.HasTargets)
+        {
+            if (Input.GetKey(Key.Right)) turn += 1f;
+            if (Input.GetKey(Key.Left)) turn -= 1f;
+        }
+        return Math.Clamp(turn, -1f, 1f);
+    }
+
+    // In is positive: + (or =, the same key unshifted) and the right trigger; - and the left trigger move out.
+    static float HandZoom()
+    {
+        float zoom = Input.Pad.RightTrigger - Input.Pad.LeftTrigger;
+        if (Input.GetKey(Key.Equal) || Input.GetKey(Key.KeypadAdd)) zoom += 1f;
+        if (Input.GetKey(Key.Minus) || Input.GetKey(Key.KeypadSubtract)) zoom -= 1f;
+        return Math.Clamp(zoom, -1f, 1f);
     }
 
     void OnPress(Vector2 pointer)

@@ -14,7 +14,7 @@ internal static class ReplayFile
 {
     public const string Extension = ".replay";
     const string Magic = "TOPPLE-REPLAY";
-    const int Format = 2;
+    const int Format = 3;
     const int MaxBytes = 64 << 20;
     const int MaxTouches = 20;
     /// <summary>The longest level kept: twenty minutes at 60 frames a second.</summary>
@@ -185,6 +185,17 @@ internal static class ReplayFile
         }
         w.Write(f.Focused);
         w.Write7BitEncodedInt64((long)f.Pressed);
+        // Most frames are played without a pad: one zero byte then; 1 a pad, 2 a pad whose cursor is the pointer.
+        byte pad = f.PadPointing ? (byte)2 : f.Pad != default ? (byte)1 : (byte)0;
+        w.Write(pad);
+        if (pad == 0) return;
+        w.Write7BitEncodedInt(f.Pad.Buttons);
+        w.Write(f.Pad.LeftStick.X);
+        w.Write(f.Pad.LeftStick.Y);
+        w.Write(f.Pad.RightStick.X);
+        w.Write(f.Pad.RightStick.Y);
+        w.Write(f.Pad.LeftTrigger);
+        w.Write(f.Pad.RightTrigger);
     }
 
     static Replay ReadBody(BinaryReader r, string version)
@@ -243,7 +254,24 @@ internal static class ReplayFile
         }
         bool focused = r.ReadBoolean();
         ulong pressed = (ulong)r.Read7BitEncodedInt64();
-        return new InputFrame(seconds, width, height, pointer, buttons, keys, scroll, touches, focused, pressed);
+        byte padKind = r.ReadByte();
+        if (padKind > 2) throw new FormatException($"{where} has gamepad kind {padKind}");
+        var pad = padKind > 0 ? ReadPad(r, where) : default;
+        return new InputFrame(seconds, width, height, pointer, buttons, keys, scroll, touches, focused, pressed, pad, padKind == 2);
+    }
+
+    static Gamepad ReadPad(BinaryReader r, string where)
+    {
+        int buttons = r.Read7BitEncodedInt();
+        if (buttons is < 0 or > ushort.MaxValue) throw new FormatException($"{where} has gamepad buttons {buttons}");
+        float Axis(float low)
+        {
+            float v = Finite(r.ReadSingle(), $"a gamepad axis in {where}");
+            return v >= low && v <= 1f ? v : throw new FormatException($"a gamepad axis in {where} is {v}, outside {low} to 1");
+        }
+        var left = new Vector2(Axis(-1f), Axis(-1f));
+        var right = new Vector2(Axis(-1f), Axis(-1f));
+        return new Gamepad((ushort)buttons, left, right, Axis(0f), Axis(0f));
     }
 
     static int Count(BinaryReader r, int max, string what)

@@ -13,6 +13,8 @@ public sealed class InGameCanvas : Behaviour
     protected override void Awake()
     {
         _group = GetComponent<CanvasGroup>();
+        // Its buttons are always at hand during play: the arrow keys turn the camera instead of landing on them.
+        foreach (var button in GetComponentsInChildren<Button>()) button.Navigable = false;
         if (_group != null)
         {
             _group.Alpha = 0f;

@@ -45,7 +45,10 @@ public sealed class PauseMenu : Behaviour
             if (_hadFocus && !focus && !_pausedByMe) Pause();
             _hadFocus = focus;
         }
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        // The pad's Start pauses and resumes as Esc does; its East backs out of the open menu or level select.
+        bool back = Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start)
+                    || ((_pausedByMe || levelSelect is { IsOpen: true }) && Input.GetPadButtonDown(PadButton.East));
+        if (!back) return;
         if (levelSelect is { IsOpen: true })
         {
             levelSelect.Close();

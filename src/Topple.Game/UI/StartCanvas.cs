@@ -2,7 +2,8 @@ using Topple.Game.SaveData;
 
 namespace Topple.Game.UI;
 
-/// <summary>The start screen: shows the level's number of the list and its best stars, and starts the level on a tap.</summary>
+/// <summary>The start screen: shows the level's number of the list and its best stars, and starts the level on a tap,
+/// Enter, Space or the pad's South or Start.</summary>
 public sealed class StartCanvas : Behaviour
 {
     /// <summary>The level has started.</summary>
@@ -28,6 +29,17 @@ public sealed class StartCanvas : Behaviour
     {
         if (LevelSelect.Instance is { } select) select.Open();
         else Log.Warning($"{this}: there is no level select (the scene was opened on its own)");
+    }
+
+    // Enter or Space, or the pad's South or Start, start the level as a tap does (unless the focus is on another button).
+    protected override void Update()
+    {
+        if (LevelSelect.Instance is { IsOpen: true }) return;
+        // Alt+Enter is the fullscreen switch, not a start.
+        bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        if ((!alt && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter))) || Input.GetKeyDown(Key.Space)
+            || Input.GetPadButtonDown(PadButton.South) || Input.GetPadButtonDown(PadButton.Start))
+            OnClick();
     }
 
     /// <summary>Bound to the start button: hide the screen and start the level.</summary>

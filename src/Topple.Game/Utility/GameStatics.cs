@@ -16,6 +16,8 @@ internal static class GameStatics
     internal static void Reset()
     {
         GameLayers.Declare();
+        // A tester's Tab shows the panel; the arrow keys still move the focus.
+        UiFocus.TabMovesFocus = static () => !TesterMode.On;
         Tools.LevelPlans.Declare();
         HandSprite.Register();
         BadgeSprites.Register();

@@ -16,7 +16,9 @@ public sealed class ReplayFileTests
         Frames: Enumerable.Range(0, frames).Select(i => new InputFrame(
             0.0166f + i * 1e-7f, 540, 960, new Vector2(100 + i * 0.1f, 200), (byte)(i % 2), i == 1 ? 1UL << (int)Key.N : 0, i == 2 ? -1.5f : 0f,
             i == 1 ? [new Touch(3, new Vector2(5, 6), TouchPhase.Began), new Touch(4, new Vector2(7, 8), TouchPhase.Moved)] : [],
-            Pressed: i == 2 ? 1UL << (int)Key.Escape | 1UL << (int)Key.N : 0)).ToArray(),
+            Pressed: i == 2 ? 1UL << (int)Key.Escape | 1UL << (int)Key.N : 0,
+            Pad: i == 0 ? default : new Gamepad(0, new Vector2(0.25f, -1f), new Vector2(-0.5f, 0.125f), 0.75f, i * 0.5f).With(PadButton.South, true),
+            PadPointing: i == 2)).ToArray(),
         Outcome: LevelOutcome.Fail, Seconds: 3.21f, PoseHash: "00ff00ff00ff00ff", RecordedAtUtc: at ?? new DateTime(2026, 12, 24, 6, 0, 0, DateTimeKind.Utc));
 
     [Fact]
