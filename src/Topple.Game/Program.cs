@@ -140,6 +140,7 @@ public static class Program
                 player.StayAtEnd = options.OneLevel;
             }
 
+            if (options.Watch) new GameObject("LevelWatcher").AddComponent<LevelWatcher>().GameObject.DontDestroyOnLoad();
             SceneManager.LoadSceneNow(0);
             if (options.Building != null) PlayEveryLevelWith(options.Building);
             ReadAheadFirstBuilding();

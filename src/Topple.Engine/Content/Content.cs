@@ -203,6 +203,12 @@ public static class Content
         return p;
     }
 
+    /// <summary>A scene file as parsed so far, or null; called under <see cref="Gate"/>.</summary>
+    internal static ScenePlan? ParsedScene(string name) => Scenes.GetValueOrDefault(name);
+
+    /// <summary>Forget every parsed file (scenes, prefabs, templates, materials): the next load of each reads it from disk again.</summary>
+    public static void ForgetParsed() => ClearCaches();
+
     static void ClearCaches()
     {
         lock (Gate)

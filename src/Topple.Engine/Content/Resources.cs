@@ -84,9 +84,17 @@ public static class Resources
         });
     }
 
-    static string RelativePath(string path) => Content.Normalize(path.EndsWith(".json", StringComparison.Ordinal) ? path : path + ".json");
+    internal static string RelativePath(string path) => Content.Normalize(path.EndsWith(".json", StringComparison.Ordinal) ? path : path + ".json");
 
-    static Template Parse(string path, string full, string relative)
+    /// <summary>The template at a path as parsed so far; null when it has not been read (or could not be).</summary>
+    internal static Template? Parsed(string path)
+    {
+        if (Content.Root is not { } root) return null;
+        var full = ContentPaths.Resolve(Path.Combine(root, FolderName), RelativePath(path), out _);
+        lock (Content.Gate) return full != null && Loaded.TryGetValue(full, out var t) ? t : null;
+    }
+
+    internal static Template Parse(string path, string full, string relative)
     {
         var shownName = FolderName + "/" + relative;
         var (plan, lists, texts) = ContentParser.ParseTemplate(shownName, JsonFile.Read(full, shownName), PathListKeys, TextKeys);

@@ -21,6 +21,9 @@ public sealed class Template
         _texts = texts;
     }
 
+    /// <summary>The root object as read.</summary>
+    internal ObjectPlan Root => _root;
+
     /// <summary>The resource path it was loaded by, "Collapsables/CPIBuildings/3".</summary>
     public string Path { get; }
     /// <summary>The last part of the path, "3".</summary>

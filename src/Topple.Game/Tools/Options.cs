@@ -10,7 +10,7 @@ internal sealed record Options
         "usage: Topple [check-levels [--solve] [--levels N,N...] [--jobs N] [--explain N [--wrong-cut]] | check-replay FILE] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
         "              [--screenshot FILE] [--autoplay] [--wrong-cut] [--one-level] [--seed N] [--replay FILE]\n" +
         "              [--building NAME] [--frame-stats] [--shadows on|off|auto] [--multisampling on|off|auto]\n" +
-        "              [--physics-threads N] [--pose-hash] [--audio-out FILE.wav] [--tester]";
+        "              [--physics-threads N] [--pose-hash] [--audio-out FILE.wav] [--tester] [--watch]";
 
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
@@ -51,6 +51,8 @@ internal sealed record Options
     /// <summary>A tester's run: the tester's panel and keys work (check-levels and the built-in player are testers too).</summary>
     public bool Tester { get; init; }
     public bool Help { get; init; }
+    /// <summary>Reload the level on stage when one of its content files changes on disk.</summary>
+    public bool Watch { get; init; }
 
     /// <summary>Read the arguments; a bad one gives null and the reason in <paramref name="error"/>.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string error)
@@ -75,6 +77,7 @@ internal sealed record Options
                 case "--frame-stats": o = o with { FrameStats = true }; break;
                 case "--pose-hash": o = o with { PoseHash = true }; break;
                 case "--tester": o = o with { Tester = true }; break;
+                case "--watch": o = o with { Watch = true }; break;
                 case "--helper": o = o with { Helper = true }; break;
                 case "--solve": o = o with { Solve = true }; break;
                 case "--jobs":
@@ -221,6 +224,11 @@ internal sealed record Options
         if (o.CheckReplay && (o.Screenshot != null || o.Frames != null || o.AudioOut != null))
         {
             error = "check-replay plays the whole recording headless; it takes only --data-dir and --content-dir";
+            return null;
+        }
+        if (o.Watch && (o.CheckLevels || o.Replay != null))
+        {
+            error = "--watch reloads the level being played as its files change; it cannot be used with check-levels, --replay or check-replay";
             return null;
         }
         if (o.CheckReplay) o = o with { Headless = true };
