@@ -152,8 +152,9 @@ public sealed class CameraMover : Behaviour
         Look(tracked);
     }
 
-    // Right is positive. The arrow keys are the menu's while its buttons can take the focus.
-    static float HandTurn()
+    /// <summary>How hard the arrow keys or the pad's right stick turn the camera now, right positive; the arrow keys are
+    /// the menu's while its buttons can take the focus.</summary>
+    internal static float HandTurn()
     {
         float turn = Input.Pad.RightStick.X;
         if (!UiFocus.HasTargets)

@@ -90,11 +90,14 @@ public sealed class TutorialCanvas : Behaviour
         TutorialSkip = true;
         Step = TutorialStep.Drag;
         Log.Info("tutorial: showing how to turn the camera");
-        // A press on a panel over the strip (the tester's panel) is the panel's, as it is for the camera.
-        yield return Wait.Until(() => Input.GetMouseButtonDown(0) && !MousePositionDetector.CanCut && !UiInput.PressBeganOverUi);
+        // A press on a panel over the strip (the tester's panel) is the panel's, as it is for the camera. A turn with the
+        // arrow keys or the pad's right stick shows the camera turning as well as a drag does.
+        static bool TurnedByHand() => CameraMover.HandTurn() != 0f;
+        yield return Wait.Until(() => (Input.GetMouseButtonDown(0) && !MousePositionDetector.CanCut && !UiInput.PressBeganOverUi) || TurnedByHand());
+        bool byHand = TurnedByHand();
         dragHand?.SetActive(false);
         Step = TutorialStep.DragPressed;
-        yield return Wait.Until(() => Input.GetMouseButtonUp(0));
+        yield return Wait.Until(() => byHand ? !TurnedByHand() : Input.GetMouseButtonUp(0));
         if (cameraMover != null) cameraMover.Enabled = false;
         StartRoutine(CameraRotationFix());
     }

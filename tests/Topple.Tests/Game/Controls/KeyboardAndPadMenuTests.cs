@@ -11,11 +11,13 @@ public sealed class KeyboardAndPadMenuTests : GameTest
 {
     const string Pause = "PauseCanvas";
 
-    /// <summary>The shipped game on the third level (no tutorial), nobody touching the pointer.</summary>
-    void Boot(bool tester = false)
+    /// <summary>The shipped game on a fresh installation, by default on the third level, nobody touching the pointer.</summary>
+    void Boot(bool tester = false, int level = 2)
     {
         TesterMode.Forced = tester;
-        Preferences.SetInt("Level", 2);
+        Preferences.SetInt("Level", level);
+        // The first-play tutorial only where the first level is asked for.
+        if (level > 0) Preferences.SetInt("TutorialSkip", 1);
         ShippedContent.Install();
         SceneManager.LoadSceneNow(0);
         Frames(30);
@@ -161,6 +163,22 @@ public sealed class KeyboardAndPadMenuTests : GameTest
         Key(Topple.Engine.Input.Key.Tab);
         Assert.False(panel.IsShown);
         Assert.Null(UiFocus.Focused);
+    }
+
+    [Fact]
+    public void FirstPlayTutorial_TurningWithTheArrowKeys_EndsItsDragStep()
+    {
+        Boot(level: 0);
+        Key(Topple.Engine.Input.Key.Enter);
+        Frames(10);
+        var tutorial = SceneManager.ActiveScene.Roots.Select(r => r.GetComponentInChildren<TutorialCanvas>()).First(t => t != null)!;
+        Assert.Equal(TutorialStep.Drag, tutorial.Step);
+        Script.Then(s => s.SetKey(Topple.Engine.Input.Key.Right, true)).Idle(20);
+        Frames(21);
+        Assert.Equal(TutorialStep.DragPressed, tutorial.Step);
+        Script.Then(s => s.SetKey(Topple.Engine.Input.Key.Right, false));
+        Frames(3);
+        Assert.Equal(TutorialStep.Glide, tutorial.Step);
     }
 
     [Fact]
