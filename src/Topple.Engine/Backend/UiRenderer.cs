@@ -26,10 +26,11 @@ internal sealed class UiRenderer : IDisposable
     static void DrawPadCursor(Vector2 at)
     {
         var p = ToTopLeft(at);
-        float r = MathF.Max(10f, Screen.Height * 0.014f);
-        Raylib.DrawRing(p, r - 1.5f, r + 3.5f, 0, 360, 40, new Raylib_cs.Color(30, 30, 40, 170));
-        Raylib.DrawRing(p, r, r + 2f, 0, 360, 40, Raylib_cs.Color.White);
-        Raylib.DrawCircleV(p, 2.5f, Raylib_cs.Color.White);
+        float r = MathF.Max(14f, Screen.Height * 0.02f);
+        Raylib.DrawRing(p, r - 2.5f, r + 5.5f, 0, 360, 48, new Raylib_cs.Color(30, 30, 40, 170));
+        Raylib.DrawRing(p, r - 0.5f, r + 3.5f, 0, 360, 48, Raylib_cs.Color.White);
+        Raylib.DrawCircleV(p, 4.5f, new Raylib_cs.Color(30, 30, 40, 170));
+        Raylib.DrawCircleV(p, 3f, Raylib_cs.Color.White);
     }
 
     // The keyboard or pad focus: a bright outline a little outside the button, over a dark one so it shows on any colour.
