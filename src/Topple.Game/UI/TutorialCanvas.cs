@@ -199,7 +199,13 @@ public sealed class TutorialCanvas : Behaviour
             cutText.Value = texts.tutorialLine;
         CutRope = rope;
         CutSwipe = SwipePlanner.Plan(camera, cutter.Ropes, rope, halfLengths: HandStroke);
-        if (CutSwipe is not { } swipe || cutPointer == null) return;
+        if (cutPointer == null) return;
+        // No stroke reaches the rope clear of the others from here: better no hand than one swiping at nothing.
+        if (CutSwipe is not { } swipe)
+        {
+            cutPointer.GameObject.SetActive(false);
+            return;
+        }
         // The hand's fingertip is its pivot: anchored at the bottom left, its position is the press point in canvas
         // units, and its looping motion carries it to the release point and back.
         cutPointer.AnchorMin = cutPointer.AnchorMax = Vector2.Zero;
