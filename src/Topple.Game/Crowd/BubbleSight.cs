@@ -32,12 +32,15 @@ internal static class BubbleSight
         if (!placed.Visible) return false;
         var rect = placed.Rect;
         UiLayout.CollectCanvases(Canvases);
+        bool covered = false;
         foreach (var canvas in Canvases)
         {
             if (canvas.WorldSpace || canvas.SortOrder <= bubble.SortOrder || UiLayout.Alpha(canvas.GameObject) < 0.02f) continue;
-            if (Covers(canvas.Transform, rect)) return true;
+            if (covered = Covers(canvas.Transform, rect)) break;
         }
-        return false;
+        // The list is only this look's: it keeps no canvas of a scene past it.
+        Canvases.Clear();
+        return covered;
     }
 
     // Any shown text or visible panel under the canvas that overlaps the bubble; a backdrop over most of the window
