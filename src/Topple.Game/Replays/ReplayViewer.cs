@@ -177,10 +177,10 @@ internal sealed class ReplayViewer : IDisposable
         Panel(badge, "#e0393e", 0.5f);
         Panel(Child(badge, "Dot", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(34, 34), new Vector2(0, 0.5f)), "#ffffff", 1f);
         Label(Child(badge, "Label", Vector2.Zero, Vector2.One, new Vector2(30, 0), Vector2.Zero), "REPLAY", 50, "#ffffff", bold: true);
-        // The back pill is wide enough for its longest word, "SKIPPING...".
-        _speedButton = Child(_overlay, "SpeedButton", topRight, topRight, new Vector2(-370, -40), new Vector2(370, 120));
+        // The back pill is wide enough for its longest word, "SKIPPING..."; the three pills keep gaps between them.
+        _speedButton = Child(_overlay, "SpeedButton", topRight, topRight, new Vector2(-360, -40), new Vector2(340, 120));
         Panel(_speedButton, "#ffffffe6", 0.5f);
-        _speedLabel = Label(Child(_speedButton, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "NORMAL SPEED", 40, "#1b1b24", bold: true, outline: false);
+        _speedLabel = Label(Child(_speedButton, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "NORMAL SPEED", 36, "#1b1b24", bold: true, outline: false);
         _backButton = Child(_overlay, "BackButton", topRight, topRight, new Vector2(-40, -40), new Vector2(310, 120));
         Panel(_backButton, "#ffd54a", 0.5f);
         _backLabel = Label(Child(_backButton, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "BACK", 40, "#1b1b24", bold: true, outline: false);
