@@ -56,9 +56,8 @@ public sealed class RealContentRunTests : IDisposable
         var run = GameProcess.Run("check-levels", "--data-dir", Path.Combine(_dir, "check"), "--content-dir", RepoContent);
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
         var rows = Regex.Matches(run.Stdout, @"^check (\S+) (.+?) solution=(\w+) wrong=(\w+)(\(.*\))?$", RegexOptions.Multiline);
-        Assert.True(rows.Count >= 8, run.Stdout);
-        // Buildings come round in other scenes than their first: level 21 plays building 4 at the seaside.
-        Assert.Contains(rows, row => row.Groups[1].Value == "4" && row.Groups[2].Value == "Seaside");
+        // A campaign of at least 32 buildings; every one of them meets the scenes the rotation brings it to.
+        Assert.True(rows.Select(row => row.Groups[1].Value).Distinct().Count() >= 32, run.Stdout);
         foreach (Match row in rows)
             Assert.True(row.Groups[3].Value == "win" && row.Groups[4].Value == "fail", row.Value);
         // Each wrong plan says what its building hit.

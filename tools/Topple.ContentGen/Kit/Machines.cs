@@ -63,12 +63,15 @@ internal static class Machines
     public static Node Shredder(Vector3 at, float yaw)
     {
         const float w = 3.2f, d = 2.4f, h = 0.6f, wall = 0.22f;
+        // Two pull centres over the ends of the rollers: after a win the debris lying about is drawn to the nearer one,
+        // so it comes in over both ends of the mouth instead of piling up at its middle.
         var n = new Node("Shredder") { Position = at, Rotation = V(0, yaw, 0) }
-            .With(new Comp("Shredder").Set("minHeight", 1f).Set("maxHeight", 2.2f).Set("minJumpDuration", 0.28f).Set("maxJumpDuration", 0.42f)
+            .With(new Comp("Shredder").Set("pullCenters", new[] { new Ref("Shredder/PullLeft"), new Ref("Shredder/PullRight") }).Set("minHeight", 1f).Set("maxHeight", 2.2f).Set("minJumpDuration", 0.28f).Set("maxJumpDuration", 0.42f)
                     .Set("jumpCurve", new JsonObject { ["Smooth"] = true, ["Keys"] = new JsonArray(Key(0, 0), Key(0.5f, 0.8f), Key(1, 1)) }),
                 // The mouth takes what lands in it and what is pulled against the hopper's sides.
                 Box(V(w + 0.8f, 3f, d + 0.8f), V(0, 1.5f, 0), trigger: true));
         n.Add(Prop("Throat", "Cube", Throat, V(0, 0.05f, 0), V(w - 2 * wall, 0.1f, d - 2 * wall)));
+        n.Add(new Node("PullLeft") { Position = V(-w / 4, 0.4f, 0) }, new Node("PullRight") { Position = V(w / 4, 0.4f, 0) });
         foreach (var (name, pos, size) in new[]
         {
             ("WallFront", V(0, h / 2, -d / 2 + wall / 2), V(w, h, wall)),

@@ -14,7 +14,7 @@ namespace Topple.ContentGen.Levels;
 internal static class LevelBook
 {
     /// <summary>Level order: the level counter picks entry counter mod count; entry i is first played in scene i div 2 + 1.</summary>
-    public static readonly string[] Order = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11", "12", "13", "14", "15" };
+    public static readonly string[] Order = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11", "12", "13", "14", "15", "16", "17", "18", "19", "20", "21", "22", "23", "24", "25", "26", "27", "28", "29", "30", "31", "32", "33", "34", "35" };
 
     const float Top = 17f;
 
@@ -50,6 +50,9 @@ internal static class LevelBook
         var outward = Vector3.Normalize(V(hook.X, 0, hook.Z)) * 1.2f;
         return new(name, hook, V(hook.X + outward.X, cy + hook.Y + rise, hook.Z + outward.Z), cursor);
     }
+
+    /// <summary>A crate hanging from a crane at a point of the scene, on a rope of its own: loose cargo, not part of the building.</summary>
+    static RopePlan Load(string name, Vector3 at, float rise, Vector3 crane) => new(name, at, at + V(0, rise, 0), Cargo: true, CraneAt: crane);
 
     public static IEnumerable<LevelPlan> All()
     {
@@ -173,6 +176,140 @@ internal static class LevelBook
             SprayColor: "#ffd23f",
             Note: "the shredder level: a clean flip and the shredder eats the pieces",
             StartLine: "Feed the shredder, miss the fountain");
+
+
+        // ---- The second round: each idea again, then the machines, the sea and the crowds deciding the level. ----
+
+        yield return new LevelPlan("16", Brick with { WallA = Material("brick_rose", "#c46a5a") }, s, cy,
+            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy, cursor: 1.8f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSideR" },
+            Note: "the side rope is authored far too long; its winch (a length cursor) takes in the slack, so it catches the tower and turns it over; without the winch it drops in the fountain",
+            StartLine: "A winch takes in the slack");
+
+        yield return new LevelPlan("18", Warehouse with { WallA = Material("warehouse_teal", "#5f9ea0") }, s, cy,
+            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeLowL", LowLeft(s), cy, rise: 7f, cursor: 1.7f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeLowL" },
+            Note: "the low rope is wound in by its winch; without it the hall drops on the crates",
+            StartLine: "The winch makes the low rope short");
+
+        var seaTower = Size(2.4f, 12f, 2.4f);
+        yield return new LevelPlan("20", Lighthouse, seaTower, 9.5f,
+            new[] { Hold("RopeRoofF", TopFront(seaTower), 9.5f), Hold("RopeRoofB", TopBack(seaTower), 9.5f), Side("RopeFront", MidFront(seaTower), 9.5f) },
+            Solution: new[] { "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofF", "RopeRoofB", "RopeFront" },
+            Burst: V(13f, -6f, 1f),
+            Note: "the lighthouse turns over towards the sea and its burst throws the pieces far, into the water",
+            StartLine: "Send it into the sea");
+
+        yield return new LevelPlan("22", Adobe with { WallA = Material("adobe_rose", "#d98b6a") }, s, cy,
+            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideL", V(-s.X / 2, -0.8f, s.Z * 0.35f), cy) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSideL" },
+            Note: "it swings at the oasis crowd, who stand their ground, and turns over short of them",
+            StartLine: "Desert folk never run");
+
+        yield return new LevelPlan("24", Plain with { WallA = Material("tower_lilac", "#d8c7ef") }, s, cy,
+            new[] { Load("RopeCrate", V(2.2f, 4.2f, -6.2f), 5f, V(12f, 0, -9f)), Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideL", MidLeft(s), cy) },
+            Solution: new[] { "RopeCrate", "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeCrate", "RopeRoofL", "RopeRoofR", "RopeSideL" },
+            Burst: V(4f, 0f, 2.5f),
+            Note: "a crate on the crane over the cap: dropped first, it waits on the lid until the tower turns over, then the hole takes it",
+            StartLine: "Drop the crate, then the tower");
+
+        yield return new LevelPlan("17", Office with { WallA = Material("office_teal", "#4f9a9a", 0.5f) }, tall, 8.5f,
+            new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f, cursor: 1.5f), Hold("RopeRoofR", TopRight(tall), 8.5f), Hold("RopeRoofF", TopFront(tall), 8.5f), Side("RopeSideL", MidLeft(tall), 8.5f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeSideL" },
+            Note: "three roof ropes, one on a winch; the side rope alone turns it over",
+            StartLine: "Three hold it up, one turns it");
+
+        yield return new LevelPlan("19", Plain with { WallA = Material("tower_lemon", "#f6e3a1") }, s, cy,
+            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSideR" },
+            Giant: true,
+            Note: "a giant at the market: a clean flip frees him; all three cut and he goes limp on the crates",
+            StartLine: "A giant is tied to the stall tower");
+
+        yield return new LevelPlan("21", Brick with { WallA = Material("brick_sea", "#a8553f") }, seaTower, 9.5f,
+            new[] { Hold("RopeRoofL", TopLeft(seaTower), 9.5f), Hold("RopeRoofR", TopRight(seaTower), 9.5f), Hold("RopeRoofF", TopFront(seaTower), 9.5f), Hold("RopeRoofB", TopBack(seaTower), 9.5f), Side("RopeFront", MidFront(seaTower), 9.5f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB", "RopeFront" },
+            Burst: V(13f, -6f, 1f),
+            Note: "four roof ropes and one that tips it towards the sea, where the burst throws the pieces",
+            StartLine: "Four hold, one throws it to the sea");
+
+        yield return new LevelPlan("23", Adobe, s, cy,
+            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy, slack: 3.5f), Hold("RopeRoofF", TopFront(s), cy), Side("RopeSideL", V(-s.X / 2, -0.8f, s.Z * 0.35f), cy) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF" }, Wrong: new[] { "RopeRoofL", "RopeRoofF", "RopeSideL" },
+            Note: "a loose roof rope cannot hold it; the side rope swings it at the oasis crowd, who stay put",
+            StartLine: "One rope is loose, one turns it");
+
+        yield return new LevelPlan("25", Brick with { WallA = Material("brick_honey", "#c98a4b") }, s, cy,
+            new[] { Load("RopeCrate", V(2.2f, 4.2f, -6.2f), 5f, V(12f, 0, -9f)), Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofB", TopBack(s), cy), Side("RopeSideL", MidLeft(s), cy) },
+            Solution: new[] { "RopeCrate", "RopeRoofL", "RopeRoofR", "RopeRoofB" }, Wrong: new[] { "RopeCrate", "RopeRoofL", "RopeRoofR", "RopeRoofB", "RopeSideL" },
+            Note: "the crate waits on the lid while three roof ropes come down; the side rope turns the tower over",
+            StartLine: "Crate on the lid, tower on its side");
+
+        yield return new LevelPlan("26", Office with { WallA = Material("office_sky", "#7fa7d6", 0.5f) }, s, cy,
+            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofB", TopBack(s), cy), Side("RopeSideR", MidRight(s), cy) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofB" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofB", "RopeSideR" },
+            SprayColor: "#3fd0ff",
+            Note: "the side rope turns it over towards the shredder, whose two pull centres take in the debris",
+            StartLine: "Turn it over towards the shredder");
+
+        yield return new LevelPlan("27", Warehouse with { WallA = Material("warehouse_rust", "#b0704a") }, s, cy,
+            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy, slack: 3.5f), Hold("RopeRoofB", TopBack(s), cy), Side("RopeSideR", MidRight(s), cy) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofB" }, Wrong: new[] { "RopeRoofL", "RopeRoofB", "RopeSideR" },
+            SprayColor: "#ff6f3c",
+            Note: "a loose roof rope and the shredder: keeping the loose one drops the hall in the fountain",
+            StartLine: "Loose ropes feed nobody");
+
+        yield return new LevelPlan("28", Office, tall, 8.5f,
+            new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f), Hold("RopeRoofF", TopFront(tall), 8.5f), Side("RopeSideL", MidLeft(tall), 8.5f), Side("RopeSideR", MidRight(tall), 8.5f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeSideL" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeSideL", "RopeSideR" },
+            BaseMass: 2000f, SelfForcer: true,
+            Note: "heavy and driving on once free: one side rope must stay to steer it over",
+            StartLine: "Heavy again: five ropes, one to steer");
+
+        yield return new LevelPlan("29", Brick, s, cy,
+            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofF", TopFront(s), cy, slack: 3.5f), Hold("RopeRoofB", TopBack(s), cy), Side("RopeSideL", MidLeft(s), cy, cursor: 1.7f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB", "RopeSideL" },
+            Note: "the side rope is wound in by its winch and turns it over; the loose roof rope cannot hold it, and cutting all five drops it in the fountain",
+            StartLine: "A winch, a loose rope and three more");
+
+        yield return new LevelPlan("30", Warehouse, s, cy,
+            new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy, cursor: 1.8f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSideR" },
+            Giant: true,
+            Note: "a giant, and the side rope that frees him is long until its winch takes it in",
+            StartLine: "The winch frees the giant");
+
+        yield return new LevelPlan("31", Plain with { WallA = Material("tower_mint", "#bfe3d0") }, tall, 8.5f,
+            new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f), Hold("RopeRoofF", TopFront(tall), 8.5f), Hold("RopeRoofB", TopBack(tall), 8.5f), Side("RopeSideL", MidLeft(tall), 8.5f), Side("RopeSideR", MidRight(tall), 8.5f, cursor: 1.6f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB", "RopeSideL" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB", "RopeSideL", "RopeSideR" },
+            Note: "six ropes over the market; one side rope on a winch",
+            StartLine: "Six ropes: leave only one");
+
+        yield return new LevelPlan("32", Lighthouse, seaTower, 9.5f,
+            new[] { Hold("RopeRoofF", TopFront(seaTower), 9.5f), Hold("RopeRoofB", TopBack(seaTower), 9.5f, slack: 4f), Side("RopeFront", MidFront(seaTower), 9.5f) },
+            Solution: new[] { "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofF", "RopeFront" },
+            Burst: V(13f, -6f, 1f),
+            Note: "to the sea again, past a loose roof rope that would drop it on the sandcastle",
+            StartLine: "The sea takes it, the loose rope does not");
+
+        yield return new LevelPlan("33", Brick with { WallA = Material("brick_dusk", "#8f5a4a") }, seaTower, 9.5f,
+            new[] { Hold("RopeRoofL", TopLeft(seaTower), 9.5f), Hold("RopeRoofR", TopRight(seaTower), 9.5f), Hold("RopeRoofF", TopFront(seaTower), 9.5f), Hold("RopeRoofB", TopBack(seaTower), 9.5f), Side("RopeFront", MidFront(seaTower), 9.5f, cursor: 1.8f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB", "RopeFront" },
+            Burst: V(13f, -6f, 1f),
+            Note: "the rope that throws it to the sea is long until its winch takes it in",
+            StartLine: "Winch it in, then into the sea");
+
+        yield return new LevelPlan("34", Adobe with { WallA = Material("adobe_rose", "#d98b6a") }, tall, 8.5f,
+            new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f), Hold("RopeRoofF", TopFront(tall), 8.5f), Side("RopeSideL", V(-tall.X / 2, -0.8f, tall.Z * 0.35f), 8.5f, cursor: 1.6f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeSideL" },
+            Note: "the winch rope swings it at the oasis crowd, who never run",
+            StartLine: "They will not run: miss them");
+
+        yield return new LevelPlan("35", Adobe, tall, 8.5f,
+            new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f, slack: 3.5f), Hold("RopeRoofF", TopFront(tall), 8.5f), Hold("RopeRoofB", TopBack(tall), 8.5f), Side("RopeSideL", V(-tall.X / 2, -0.8f, tall.Z * 0.35f), 8.5f), Side("RopeLowR", LowRight(tall), 8.5f, rise: 6f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB", "RopeLowR" }, Wrong: new[] { "RopeRoofL", "RopeRoofF", "RopeRoofB", "RopeSideL", "RopeLowR" },
+            Note: "the last level: six ropes, one loose; the side rope swings it at the crowd that stands its ground",
+            StartLine: "Six ropes and a crowd that stays");
 
         var big = Size(4f, 10f, 4f);
         yield return new LevelPlan("Bench", Office with { Nx = 5, Ny = 8, Nz = 5 }, big, cy,

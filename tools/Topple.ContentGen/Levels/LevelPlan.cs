@@ -21,6 +21,8 @@ internal sealed record LevelPlan(
     string? SprayColor = null,
     string Note = "",
     string? LongerSolution = null,
+    /// <summary>The burst's throw at the collapse, per unit of piece mass: along the building's up axis, upwards, and at random.</summary>
+    Vector3? Burst = null,
     string StartLine = "Swipe across the ropes to cut them")
 {
     /// <summary>The in-game line, written from the ropes the solution keeps.</summary>

@@ -40,6 +40,7 @@ internal static class Tower
         if (level.Giant) b.Add(Giant.Build("Base/Giant", V(0, -half.Y + 1.5f, -half.Z - 0.42f), size.X + 0.3f));
 
         var anchors = new Node("Anchors");
+        var cargo = new List<Node>();
         var group = new Node("RopeGroup")
             .With(new Comp("AudioSource").Set("Volume", 0.8f), new Comp("RopeCutter").Set("audioClips", new[] { "cut1", "cut2", "cut3" }), new Comp("RopeDestroyer"));
         string pin = MaterialBook.Material("pin", "#3b4252", 0.6f);
@@ -52,9 +53,20 @@ internal static class Tower
                 .With(new Comp("PinPointDestroyer"))
                 .Add(Prop("Mark", mark.Shape, markMat, V(0, 0, 0), mark.Scale, mark.Rotation),
                     Prop("Plate", "Cylinder", pin, V(0, 0.5f, 0), V(0.7f, 0.06f, 0.7f))));
-            if (r.Push != null) anchors.Add(Crane($"Crane{r.Name}", r.Anchor));
+            if (r.Push != null || r.Cargo) anchors.Add(Crane($"Tower{r.Name}", r.Anchor, r.CraneAt ?? V(-12f, 0, 3f)));
             string end;
-            if (r.Push is { } push)
+            if (r.Cargo)
+            {
+                // A load on the crane: a crate of its own, loose from the building, hanging at Attach (from the template root).
+                end = $"Cargo{r.Name}/Hook";
+                cargo.Add(new Node($"Cargo{r.Name}") { Position = r.Attach, Layer = PieceLayer }
+                    .With(Body(PieceMass, false), Box(V(0.9f, 0.9f, 0.9f)), Mesh("Cube", MaterialBook.Material("crate_wood", "#b7834a", 0.15f)))
+                    .Add(Prop("BandA", "Cube", MaterialBook.Material("crate_band", "#6b4a2b", 0.2f), V(0, 0, 0), V(0.92f, 0.2f, 0.92f)),
+                        Prop("BandB", "Cube", MaterialBook.Material("crate_band", "#6b4a2b", 0.2f), V(0, 0, 0), V(0.2f, 0.92f, 0.92f)),
+                        new Node("Hook") { Position = V(0, 0.5f, 0) }.With(Mesh("Sphere", markMat, shadows: false)).Sized(0.3f, 0.3f, 0.3f)));
+                group.Add(RopeNode(r, end, level, r.Attach + V(0, 0.5f, 0)));
+            }
+            else if (r.Push is { } push)
             {
                 // A crane hook: its rope pulls the building while whole; cut, the hook drops free.
                 end = $"Base/Pieces/Crane{r.Name}";
@@ -88,11 +100,12 @@ internal static class Tower
             .Set("crowdSource", new Ref("Audio/Crowd"))
             .Set("_fallingPieceParticle", new Ref("Effects/FallingPieces"))
             .Set("additionalExplosion", level.Explosion ? new Ref("Effects/Explosion") : null)
-            .Set("forces", V(4f, 0f, 3.5f) * PieceMass);
+            .Set("forces", (level.Burst ?? V(4f, 0f, 3.5f)) * PieceMass);
         pieces.With(collapser);
         root.With(new Comp("LevelTexts").Set("startLine", LevelLine.Checked(level.Name, level.StartLine)).Set("playLine", LevelLine.Checked(level.Name, level.PlayLine))
             .Set("tutorialLine", LevelLine.Checked(level.Name, level.TutorialLine)));
-        return root.Add(b, anchors, group, effects, audio);
+        // The base comes first: the crowds watch the template's first body.
+        return root.Add(b).Add(cargo).Add(anchors, group, effects, audio);
     }
 
     /// <summary>
@@ -100,10 +113,9 @@ internal static class Tower
     /// space its flip sweeps), a jib out to the anchor, a counter-jib with its weight and a cab. Drawn only: nothing
     /// of it collides.
     /// </summary>
-    static Node Crane(string name, Vector3 anchor)
+    static Node Crane(string name, Vector3 anchor, Vector3 mastAt)
     {
         string yellow = MaterialBook.Material("crane_yellow", "#f2b705", 0.3f), steel = MaterialBook.Material("crane_steel", "#4a4f5c", 0.5f);
-        var mastAt = V(-12f, 0, 3f);
         float top = anchor.Y + 1.4f;
         var jib = V(anchor.X, 0, anchor.Z) - V(mastAt.X, 0, mastAt.Z);
         float reach = jib.Length() + 0.6f, yaw = MathF.Atan2(jib.X, jib.Z) * 180f / MathF.PI;
@@ -127,11 +139,11 @@ internal static class Tower
         return crane.Add(arm);
     }
 
-    static Node RopeNode(RopePlan r, string end, LevelPlan level)
+    static Node RopeNode(RopePlan r, string end, LevelPlan level, Vector3? endAt = null)
     {
         // Dark rope on pale skies and walls; it reddens as it stretches.
         string rope = MaterialBook.Material("rope_tow", "#4a2f1d", 0.2f);
-        float span = Vector3.Distance(r.Anchor, r.Attach + new Vector3(0, level.CentreY, 0));
+        float span = Vector3.Distance(r.Anchor, endAt ?? r.Attach + new Vector3(0, level.CentreY, 0));
         // The building's whole weight would stretch a rope to twice its length: a rope carrying a fifth of it or more
         // (at a fifth's stretch) shows the full loaded colour, so a rope sharing the load with up to four others reads
         // apart from a slack one at a glance.

@@ -22,7 +22,7 @@ internal static class DevPanel
                     .Set("blockText", new Ref("DevCanvas/Variants/Block/Label")))
             .Add(
                 Row("Scenes", -330, 3, new Vector2(320, 90)).Add(Button("Button", "#f4f6fb", "Scene")),
-                Row("Levels", -740, 6, new Vector2(150, 90)).Add(Button("Button", t.Accent, "Level")),
+                Row("Levels", -740, 9, new Vector2(92, 72)).Add(Button("Button", t.Accent, "Level")),
                 Row("Variants", -1250, 1, new Vector2(1000, 80)).Add(
                     Button("Crowd", "#ffffffe0", "CROWD", "ChangeCrowdType"),
                     Button("Area", "#ffffffe0", "AREA", "ChangeAreaType"),

@@ -30,22 +30,22 @@ internal static class SceneCrowds
             },
             "City3" => new List<Node>
             {
-                People.Group("CrowdAvenue", V(-5f, 0, 12f), 7, People.GeneralPrefab(1)),
+                People.Group("CrowdAvenue", V(-7f, 0, 12.5f), 7, People.GeneralPrefab(1)),
                 People.Group("CrowdCorner", V(8.5f, 0, 12.5f), 6, People.GeneralPrefab(3)),
                 People.Group("CrowdKerb", V(-6.5f, 0, 6.5f), 4, People.GeneralPrefab(5), spread: 0.9f),
             },
             // The rush-hour towers drive on after they are cut loose and throw far: the crowds wait by the houses.
             "City4" => new List<Node>
             {
-                People.Group("CrowdAvenue", V(-4.5f, 0, 14f), 7, People.GeneralPrefab(1)),
+                People.Group("CrowdAvenue", V(-5f, 0, 15.8f), 7, People.GeneralPrefab(1)),
                 People.Group("CrowdCorner", V(6f, 0, 15.5f), 6, People.GeneralPrefab(3)),
-                People.Group("CrowdKerb", V(7f, 0, 12f), 4, People.GeneralPrefab(5), spread: 0.9f),
+                People.Group("CrowdKerb", V(10.5f, 0, 13.5f), 4, People.GeneralPrefab(5), spread: 0.9f),
             },
             "Desert" => new List<Node>
             {
                 People.Group("CrowdDune", V(5.5f, 0, 13.5f), 6, People.GeneralPrefab(2)),
                 People.Group("CrowdCamp", V(-4.5f, 0, 18.5f), 6, People.GeneralPrefab(0)),
-                People.Group("CrowdOasis", V(-8f, 0, 10f), 4, People.GeneralPrefab(4), spread: 0.8f),
+                People.Group("CrowdOasis", V(-9.5f, 0, 11f), 4, People.GeneralPrefab(4), spread: 0.8f),
             },
             "Dessert" => new List<Node>
             {
@@ -76,16 +76,17 @@ internal static class SceneCrowds
         return new List<Node>
         {
             keepers,
-            People.Group("ShoppersBack", V(-6f, 0, 12f), 6, k => People.MarketPrefab(k, keeper: false), spread: 1.3f),
-            People.Group("ShoppersSide", V(3f, 0, -10f), 4, k => People.MarketPrefab(k + 1, keeper: false), spread: 1.1f),
+            People.Group("ShoppersBack", V(-8.5f, 0, 12.5f), 6, k => People.MarketPrefab(k, keeper: false), spread: 1.3f),
+            People.Group("ShoppersSide", V(6.5f, 0, -11.5f), 4, k => People.MarketPrefab(k + 1, keeper: false), spread: 1.1f),
         };
     }
 
     static List<Node> Seaside(bool night) => new()
     {
-        // On the wet sand between the huts and the sea: running away from the building takes them into the water.
-        People.Group("Bathers", V(3.5f, 0, 18.5f), 7, People.BeachPrefab(0, night), spread: 1.0f),
-        People.Group("Strollers", V(-5.5f, 0, 18.5f), 5, People.BeachPrefab(2, night)),
-        People.Group("Sunbathers", V(-7.5f, 0, 9f), 5, People.BeachPrefab(1, night), spread: 0.9f),
+        // On the wet sand between the huts and the sea, out to the sides: running away from the building takes them into the
+        // water, and the lane between them stays clear for a tower that throws its pieces into the sea.
+        People.Group("Bathers", V(16f, 0, 19.3f), 7, People.BeachPrefab(0, night), spread: 1.0f),
+        People.Group("Strollers", V(-17.5f, 0, 19.3f), 5, People.BeachPrefab(2, night)),
+        People.Group("Sunbathers", V(-7.9f, 0, 8.7f), 5, People.BeachPrefab(1, night), spread: 0.9f),
     };
 }

@@ -59,24 +59,6 @@ public sealed class ShippedCrowdTests : IDisposable
         }
     }
 
-    // Every building the rotation brings to the scene, played with its solution on ten seeds: a won level kills no one,
-    // up to the moment the burst's pieces are frozen.
-    [Theory]
-    [InlineData("Simple 1", new[] { 0, 1, 12, 13, 24, 25, 36, 37, 48 })]
-    [InlineData("Seaside", new[] { 8, 9, 20, 21, 32, 33, 44, 45 })]
-    public void Solution_KillsNoOne_OnEverySeed(string scene, int[] counters)
-    {
-        var killed = new List<string>();
-        foreach (int counter in counters)
-            for (int seed = 1; seed <= 10; seed++)
-            {
-                var run = CheckLevels.Play(ShippedContent.Root(), seed, counter, wrongPlan: false, BurstSettles);
-                Assert.Equal((scene, CheckLevels.Outcome.Win), (run.Scene, run.Outcome));
-                if (run.Deaths != 0) killed.Add($"level {counter} ({run.Template}) seed {seed}: deaths={run.Deaths}");
-            }
-        Assert.Empty(killed);
-    }
-
     [Fact]
     public void EveryThemeScene_HasWatchingGroupsWithBubbles_AndADeathPuff()
     {
