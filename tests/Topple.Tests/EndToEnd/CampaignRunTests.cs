@@ -123,13 +123,13 @@ public sealed class CampaignRunTests : IDisposable
     // Each mechanic, at the counters of the levels it decides: what the level line shows with it, and without.
     [Theory]
     // The winch: the solution wins only because the cursor takes in its rope's slack.
-    [InlineData("cursor", new[] { 16, 18, 29, 30, 31, 33, 34 })]
+    [InlineData("cursor", new[] { 6, 11, 16, 18, 29, 31, 33 })]
     // The sea drowns the pieces a seaside tower throws at it.
     [InlineData("sea", new[] { 20, 21, 32, 33 })]
     // The crate dropped from the crane waits on the cap's lid until the verdict.
     [InlineData("cap", new[] { 24, 25 })]
     // The tower heads at a desert crowd, who stay where they are.
-    [InlineData("desert", new[] { 22, 23, 34, 35 })]
+    [InlineData("desert", new[] { 11, 22, 23, 35 })]
     public void Mechanic_TakenAwayInACopyOfTheContent_ChangesTheOutcomeOrTheFigureOfEachLevelItDecides(string mechanic, int[] counters)
     {
         string without = CopyWithout(mechanic);

@@ -14,7 +14,7 @@ namespace Topple.ContentGen.Levels;
 internal static class LevelBook
 {
     /// <summary>Level order: the level counter picks entry counter mod count; entry i is first played in scene i div 2 + 1.</summary>
-    public static readonly string[] Order = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11", "12", "13", "14", "15", "16", "17", "18", "19", "20", "21", "22", "23", "24", "25", "26", "27", "28", "29", "30", "31", "32", "33", "34", "35" };
+    public static readonly string[] Order = { "0", "13", "2", "3", "4", "5", "30", "7", "8", "9", "10", "34", "12", "1", "14", "15", "16", "17", "18", "19", "20", "32", "22", "23", "24", "25", "26", "27", "28", "29", "6", "31", "21", "33", "11", "35" };
 
     const float Top = 17f;
 
@@ -210,6 +210,7 @@ internal static class LevelBook
             new[] { Load("RopeCrate", V(2.2f, 4.2f, -6.2f), 5f, V(12f, 0, -9f)), Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideL", MidLeft(s), cy) },
             Solution: new[] { "RopeCrate", "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeCrate", "RopeRoofL", "RopeRoofR", "RopeSideL" },
             Burst: V(4f, 0f, 2.5f),
+            LongerSolution: "the crate is cut first to show the cap at work: it waits on the lid until the tower is down",
             Note: "a crate on the crane over the cap: dropped first, it waits on the lid until the tower turns over, then the hole takes it",
             StartLine: "Drop the crate, then the tower");
 
@@ -242,6 +243,7 @@ internal static class LevelBook
         yield return new LevelPlan("25", Brick with { WallA = Material("brick_honey", "#c98a4b") }, s, cy,
             new[] { Load("RopeCrate", V(2.2f, 4.2f, -6.2f), 5f, V(12f, 0, -9f)), Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Hold("RopeRoofB", TopBack(s), cy), Side("RopeSideL", MidLeft(s), cy) },
             Solution: new[] { "RopeCrate", "RopeRoofL", "RopeRoofR", "RopeRoofB" }, Wrong: new[] { "RopeCrate", "RopeRoofL", "RopeRoofR", "RopeRoofB", "RopeSideL" },
+            LongerSolution: "the crate is cut first to show the cap at work: it waits on the lid until the tower is down",
             Note: "the crate waits on the lid while three roof ropes come down; the side rope turns the tower over",
             StartLine: "Crate on the lid, tower on its side");
 
@@ -306,10 +308,10 @@ internal static class LevelBook
             StartLine: "They will not run: miss them");
 
         yield return new LevelPlan("35", Adobe, tall, 8.5f,
-            new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f, slack: 3.5f), Hold("RopeRoofF", TopFront(tall), 8.5f), Hold("RopeRoofB", TopBack(tall), 8.5f), Side("RopeSideL", V(-tall.X / 2, -0.8f, tall.Z * 0.35f), 8.5f), Side("RopeLowR", LowRight(tall), 8.5f, rise: 6f) },
-            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB", "RopeLowR" }, Wrong: new[] { "RopeRoofL", "RopeRoofF", "RopeRoofB", "RopeSideL", "RopeLowR" },
-            Note: "the last level: six ropes, one loose; the side rope swings it at the crowd that stands its ground",
-            StartLine: "Six ropes and a crowd that stays");
+            new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f, slack: 3.5f), Hold("RopeRoofF", TopFront(tall), 8.5f), Hold("RopeRoofB", TopBack(tall), 8.5f), Side("RopeSideL", V(-tall.X / 2, -0.8f, tall.Z * 0.35f), 8.5f) },
+            Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF", "RopeRoofB" }, Wrong: new[] { "RopeRoofL", "RopeRoofF", "RopeRoofB", "RopeSideL" },
+            Note: "the last level: five ropes, one loose; the side rope swings it at the crowd that stands its ground",
+            StartLine: "Five ropes and a crowd that stays");
 
         var big = Size(4f, 10f, 4f);
         yield return new LevelPlan("Bench", Office with { Nx = 5, Ny = 8, Nz = 5 }, big, cy,
