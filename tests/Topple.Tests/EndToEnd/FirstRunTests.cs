@@ -31,6 +31,6 @@ public sealed class FirstRunTests : IDisposable
         var second = Play(400);
         Assert.True(second.ExitCode == 0, second.Stderr);
         Assert.DoesNotContain("tutorial:", second.Stderr);
-        Assert.StartsWith("level 1 1 Simple 1 win ", FirstLevelLine(second.Stdout));
+        Assert.StartsWith("level 1 13 Simple 1 win ", FirstLevelLine(second.Stdout));
     }
 }
