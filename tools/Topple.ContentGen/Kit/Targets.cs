@@ -12,16 +12,18 @@ internal static class Targets
 
     public static Node Fountain(string name, string stone, string water)
     {
+        // Stone weighs: struck by the falling building's pieces, the fountain's parts tumble nearby instead of flying at the crowds.
+        const float stoneMass = 6f;
         var pieces = new List<Node>();
         for (int i = 0; i < 8; i++)
         {
             var at = Geo.Around(1.5f, i * 45f, 0.35f);
-            pieces.Add(P($"Rim{i}", "Cube", stone, at, V(1.25f, 0.7f, 0.3f), V(0, i * 45f + 90f, 0)));
+            pieces.Add(P($"Rim{i}", "Cube", stone, at, V(1.25f, 0.7f, 0.3f), V(0, i * 45f + 90f, 0), stoneMass));
         }
-        pieces.Add(P("Water", "Cylinder", water, V(0, 0.45f, 0), V(2.8f, 0.1f, 2.8f)));
-        pieces.Add(P("Column", "Cylinder", stone, V(0, 0.6f, 0), V(0.45f, 1.2f, 0.45f)));
-        pieces.Add(P("Bowl", "Cylinder", stone, V(0, 1.1f, 0), V(1.1f, 0.15f, 1.1f)));
-        return Plain(name, V(3.4f, 1.2f, 3.4f), 2f, pieces);
+        pieces.Add(P("Water", "Cylinder", water, V(0, 0.45f, 0), V(2.8f, 0.1f, 2.8f), mass: stoneMass));
+        pieces.Add(P("Column", "Cylinder", stone, V(0, 0.6f, 0), V(0.45f, 1.2f, 0.45f), mass: stoneMass));
+        pieces.Add(P("Bowl", "Cylinder", stone, V(0, 1.1f, 0), V(1.1f, 0.15f, 1.1f), mass: stoneMass));
+        return Plain(name, V(3.4f, 1.2f, 3.4f), 2f * stoneMass, pieces);
     }
 
     public static Node Crates(string name, string wood, string[] fruit)
