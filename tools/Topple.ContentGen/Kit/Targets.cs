@@ -13,7 +13,7 @@ internal static class Targets
     public static Node Fountain(string name, string stone, string water)
     {
         // Stone weighs: struck by the falling building's pieces, the fountain's parts tumble nearby instead of flying at the crowds.
-        const float stoneMass = 6f;
+        const float stoneMass = 5f;
         var pieces = new List<Node>();
         for (int i = 0; i < 8; i++)
         {

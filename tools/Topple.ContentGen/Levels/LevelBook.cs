@@ -102,6 +102,8 @@ internal static class LevelBook
             new[] { Hold("RopeRoofL", TopLeft(tall), 8.5f), Hold("RopeRoofR", TopRight(tall), 8.5f), Hold("RopeRoofF", TopFront(tall), 8.5f), Side("RopeLowF", V(0, -tall.Y / 2 + 0.3f, -tall.Z / 2), 8.5f, rise: 7f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR", "RopeRoofF" }, Wrong: new[] { "RopeLowF", "RopeRoofL", "RopeRoofF", "RopeRoofR" },
             // The low rope is on the front: swinging sideways, the long tower reached the beach huts when it came round to "Seaside".
+            // Its upside-down turn throws the burst about; a narrower throw keeps the rush-hour crowds clear.
+            Burst: V(4f, 0f, 2.5f),
             Note: "hanging from the low front rope turns it over towards the camera; cutting that one too drops it in the fountain",
             StartLine: "A low rope can turn it upside down");
 

@@ -100,7 +100,7 @@ internal static class Tower
             .Set("crowdSource", new Ref("Audio/Crowd"))
             .Set("_fallingPieceParticle", new Ref("Effects/FallingPieces"))
             .Set("additionalExplosion", level.Explosion ? new Ref("Effects/Explosion") : null)
-            .Set("forces", (level.Burst ?? V(4f, 0f, 3.5f)) * PieceMass);
+            .Set("forces", (level.Burst ?? V(4f, 0f, 2.5f)) * PieceMass);
         pieces.With(collapser);
         root.With(new Comp("LevelTexts").Set("startLine", LevelLine.Checked(level.Name, level.StartLine)).Set("playLine", LevelLine.Checked(level.Name, level.PlayLine))
             .Set("tutorialLine", LevelLine.Checked(level.Name, level.TutorialLine)));

@@ -38,7 +38,7 @@ internal static class SceneCrowds
             "City4" => new List<Node>
             {
                 People.Group("CrowdAvenue", V(-7.5f, 0, 16.3f), 7, People.GeneralPrefab(1)),
-                People.Group("CrowdCorner", V(6f, 0, 15.5f), 6, People.GeneralPrefab(3)),
+                People.Group("CrowdCorner", V(3.5f, 0, 17f), 6, People.GeneralPrefab(3)),
                 People.Group("CrowdKerb", V(10.5f, 0, 13.5f), 4, People.GeneralPrefab(5), spread: 0.9f),
             },
             "Desert" => new List<Node>
