@@ -59,11 +59,7 @@ internal static class Tower
             {
                 // A load on the crane: a crate of its own, loose from the building, hanging at Attach (from the template root).
                 end = $"Cargo{r.Name}/Hook";
-                cargo.Add(new Node($"Cargo{r.Name}") { Position = r.Attach, Layer = PieceLayer }
-                    .With(Body(PieceMass, false), Box(V(0.9f, 0.9f, 0.9f)), Mesh("Cube", MaterialBook.Material("crate_wood", "#b7834a", 0.15f)))
-                    .Add(Prop("BandA", "Cube", MaterialBook.Material("crate_band", "#6b4a2b", 0.2f), V(0, 0, 0), V(0.92f, 0.2f, 0.92f)),
-                        Prop("BandB", "Cube", MaterialBook.Material("crate_band", "#6b4a2b", 0.2f), V(0, 0, 0), V(0.2f, 0.92f, 0.92f)),
-                        new Node("Hook") { Position = V(0, 0.5f, 0) }.With(Mesh("Sphere", markMat, shadows: false)).Sized(0.3f, 0.3f, 0.3f)));
+                cargo.Add(Crate($"Cargo{r.Name}", r.Attach, markMat));
                 group.Add(RopeNode(r, end, level, r.Attach + V(0, 0.5f, 0)));
             }
             else if (r.Push is { } push)
@@ -106,6 +102,17 @@ internal static class Tower
             .Set("tutorialLine", LevelLine.Checked(level.Name, level.TutorialLine)));
         // The base comes first: the crowds watch the template's first body.
         return root.Add(b).Add(cargo).Add(anchors, group, effects, audio);
+    }
+
+    /// <summary>A wooden crate, a dynamic body on the piece layer, with its rope's hook on its lid.</summary>
+    static Node Crate(string name, Vector3 at, string markMat)
+    {
+        string band = MaterialBook.Material("crate_band", "#6b4a2b", 0.2f);
+        return new Node(name) { Position = at, Layer = PieceLayer }
+            .With(Body(PieceMass, false), Box(V(0.9f, 0.9f, 0.9f)), Mesh("Cube", MaterialBook.Material("crate_wood", "#b7834a", 0.15f)))
+            .Add(Prop("BandA", "Cube", band, V(0, 0, 0), V(0.92f, 0.2f, 0.92f)),
+                Prop("BandB", "Cube", band, V(0, 0, 0), V(0.2f, 0.92f, 0.92f)),
+                new Node("Hook") { Position = V(0, 0.5f, 0) }.With(Mesh("Sphere", markMat, shadows: false)).Sized(0.3f, 0.3f, 0.3f));
     }
 
     /// <summary>
