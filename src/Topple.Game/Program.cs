@@ -35,6 +35,7 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.ReferenceDir != null) return WriteContentReference(options.ReferenceDir);
         try
         {
             return Run(options);
@@ -156,6 +157,24 @@ public static class Program
         }
         Log.CloseFile();
         return result;
+    }
+
+    /// <summary>The reference of everything the game's content can place, from the components the game registers.</summary>
+    static int WriteContentReference(string folder)
+    {
+        ComponentRegistry.Register(typeof(Program).Assembly);
+        GameStatics.Reset();
+        try
+        {
+            ContentReference.Write(folder, typeof(Program).Assembly);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"topple: cannot write the content reference into {folder} ({e.Message})");
+            return 1;
+        }
+        Console.Out.WriteLine($"wrote {Path.Combine(folder, ContentReference.PageName)} and {Path.Combine(folder, ContentReference.SchemaName)}");
+        return 0;
     }
 
     /// <summary>A run stopped between writing a file and renaming it leaves its temporary file; none is ever needed again.</summary>

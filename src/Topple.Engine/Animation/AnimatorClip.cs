@@ -13,10 +13,12 @@ public sealed class AnimatorClip
     public string Trigger = "";
     /// <summary>Seconds from the first key to the end of the clip.</summary>
     public float Duration = 1f;
+    /// <summary>Whether the clip plays again from its start when it ends.</summary>
     public bool Loop;
     /// <summary>The clip that follows when this one ends (ignored when looping).</summary>
     public string Next = "";
     /// <summary>Seconds over which the clip takes over from the pose it finds.</summary>
     public float BlendTime = 0.25f;
+    /// <summary>One track per bone it moves.</summary>
     public List<BoneTrack> Tracks = new();
 }

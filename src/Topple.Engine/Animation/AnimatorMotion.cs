@@ -18,5 +18,6 @@ public sealed class AnimatorMotion
     public Vector3 Scale = Vector3.One;
     /// <summary>Seconds to reach the peak (Hold), or of one there-and-back (Once, Loop).</summary>
     public float Duration = 0.5f;
+    /// <summary>Hold stays at the peak; Once goes there and back once; Loop goes there and back for ever.</summary>
     public MotionMode Mode = MotionMode.Hold;
 }

@@ -7,9 +7,11 @@ using Topple.Engine.Core;
 /// <summary>The keys of one bone in an <see cref="AnimatorClip"/>: local rotations, and local positions when <see cref="MovesPosition"/>.</summary>
 public sealed class BoneTrack
 {
+    /// <summary>The bone (an object below the animator) this track poses.</summary>
     public Transform? Bone;
     /// <summary>Whether the keys' positions are played too; otherwise the bone keeps its place and only turns.</summary>
     public bool MovesPosition;
+    /// <summary>Its poses in time order.</summary>
     public List<BoneKey> Keys = new();
 
     /// <summary>The track's local pose at a time, eased between the keys around it; the end keys hold outside them.</summary>

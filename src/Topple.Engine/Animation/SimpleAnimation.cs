@@ -20,6 +20,7 @@ public sealed class SimpleAnimation : Component
 
     /// <summary>The clip <see cref="Play()"/> plays.</summary>
     public string Clip { get; set; } = "Idle";
+    /// <summary>Whether its clip starts by itself once it runs.</summary>
     public bool PlayAutomatically { get; set; }
     /// <summary>Whether the clip starts again at the end of each cycle.</summary>
     public bool Loop { get; set; } = true;

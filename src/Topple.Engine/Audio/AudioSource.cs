@@ -8,6 +8,7 @@ public sealed class AudioSource : Component
     float _playedUntil = -1f;
     float _volume = 1f;
 
+    /// <summary>The clip it plays, by name.</summary>
     public AudioClip? Clip { get; set; }
 
     /// <summary>The source's own volume, 0 to 1; a change reaches a sound that is playing.</summary>
@@ -24,10 +25,13 @@ public sealed class AudioSource : Component
 
     /// <summary>Sound effect (held while paused) or music.</summary>
     public AudioChannel Channel { get; set; } = AudioChannel.Effects;
+    /// <summary>Playback speed and pitch; 1 as recorded.</summary>
     public float Pitch { get; set; } = 1f;
     /// <summary>Where the sound sits between the speakers: -1 left, 0 centre, 1 right; taken when a sound starts.</summary>
     public float Pan { get; set; }
+    /// <summary>Whether the clip starts again at its end.</summary>
     public bool Loop { get; set; }
+    /// <summary>Whether it starts playing as soon as it is created.</summary>
     public bool PlayOnAwake { get; set; }
 
     /// <summary>Times this source was started, for tests and tools.</summary>

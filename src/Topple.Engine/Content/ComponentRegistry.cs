@@ -19,11 +19,7 @@ public static class ComponentRegistry
         lock (Gate)
         {
             if (!Assemblies.Add(assembly)) return;
-            Type?[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types; }
-            foreach (var t in types)
-                if (t != null) Add(t);
+            foreach (var t in ComponentTypes(assembly)) Add(t);
         }
     }
 
@@ -32,6 +28,15 @@ public static class ComponentRegistry
     {
         if (!IsComponentType(type)) throw new ArgumentException($"{type.FullName} is not a concrete component class");
         lock (Gate) Add(type);
+    }
+
+    /// <summary>The component classes of an assembly that content can place by their short names.</summary>
+    public static IEnumerable<Type> ComponentTypes(Assembly assembly)
+    {
+        Type?[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        return types.OfType<Type>().Where(IsComponentType);
     }
 
     static bool IsComponentType(Type t) =>

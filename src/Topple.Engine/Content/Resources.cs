@@ -21,6 +21,12 @@ public static class Resources
     /// </summary>
     public static void DeclarePathList(string key) => PathListKeys.Add(key);
 
+    /// <summary>The declared keys of lists of paths, in order.</summary>
+    public static IReadOnlyList<string> DeclaredPathLists => PathListKeys.Order(StringComparer.Ordinal).ToArray();
+
+    /// <summary>The declared keys of texts, in order.</summary>
+    public static IReadOnlyList<string> DeclaredTexts => TextKeys.Order(StringComparer.Ordinal).ToArray();
+
     /// <summary>Let template files carry a top-level string under this key (a game's own note on a template); read with <see cref="Template.Text"/>.</summary>
     public static void DeclareText(string key) => TextKeys.Add(key);
 

@@ -92,11 +92,11 @@ internal static class ValueCompiler
 
     public static bool IsRefTarget(Type t) => t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
 
-    static bool IsImmutable(Type t) =>
+    internal static bool IsImmutable(Type t) =>
         t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal) ||
         t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Vector4) || t == typeof(Quaternion) || t == typeof(Color);
 
-    static Type? ElementType(Type t)
+    internal static Type? ElementType(Type t)
     {
         if (t.IsArray) return t.GetArrayRank() == 1 ? t.GetElementType() : null;
         if (!t.IsGenericType) return null;
@@ -107,7 +107,7 @@ internal static class ValueCompiler
         return null;
     }
 
-    static bool IsDataType(Type t) =>
+    internal static bool IsDataType(Type t) =>
         !t.IsAbstract && !t.IsInterface && !typeof(Delegate).IsAssignableFrom(t) && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true &&
         (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null);
 

@@ -11,6 +11,7 @@ public sealed class LayerCollisions : Component, IContentChecked
 {
     readonly List<(int A, int B, bool Was)> _before = new();
 
+    /// <summary>Which pairs of named layers collide while the scene is loaded; pairs not named keep the game's rule.</summary>
     public List<LayerCollisionRule> Rules { get; set; } = new();
 
     public string? ContentProblem()

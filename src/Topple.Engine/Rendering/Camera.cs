@@ -9,9 +9,13 @@ public sealed class Camera : Component
 {
     static readonly List<Camera> Enabled_ = new();
 
+    /// <summary>Vertical field of view, in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
+    /// <summary>Nearest distance drawn, in units.</summary>
     public float NearClip { get; set; } = 0.1f;
+    /// <summary>Farthest distance drawn, in units.</summary>
     public float FarClip { get; set; } = 500f;
+    /// <summary>The colour behind everything, where no sky is drawn.</summary>
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
 
     /// <summary>The camera the game is drawn from, or null when none is enabled.</summary>

@@ -21,7 +21,9 @@ public sealed class ParticleSystem : Component
     bool _emitting;
     bool _stopped = true;
 
+    /// <summary>Whether it starts emitting as soon as it is created.</summary>
     public bool PlayOnAwake { get; set; }
+    /// <summary>Whether it keeps emitting after its first cycle.</summary>
     public bool Looping { get; set; }
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 1f;
@@ -33,9 +35,13 @@ public sealed class ParticleSystem : Component
     /// <summary>Most particles alive at once; 0 stops emission while the living ones fade out.</summary>
     [ContentRange(Min = 0, Max = MaxParticlesLimit)]
     public int MaxParticles { get; set; } = 200;
+    /// <summary>Seconds each particle lives.</summary>
     public float StartLifetime { get; set; } = 1f;
+    /// <summary>Speed of each particle at its birth, in units per second.</summary>
     public float StartSpeed { get; set; } = 1f;
+    /// <summary>Size of each particle at its birth, in units.</summary>
     public float StartSize { get; set; } = 0.2f;
+    /// <summary>Colour of each particle at its birth.</summary>
     public Color StartColor { get; set; } = Color.White;
     /// <summary>Multiplier of the system's time: 2 plays it twice as fast.</summary>
     public float SimulationSpeed { get; set; } = 1f;

@@ -23,5 +23,6 @@ public abstract class Renderer : Component
     }
 
     public bool HasInstanceMaterial => _instance != null;
+    /// <summary>Whether it casts a shadow in the scene's light.</summary>
     public bool CastShadows { get; set; } = true;
 }

@@ -5,6 +5,7 @@ using Topple.Engine.Core;
 /// <summary>A clickable UI element: a press and release inside its rectangle calls its click handlers.</summary>
 public sealed class Button : Component
 {
+    /// <summary>Whether it takes clicks.</summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>Whether the keyboard and pad focus may land on it (a button always at hand during play is left out).</summary>

@@ -8,6 +8,7 @@ using Topple.Engine.Core;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>Canvases are drawn in this order, the highest on top (and first to take a press).</summary>
     public int SortOrder { get; set; }
     /// <summary>Placed in the world at this object's position instead of covering the screen.</summary>
     public bool WorldSpace { get; set; }

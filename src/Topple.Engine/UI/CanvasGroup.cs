@@ -5,7 +5,10 @@ using Topple.Engine.Core;
 /// <summary>Fades and enables a whole UI subtree at once.</summary>
 public sealed class CanvasGroup : Component
 {
+    /// <summary>Opacity of everything below it, 0 to 1.</summary>
     public float Alpha { get; set; } = 1f;
+    /// <summary>Whether the buttons below it take clicks.</summary>
     public bool Interactable { get; set; } = true;
+    /// <summary>Whether its elements catch presses (false lets them through to the game).</summary>
     public bool BlocksRaycasts { get; set; } = true;
 }

@@ -5,6 +5,7 @@ using Topple.Engine.Core;
 /// <summary>A filled rectangle, optionally with rounded corners, an inline sprite, or a painted sprite.</summary>
 public sealed class Image : Component
 {
+    /// <summary>Its colour, or the tint of its picture.</summary>
     public Color Color { get; set; } = Color.White;
     /// <summary>Corner radius as a fraction of the shorter side, 0 to 0.5.</summary>
     public float Roundness { get; set; }

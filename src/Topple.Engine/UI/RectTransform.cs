@@ -11,9 +11,14 @@ using Topple.Engine.Core;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>Lower left anchor as a fraction of the parent's rectangle (0 to 1 each way).</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Upper right anchor as a fraction of the parent's rectangle; equal to AnchorMin for a fixed size.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    /// <summary>The point of its own rectangle that AnchoredPosition places, as a fraction of its size.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Offset of the pivot from the anchors, in canvas units.</summary>
     public Vector2 AnchoredPosition { get; set; }
+    /// <summary>Width and height in canvas units, added to the span between the anchors.</summary>
     public Vector2 Size { get; set; } = new(100, 100);
 }

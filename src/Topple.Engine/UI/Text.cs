@@ -8,6 +8,7 @@ public sealed class Text : Component
     string _value = "";
     IReadOnlyList<TextRun>? _runs;
 
+    /// <summary>The text shown; <c>&lt;sprite=N&gt;</c> shows cell N of the inline sheet.</summary>
     public string Value
     {
         get => _value;
@@ -24,11 +25,15 @@ public sealed class Text : Component
     /// <summary>Height of a line in canvas units.</summary>
     [ContentRange(Above = 0, Max = 2000)]
     public float FontSize { get; set; } = 60f;
+    /// <summary>Colour of the letters.</summary>
     public Color Color { get; set; } = Color.White;
+    /// <summary>How lines sit in its rectangle.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    /// <summary>Bold letters.</summary>
     public bool Bold { get; set; }
     /// <summary>A dark outline behind the letters, so text reads over a bright scene.</summary>
     public bool Outline { get; set; } = true;
+    /// <summary>Colour of the outline drawn round the letters.</summary>
     public Color OutlineColor { get; set; } = new(0.08f, 0.08f, 0.15f, 0.9f);
     /// <summary>Whether the text catches the pointer.</summary>
     public bool RaycastTarget { get; set; }

@@ -29,10 +29,13 @@ public sealed class CameraMover : Behaviour
     public float rotateAroundSensivity;
     /// <summary>World units of travel along the view per pixel of change in the distance between two fingers.</summary>
     public float zoomSensivity;
+    /// <summary>Degrees the camera turns per pixel of a drag in the camera strip.</summary>
     [EditorValue] internal float rotateAroundSensivityWithMouse = 0f;
+    /// <summary>Offset from the tracked base of the point the camera looks at, in world units.</summary>
     [EditorValue] internal Vector3 additionalLookPosition = Vector3.Zero;
     /// <summary>Nearest and farthest that the pinch and the wheel take the camera from the tracked base, in world units.</summary>
     [EditorValue] internal float nearestZoomDistance = 8f;
+    /// <summary>The farthest the pinch and the wheel take the camera from the tracked base.</summary>
     [EditorValue] internal float farthestZoomDistance = 60f;
     /// <summary>The tracked object: the building's base, once a level has spawned.</summary>
     public GameObject? toTrack;

@@ -5,8 +5,11 @@ namespace Topple.Game.Collapsers;
 /// <summary>While its rope is whole, pushes a body with a constant force at a point; the rope's tear stops the push and sets the point's body free.</summary>
 public sealed class CollapsableForcer : Behaviour
 {
+    /// <summary>The point the push acts at (its body is set free, its collider on, when the rope tears).</summary>
     [EditorValue] internal GameObject? ropeForcePositionHolder;
+    /// <summary>The body pushed while the rope is whole (the building's base).</summary>
     [EditorValue] internal Rigidbody? toForce;
+    /// <summary>The constant push: its direction and strength.</summary>
     [EditorValue] internal ForceData forceData;
     Rope? rope;
     bool isActive = true;

@@ -7,6 +7,7 @@ public sealed class MaterialChangerOnCollapse : Behaviour
 {
     const float FadeSeconds = 4f;
 
+    /// <summary>The see-through material put on every renderer below this object when the level fails, then faded out.</summary>
     [EditorValue] internal Material? transparent = null;
     Renderer[] renderers = [];
     Routine? _fade;

@@ -5,7 +5,9 @@ namespace Topple.Game.Collapsers;
 public sealed class MaterialChangerOnExplosion : Behaviour
 {
     Renderer[] _renderers = [];
+    /// <summary>The structure whose explosion changes the materials.</summary>
     [EditorValue] internal ThemeCollapser? targetCollapser = null;
+    /// <summary>The material put on every renderer below this object when it explodes.</summary>
     [EditorValue] internal Material? afterExplosionMat = null;
     ThemeCollapser? _subscribed;
 

@@ -15,8 +15,11 @@ public sealed class SmokeEmitter : Behaviour, ITriggerHandler, ICollisionHandler
     /// <summary>Raised before the building's first frame with the base body.</summary>
     public static event Action<Rigidbody>? OnBuildingSpawn;
 
+    /// <summary>The dust raised while the building hangs above the ground.</summary>
     [EditorValue] internal ParticleSystem? smoke = null;
+    /// <summary>Points on the building looked down from each frame: the dust rises while one is more than minThreshold above the ground.</summary>
     [EditorValue] internal GameObject[] rayOrigins = [];
+    /// <summary>Height above the ground, in units, past which the dust rises.</summary>
     [EditorValue] internal float minThreshold = 0f;
     Rigidbody? rigidbody;
     int _groundMask;

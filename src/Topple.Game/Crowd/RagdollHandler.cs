@@ -18,8 +18,11 @@ public sealed class RagdollHandler : Behaviour
 
     /// <summary>The giant's world rotation when he was created, which he turns back to when he gets up.</summary>
     public Quaternion startRotation = Quaternion.Identity;
+    /// <summary>The giant's animator (found on his object when not set): his struggle, getting up and cheer.</summary>
     public Animator? animator;
+    /// <summary>The first of the two ropes drawn across his chest, faded out when he is freed or falls.</summary>
     public MeshRenderer? ChestRope1;
+    /// <summary>The second chest rope.</summary>
     public MeshRenderer? ChestRope2;
 
     /// <summary>Raised when the building's outcome reaches the giant, before the giant reacts.</summary>
@@ -29,7 +32,9 @@ public sealed class RagdollHandler : Behaviour
     public ParticleSystem? DebrisEffect;
     /// <summary>Root of the giant's skeleton: the ragdoll is every body and collider on it and below it.</summary>
     public GameObject? hips;
+    /// <summary>The ragdoll's colliders: found below hips at start; content need not set them.</summary>
     public Collider[] ragdollColliders = [];
+    /// <summary>The ragdoll's bodies: found below hips at start; content need not set them.</summary>
     public Rigidbody[] ragdollRigidbodies = [];
     /// <summary>The giant's figure: its parts that wear one of <see cref="mats"/> wear the one drawn for this giant.</summary>
     public GameObject? GiantMesh;

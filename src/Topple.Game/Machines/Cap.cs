@@ -17,6 +17,7 @@ public sealed class Cap : PiecePuller
 
     /// <summary>Pieces that entered before the win, in order, each once.</summary>
     public List<Rigidbody> _waitList = new();
+    /// <summary>Whether the lid has opened (at a win); pieces that enter later drop through at once.</summary>
     public bool isCollapsed;
     /// <summary>The lid's animation on the cap's own object; its default clip plays once.</summary>
     public SimpleAnimation? _animation;

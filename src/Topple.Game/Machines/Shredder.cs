@@ -11,9 +11,13 @@ namespace Topple.Game.Machines;
 /// </summary>
 public sealed class Shredder : PiecePuller
 {
+    /// <summary>Lowest arc, in units, of a piece the shredder throws out.</summary>
     public float minHeight = 1f;
+    /// <summary>Highest arc of a thrown piece.</summary>
     public float maxHeight = 5f;
+    /// <summary>Shortest flight, in seconds, of a piece the shredder throws out.</summary>
     public float minJumpDuration = 0.3f;
+    /// <summary>Longest flight of a thrown piece.</summary>
     public float maxJumpDuration = 0.5f;
     /// <summary>Height factor of a hop over its normalised time: 0 where a hop starts and ends, 1 at its top.</summary>
     public Curve jumpCurve = new(true, new Keyframe(0f, 0f), new Keyframe(1f, 1f));

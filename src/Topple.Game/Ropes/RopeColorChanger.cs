@@ -11,7 +11,9 @@ public sealed class RopeColorChanger : Behaviour
     /// <summary>How much wider a rope at full stretch is drawn than one at rest.</summary>
     internal const float LoadedWidening = 0.8f;
 
+    /// <summary>The rope's colour under full load.</summary>
     [EditorValue] internal Color targetColor = Color.Red;
+    /// <summary>The rope's colour when slack.</summary>
     [EditorValue] internal Color restColor = Color.White;
     Material? _material;
     Rope? _rope;

@@ -7,7 +7,7 @@ namespace Topple.Game.Tools;
 internal sealed record Options
 {
     public const string Usage =
-        "usage: Topple [check-levels [--solve] [--levels N,N...] [--jobs N] [--explain N [--wrong-cut]] | check-replay FILE] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
+        "usage: Topple [content-reference DIR | check-levels [--solve] [--levels N,N...] [--jobs N] [--explain N [--wrong-cut]] | check-replay FILE] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
         "              [--screenshot FILE] [--autoplay] [--wrong-cut] [--one-level] [--seed N] [--replay FILE]\n" +
         "              [--building NAME] [--frame-stats] [--shadows on|off|auto] [--multisampling on|off|auto]\n" +
         "              [--physics-threads N] [--pose-hash] [--audio-out FILE.wav] [--tester] [--watch]";
@@ -51,6 +51,8 @@ internal sealed record Options
     /// <summary>A tester's run: the tester's panel and keys work (check-levels and the built-in player are testers too).</summary>
     public bool Tester { get; init; }
     public bool Help { get; init; }
+    /// <summary>Write the reference of what content can place (components.md and the JSON Schema) into this folder, then exit.</summary>
+    public string? ReferenceDir { get; init; }
     /// <summary>Reload the level on stage when one of its content files changes on disk.</summary>
     public bool Watch { get; init; }
 
@@ -70,6 +72,13 @@ internal sealed record Options
             switch (a)
             {
                 case "check-levels": o = o with { CheckLevels = true }; break;
+                case "content-reference":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "content-reference needs the folder to write components.md and content.schema.json into"; return null; }
+                    o = o with { ReferenceDir = v };
+                    break;
+                }
                 case "--headless": o = o with { Headless = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--wrong-cut": o = o with { Autoplay = true, WrongCut = true }; break;
@@ -224,6 +233,11 @@ internal sealed record Options
         if (o.CheckReplay && (o.Screenshot != null || o.Frames != null || o.AudioOut != null))
         {
             error = "check-replay plays the whole recording headless; it takes only --data-dir and --content-dir";
+            return null;
+        }
+        if (o.ReferenceDir != null && args.Count != 2)
+        {
+            error = "content-reference writes the reference of the game's components and takes nothing but its folder";
             return null;
         }
         if (o.Watch && (o.CheckLevels || o.Replay != null))

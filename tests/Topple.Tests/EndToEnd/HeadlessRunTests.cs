@@ -207,6 +207,14 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("check-levels", "--helper", "--solve")]
     [InlineData("--audio-out")]
     [InlineData("check-levels", "--audio-out", "mix.wav")]
+    [InlineData("--explain", "3")]
+    [InlineData("check-levels", "--explain", "three")]
+    [InlineData("check-levels", "--explain", "3", "--jobs", "2")]
+    [InlineData("check-levels", "--wrong-cut")]
+    [InlineData("check-levels", "--watch")]
+    [InlineData("--watch", "--replay", "x.replay")]
+    [InlineData("content-reference")]
+    [InlineData("content-reference", "docs", "--headless")]
     public void Start_BadFlags_ExitWithUsage(params string[] args)
     {
         var run = GameProcess.Run(args);
