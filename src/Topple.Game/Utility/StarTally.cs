@@ -7,7 +7,8 @@ using Topple.Game.Tools;
 namespace Topple.Game.Utility;
 
 /// <summary>
-/// Counts what the play of a level does (the ropes cut, the people killed) and keeps the level's best stars at the
+/// Counts what the play of a level does (the ropes cut, each once however often its remnant is swiped again; the
+/// people killed) and keeps the level's best stars at the
 /// verdict. A death after the verdict (the burst) takes back the star for nobody hurt, unless an earlier play had
 /// earned it. Kept across scene loads.
 /// </summary>
@@ -17,7 +18,7 @@ public sealed class StarTally : Behaviour
 
     int _index = -1;
     int _plan;
-    int _cuts;
+    readonly List<Rope> _cut = new();
     int _deaths;
     bool _won;
     int _before;
@@ -48,7 +49,8 @@ public sealed class StarTally : Behaviour
     void LevelSpawnerOnOnLevelSpawn(Transform building)
     {
         _index = LevelSave.IndexOf(LevelSave.OnStage);
-        _cuts = _deaths = 0;
+        _cut.Clear();
+        _deaths = 0;
         _won = false;
         Earned = 0;
         var name = LevelSpawner.Instance?.SpawnedName;
@@ -58,7 +60,7 @@ public sealed class StarTally : Behaviour
 
     void RopeCutterOnOnRopeCut(Rope rope)
     {
-        if (!_won) _cuts++;
+        if (!_won && !_cut.Contains(rope)) _cut.Add(rope);
     }
 
     void CrowdMemberBaseOnOnDead(CrowdMemberBase member)
@@ -77,7 +79,7 @@ public sealed class StarTally : Behaviour
 
     void Keep()
     {
-        int stars = LevelStars.Rate(true, _deaths, _cuts, _plan);
+        int stars = LevelStars.Rate(true, _deaths, _cut.Count, _plan);
         if (stars == Earned) return;
         Earned = stars;
         LevelStars.Store(_index, Math.Max(_before, stars));

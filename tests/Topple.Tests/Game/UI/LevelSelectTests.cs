@@ -87,6 +87,20 @@ public sealed class LevelSelectTests : GameTest
         tile.Transform.Find("Stars")!.Children.Count(s => s.GameObject.GetComponent<Image>()!.Color == LevelSelect.StarEarned);
 
     [Fact]
+    public void ARopeSwipedAgainAfterItsTear_CountsAsOneCut()
+    {
+        // Counter 20's second swipe of its solution crosses the remnant of the rope the first one tore.
+        Preferences.SetInt("TutorialSkip", 1);
+        using var level = new ShippedLevel(20, wrong: false, Script);
+        var tears = new List<string>();
+        Topple.Game.Ropes.RopeCutter.OnRopeCut += rope => tears.Add(rope.Name);
+        Assert.True(level.PlayToOutcome(() => Frames()));
+
+        Assert.True(tears.Count > tears.Distinct().Count(), $"no rope was torn twice ({string.Join(", ", tears)}): pick a level whose swipes cross a remnant");
+        Assert.Equal(3, StarTally.Earned);
+    }
+
+    [Fact]
     public void WinsEarnStars_TheSelectShowsThem_AndAChosenLevelPlaysWithoutMovingTheCounter()
     {
         Boot();
