@@ -51,6 +51,16 @@ public sealed class Routine
         ResumeFrame = 0;
     }
 
+    static readonly IEnumerator NoBody = Array.Empty<object>().GetEnumerator();
+
+    /// <summary>A pooled body (a flow, a tween) goes back to its pool as its routine ends, however it ended.</summary>
+    internal void HandBackBody()
+    {
+        if (Body is not IPooledBody pooled) return;
+        Body = NoBody;
+        pooled.Ended();
+    }
+
     /// <summary>Let go of what the ended routine referred to, before it waits in the pool.</summary>
     internal void Clear()
     {
@@ -61,6 +71,9 @@ public sealed class Routine
         Awaited = null;
         Parent = null;
     }
+
+    /// <summary>Awaited in a flow: it goes on once this routine has ended.</summary>
+    public RoutineAwaiter GetAwaiter() => new(this);
 
     /// <summary>End the routine where it waits; it never runs another step.</summary>
     public void Stop()

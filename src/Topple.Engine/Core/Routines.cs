@@ -34,6 +34,9 @@ internal static class Routines
 
     internal static void Reset()
     {
+        foreach (var r in FrameWaiting) r.HandBackBody();
+        foreach (var r in FixedWaiting) r.HandBackBody();
+        foreach (var r in EndOfFrameWaiting) r.HandBackBody();
         FrameWaiting.Clear();
         FixedWaiting.Clear();
         EndOfFrameWaiting.Clear();
@@ -107,6 +110,7 @@ internal static class Routines
     static void Finished(Routine r)
     {
         if (r.Released) return;
+        r.HandBackBody();
         if (r.Awaited is { } child)
         {
             r.Awaited = null;

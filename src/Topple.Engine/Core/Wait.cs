@@ -38,6 +38,9 @@ public sealed class Wait
         return this;
     }
 
+    /// <summary>Awaited in a flow: what it waits for, as when yielded.</summary>
+    public WaitAwaiter GetAwaiter() => new(this);
+
     /// <summary>Resume after this many seconds of real time, whatever the time scale.</summary>
     public static Wait RealSeconds(float seconds) => new(Kind.RealSeconds, seconds);
     /// <summary>Resume in the first frame in which the condition holds.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Topple.Game.Collapsers;
 
@@ -52,7 +51,6 @@ public sealed class CrowdCanvas : Behaviour
 
     protected override void Awake()
     {
-        _reaction = new Reaction(this);
         _camera = Camera.Main;
         if (emojiText == null) Log.Error($"crowd bubble \"{GameObject}\" has no emojiText: it shows nothing");
         _crowdGroup = GetComponentInParent<CrowdGroup>();
@@ -109,7 +107,7 @@ public sealed class CrowdCanvas : Behaviour
         SetScale(0f);
         ShowPick(state);
         StopAllRoutines();
-        RunRoutine(_reaction!.Again());
+        RunRoutine(React());
     }
 
     void BuildingCollapserOnOnDestroy(bool success)
@@ -122,109 +120,37 @@ public sealed class CrowdCanvas : Behaviour
         StartRoutine(SuccessRotation());
     }
 
-    // Made with the bubble: the first change of mood allocates nothing either.
-    Reaction? _reaction;
-
-    /// <summary>
-    /// Grow, wobble, shrink, a short pause, a fresh pick; again and again. Started anew at every change of mood, so
-    /// it is one body kept and run again; each step does what a plain routine's step would, random draws included.
-    /// </summary>
-    sealed class Reaction(CrowdCanvas canvas) : IEnumerator
+    /// <summary>Grow, wobble, shrink, a short pause, a fresh pick; again and again, until the mood changes.</summary>
+    async Flow React()
     {
-        enum Phase { Start, Grow, Wobble, Shrink, Pause }
-
-        Phase _phase;
-        float _t, _pause;
-        // Set after a yield: the next step first advances the time, as a for loop's increment does.
-        bool _waited;
-
-        public object? Current => null;
-
-        public Reaction Again()
+        while (true)
         {
-            (_phase, _waited) = (Phase.Start, false);
-            return this;
+            _scaleTime = Draw(_scaleTimeMin, _scaleTimeMax);
+            await Tween.Over(_scaleTime, this, static (c, s) => c.SetScale(s));
+            _rotationTime = Draw(_rotationTimeMin, _rotationTimeMax);
+            await Tween.Over(_rotationTime, this, static (c, u) => c.Wobble(u));
+            _scaleTime = Draw(_scaleTimeMin, _scaleTimeMax);
+            await Tween.Over(_scaleTime, this, static (c, s) => c.SetScale(s), from: 1f, to: 0f);
+            ShowPick(lastState);
+            await Tween.Timer(Draw(0f, 0.15f));
         }
-
-        public bool MoveNext()
-        {
-            if (_waited)
-            {
-                _t += Time.DeltaTime;
-                _waited = false;
-            }
-            while (true)
-            {
-                switch (_phase)
-                {
-                    case Phase.Start:
-                        canvas._scaleTime = canvas.Draw(canvas._scaleTimeMin, canvas._scaleTimeMax);
-                        (_t, _phase) = (0f, Phase.Grow);
-                        continue;
-                    case Phase.Grow:
-                        if (_t < canvas._scaleTime)
-                        {
-                            canvas.SetScale(Math.Clamp(_t / canvas._scaleTime, 0f, 1f));
-                            return Wait();
-                        }
-                        canvas._rotationTime = canvas.Draw(canvas._rotationTimeMin, canvas._rotationTimeMax);
-                        (_t, _phase) = (0f, Phase.Wobble);
-                        continue;
-                    case Phase.Wobble:
-                        if (_t < canvas._rotationTime)
-                        {
-                            canvas.Wobble(_t, canvas._rotationTime);
-                            return Wait();
-                        }
-                        canvas._scaleTime = canvas.Draw(canvas._scaleTimeMin, canvas._scaleTimeMax);
-                        (_t, _phase) = (0f, Phase.Shrink);
-                        continue;
-                    case Phase.Shrink:
-                        if (_t < canvas._scaleTime)
-                        {
-                            canvas.SetScale(1f - Math.Clamp(_t / canvas._scaleTime, 0f, 1f));
-                            return Wait();
-                        }
-                        canvas.ShowPick(canvas.lastState);
-                        _pause = canvas.Draw(0f, 0.15f);
-                        (_t, _phase) = (0f, Phase.Pause);
-                        continue;
-                    default:
-                        if (_t < _pause) return Wait();
-                        _phase = Phase.Start;
-                        continue;
-                }
-            }
-        }
-
-        bool Wait()
-        {
-            _waited = true;
-            return true;
-        }
-
-        public void Reset() => Again();
     }
 
-    IEnumerator SuccessRotation()
+    async Flow SuccessRotation()
     {
         while (true)
         {
             _rotationTime = Draw(_rotationTimeMin, _rotationTimeMax);
-            for (float t = 0f; t < _rotationTime; t += Time.DeltaTime)
-            {
-                Wobble(t, _rotationTime);
-                yield return null;
-            }
+            await Tween.Over(_rotationTime, this, static (c, u) => c.Wobble(u));
         }
     }
 
-    /// <summary>Tilt from upright to one side, back through upright to the other and nearly back, over one wobble.</summary>
-    void Wobble(float t, float duration)
+    /// <summary>Tilt from upright to one side, back through upright to the other and nearly back, over one wobble (0 to 1).</summary>
+    void Wobble(float u)
     {
         if (emojiText == null) return;
-        float half = duration * 0.5f;
-        float a = Math.Clamp((MathF.Sin(t / half * HalfTurn) + 1f) * 0.5f, 0f, 1f);
+        // u * 2 is the time over half the wobble, bit for bit.
+        float a = Math.Clamp((MathF.Sin(u * 2f * HalfTurn) + 1f) * 0.5f, 0f, 1f);
         float angle = Tilt + (-Tilt - Tilt) * a;
         emojiText.Transform.LocalRotation = MathEx.Euler(0f, 0f, angle);
     }

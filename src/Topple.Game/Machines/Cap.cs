@@ -42,51 +42,21 @@ public sealed class Cap : PiecePuller
         _waitList.Capacity = Math.Max(_waitList.Capacity, collapser.Rigidbodies.Count);
         int pieces = collapser.Rigidbodies.Count;
         _dropped.EnsureCapacity(pieces);
-        Reserve(_idleLandings, pieces, () => new Landing(this));
-        Reserve(_idleDrops, pieces, () => new Drop(this));
-        Reserve(_idleSinkings, pieces, () => new Sinking(this));
+        Flow.Reserve(pieces, () => OnTriggerAction(null!));
+        Flow.Reserve(pieces, () => MoveDown(null!));
+        Flow.Reserve(pieces, () => Sink(null!));
     }
 
-    // The work of each piece that lands is a routine of its own; their bodies are kept and used again.
-    readonly Stack<Landing> _idleLandings = new();
-    readonly Stack<Drop> _idleDrops = new();
-    readonly Stack<Sinking> _idleSinkings = new();
-
-    protected override IEnumerator OnTriggerAction(Collider other) =>
-        (_idleLandings.Count > 0 ? _idleLandings.Pop() : new Landing(this)).For(other);
-
     /// <summary>A piece on the lid: it waits there until the win, or drops at once after it.</summary>
-    sealed class Landing(Cap cap) : IEnumerator
+    protected override async Flow OnTriggerAction(Collider other)
     {
-        Collider? _other;
-        int _step;
-
-        public object? Current => null;
-
-        public Landing For(Collider other)
+        var body = other.GameObject.GetComponent<Rigidbody>();
+        if (body != null && !_waitList.Contains(body))
         {
-            (_other, _step) = (other, 0);
-            return this;
+            if (isCollapsed) RunRoutine(MoveDown(body));
+            else _waitList.Add(body);
         }
-
-        public bool MoveNext()
-        {
-            if (_step++ > 0)
-            {
-                cap._idleLandings.Push(this);
-                return false;
-            }
-            var body = _other!.GameObject.GetComponent<Rigidbody>();
-            _other = null;
-            if (body != null && !cap._waitList.Contains(body))
-            {
-                if (cap.isCollapsed) cap.RunRoutine(cap.MoveDown(body));
-                else cap._waitList.Add(body);
-            }
-            return true;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        await Wait.NextFrame;
     }
 
     public override void BuildingCollapserOnOnDestroy(bool success)
@@ -108,64 +78,22 @@ public sealed class Cap : PiecePuller
     }
 
     /// <summary>Let a piece fall into the hole: onto the layer the ground lets through, and free to move.</summary>
-    IEnumerator MoveDown(Rigidbody body) => (_idleDrops.Count > 0 ? _idleDrops.Pop() : new Drop(this)).For(body);
-
-    sealed class Drop(Cap cap) : IEnumerator
+    async Flow MoveDown(Rigidbody body)
     {
-        Rigidbody _body = null!;
-        int _step;
-
-        public object? Current => null;
-
-        public Drop For(Rigidbody body)
-        {
-            (_body, _step) = (body, 0);
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            if (_step++ > 0 || _body.IsDestroyed)
-            {
-                _body = null!;
-                cap._idleDrops.Push(this);
-                return false;
-            }
-            _body.GameObject.Layer = GameLayers.BuildingPieceOnHole;
-            _body.IsKinematic = false;
-            if (cap._dropped.Add(_body)) cap.RunRoutine((cap._idleSinkings.Count > 0 ? cap._idleSinkings.Pop() : new Sinking(cap)).For(_body));
-            return true;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        if (body.IsDestroyed) return;
+        body.GameObject.Layer = GameLayers.BuildingPieceOnHole;
+        body.IsKinematic = false;
+        if (_dropped.Add(body)) RunRoutine(Sink(body));
+        await Wait.NextFrame;
     }
 
     // A dropped piece falls with nothing below it; deep under the ground it is switched off instead of falling forever.
-    sealed class Sinking(Cap cap) : IEnumerator
+    async Flow Sink(Rigidbody body)
     {
-        Rigidbody _body = null!;
-
-        public object? Current => Wait.FixedStep;
-
-        public Sinking For(Rigidbody body)
-        {
-            _body = body;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            var body = _body;
-            if (!body.IsDestroyed && body.GameObject.ActiveSelf && body.Position.Y > SwitchOffDepth) return true;
-            _body = null!;
-            cap._idleSinkings.Push(this);
-            if (body.IsDestroyed) return false;
-            if (body.GameObject.ActiveSelf) body.GameObject.SetActive(false);
-            cap.SwallowedCount++;
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        while (!body.IsDestroyed && body.GameObject.ActiveSelf && body.Position.Y > SwitchOffDepth) await Wait.FixedStep;
+        if (body.IsDestroyed) return;
+        if (body.GameObject.ActiveSelf) body.GameObject.SetActive(false);
+        SwallowedCount++;
     }
 
     /// <summary>Herd every piece of the list, as it is now, towards the cap.</summary>

@@ -59,15 +59,9 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
         allPiecesRigidbodies = collapser.Rigidbodies;
         // Room for every piece now, so that taking them grows nothing in the middle of the collapse.
         animatedPieces.Capacity = Math.Max(animatedPieces.Capacity, animatedPieces.Count + allPiecesRigidbodies.Count);
-        Reserve(_idleEntries, allPiecesRigidbodies.Count, () => new LateEntry(this));
+        Flow.Reserve(allPiecesRigidbodies.Count, () => TakeLate(null!));
         _waitingEntries.EnsureCapacity(allPiecesRigidbodies.Count);
         OnBuildingSpawned(collapser);
-    }
-
-    /// <summary>Keep this many bodies ready in a pool, made now (as the level spawns) rather than piece by piece during play.</summary>
-    protected static void Reserve<T>(Stack<T> pool, int count, Func<T> make)
-    {
-        while (pool.Count < count) pool.Push(make());
     }
 
     /// <summary>A variant's hook once the building's pieces are known.</summary>
@@ -80,46 +74,20 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
         if (afterDestroy)
         {
             _waitingEntries.Add(piece);
-            RunRoutine((_idleEntries.Count > 0 ? _idleEntries.Pop() : new LateEntry(this)).For(other));
+            RunRoutine(TakeLate(other));
             return;
         }
         TakeFromPieceList(piece);
         RunRoutine(OnTriggerAction(other));
     }
 
-    readonly Stack<LateEntry> _idleEntries = new();
-
-    /// <summary>
-    /// A piece entering after a success is taken half a second later (entering again meanwhile changes nothing); kept
-    /// and used again, as pieces keep coming.
-    /// </summary>
-    sealed class LateEntry(PiecePuller machine) : IEnumerator
+    /// <summary>A piece entering after a success is taken half a second later (entering again meanwhile changes nothing).</summary>
+    async Flow TakeLate(Collider other)
     {
-        Collider? _other;
-        int _step;
-
-        // Read only after the first step: the wait.
-        public object? Current => LateEntryDelay;
-
-        public LateEntry For(Collider other)
-        {
-            (_other, _step) = (other, 0);
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            if (_step++ == 0) return true;
-            if (_other is not { } other) return false;
-            _other = null;
-            machine._waitingEntries.Remove(other.GameObject);
-            machine.TakeFromPieceList(other.GameObject);
-            machine.RunRoutine(machine.OnTriggerAction(other));
-            machine._idleEntries.Push(this);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        await LateEntryDelay;
+        _waitingEntries.Remove(other.GameObject);
+        TakeFromPieceList(other.GameObject);
+        RunRoutine(OnTriggerAction(other));
     }
 
     void TakeFromPieceList(GameObject piece)
@@ -134,7 +102,7 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
     }
 
     /// <summary>What the machine does with a piece that entered it.</summary>
-    protected abstract IEnumerator OnTriggerAction(Collider other);
+    protected abstract Flow OnTriggerAction(Collider other);
 
     /// <summary>The outcome: a success starts the pulling of the remaining pieces.</summary>
     public virtual void BuildingCollapserOnOnDestroy(bool success)

@@ -81,7 +81,7 @@ public abstract class CrowdMemberBase : Behaviour, ITriggerHandler
         if (!GameObject.ActiveInHierarchy || isJumping) return;
         StopRoutinesUnlessJumping();
         var dir = GetRunDir(toAvoid);
-        RunRoutine((_run ??= new Run(this)).For(dir));
+        RunRoutine(RunAway(dir));
     }
 
     /// <summary>Stop where it stands.</summary>
@@ -101,73 +101,28 @@ public abstract class CrowdMemberBase : Behaviour, ITriggerHandler
         StopAllRoutines();
     }
 
-    Run? _run;
+    readonly Wait _runDelay = Wait.Timer();
 
     /// <summary>
     /// The run away from the building: a short start delay, then straight on (turning from structures, diving into
-    /// water in the way) until its time is up or the ground ends. Started anew whenever the building swings at the
-    /// group, so it is one body kept and run again; each step does what a plain routine's step would, random draws included.
+    /// water in the way) until its time is up or the ground ends.
     /// </summary>
-    sealed class Run(CrowdMemberBase member) : IEnumerator
+    async Flow RunAway(Vector3 dir)
     {
-        readonly Wait _delay = Wait.Timer();
-        Vector3 _dir, _velocity;
-        float _limit, _elapsed;
-        bool _mayContinue;
-        int _step;
-
-        public object? Current { get; private set; }
-
-        public Run For(Vector3 dir)
+        if (SceneManager.ActiveScene.Name == "Desert") return;
+        await _runDelay.For(GameRandom.Range(0f, 0.25f));
+        OnRunStarted?.Invoke(this);
+        if (dir != Vector3.Zero) Face(Transform.Position + dir);
+        float limit = GameRandom.Range(5.5f, 25f);
+        float elapsed = 0f;
+        bool mayContinue = true;
+        var velocity = dir * GameRandom.Range(0.25f, 2.5f);
+        do
         {
-            (_dir, _step) = (dir, 0);
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step)
-            {
-                case 0:
-                    if (SceneManager.ActiveScene.Name == "Desert") return End();
-                    Current = _delay.For(GameRandom.Range(0f, 0.25f));
-                    _step = 1;
-                    return true;
-                case 1:
-                    OnRunStarted?.Invoke(member);
-                    if (_dir != Vector3.Zero) member.Face(member.Transform.Position + _dir);
-                    _limit = GameRandom.Range(5.5f, 25f);
-                    _elapsed = 0f;
-                    _mayContinue = true;
-                    _velocity = _dir * GameRandom.Range(0.25f, 2.5f);
-                    _step = 2;
-                    return Stride();
-                case 2:
-                    if (!_mayContinue)
-                    {
-                        member.StopRoutinesUnlessJumping();
-                        return End();
-                    }
-                    return Stride();
-                default:
-                    return false;
-            }
-        }
-
-        bool Stride()
-        {
-            _velocity = member.Stride(_velocity, ref _elapsed, _limit, ref _mayContinue);
-            Current = null;
-            return true;
-        }
-
-        bool End()
-        {
-            _step = 3;
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+            velocity = Stride(velocity, ref elapsed, limit, ref mayContinue);
+            await Wait.NextFrame;
+        } while (mayContinue);
+        StopRoutinesUnlessJumping();
     }
 
     /// <summary>One frame of a run; what the ground ahead says may end it.</summary>

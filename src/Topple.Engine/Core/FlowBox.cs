@@ -1,0 +1,86 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
+
+namespace Topple.Engine.Core;
+
+/// <summary>The pooled record of one flow method: its state, copied in when the method is called.</summary>
+internal sealed class FlowBox<TMachine> : Flow where TMachine : IAsyncStateMachine
+{
+    static readonly Stack<FlowBox<TMachine>> Pool = new();
+
+    internal TMachine Machine = default!;
+    bool _live, _running, _endWhenStepped;
+
+    /// <summary>Records made so far of this method (for checks: a warm pool makes no more).</summary>
+    internal static int Made { get; private set; }
+
+    internal static FlowBox<TMachine> Rent()
+    {
+        if (!Pool.TryPop(out var box))
+        {
+            box = new FlowBox<TMachine>();
+            Made++;
+        }
+        box._live = true;
+        return box;
+    }
+
+    public override bool MoveNext()
+    {
+        if (!_live || Finished) return false;
+        _running = true;
+        bool more;
+        try
+        {
+            Current = null;
+            more = Step();
+        }
+        finally
+        {
+            _running = false;
+        }
+        var error = Error;
+        // Stopped during its own step (it stopped its owner's routines): handed back now that the step is over.
+        if (_endWhenStepped) Recycle();
+        if (error != null) ExceptionDispatchInfo.Throw(error);
+        return more;
+    }
+
+    bool Step()
+    {
+        while (true)
+        {
+            if (Awaited is { } tween)
+            {
+                if (tween.Tick()) return true;
+                Awaited = null;
+                tween.Ended();
+            }
+            Machine.MoveNext();
+            if (Finished) return false;
+            if (Awaited == null) return true;
+        }
+    }
+
+    public override void Ended()
+    {
+        if (!_live) return;
+        if (_running) _endWhenStepped = true;
+        else Recycle();
+    }
+
+    void Recycle()
+    {
+        if (!_live) return;
+        _live = _endWhenStepped = Finished = false;
+        Error = null;
+        Current = null;
+        if (Awaited is { } tween)
+        {
+            Awaited = null;
+            tween.Ended();
+        }
+        Machine = default!;
+        Pool.Push(this);
+    }
+}
