@@ -64,6 +64,7 @@ public sealed class Routine
     /// <summary>Let go of what the ended routine referred to, before it waits in the pool.</summary>
     internal void Clear()
     {
+        HandBackBody();
         Released = true;
         Owner = null!;
         Body = null!;
