@@ -1,9 +1,10 @@
 namespace Topple.Engine.Animation;
+using Topple.Engine.Core;
 /// <summary>
 /// A float curve: keyframes from time to value, joined by straight lines or, when <see cref="Smooth"/>,
 /// by smooth cubic pieces through the keys. Before the first key and after the last the end values hold.
 /// </summary>
-public sealed class Curve
+public sealed class Curve : IEasing
 {
     /// <summary>The keys; kept in time order by <see cref="Evaluate"/>.</summary>
     public List<Keyframe> Keys = new();

@@ -1,11 +1,10 @@
 using System.Collections;
-using Topple.Engine.Animation;
 
 namespace Topple.Engine.Core;
 
 /// <summary>
-/// Every frame for some seconds of game time: a value goes from one end to the other along a curve (straight without
-/// one) and is handed to <c>apply</c> at 0, one frame's time, two, ... while that is under the duration; then
+/// Every frame for some seconds of game time: a value goes from one end to the other along a curve or other easing
+/// (straight without one) and is handed to <c>apply</c> at 0, one frame's time, two, ... while that is under the duration; then
 /// <c>onDone</c> runs. Awaited in a flow it runs inside the flow's own steps (the flow goes on in the step that ends
 /// it); <see cref="Component.RunRoutine"/> runs one on its own. Records come from a pool and go back when the tween
 /// ends or its routine is stopped. Pass the target and static lambdas, so that nothing is captured and nothing allocated.
@@ -13,13 +12,13 @@ namespace Topple.Engine.Core;
 public abstract class Tween : IEnumerator, IPooledBody
 {
     float _from, _to, _seconds, _elapsed;
-    Curve? _curve;
+    IEasing? _curve;
     bool _begun;
     private protected bool Live;
 
     /// <summary>A tween of the value from <paramref name="from"/> to <paramref name="to"/> over the seconds.</summary>
     public static Tween Over<T>(float seconds, T target, Action<T, float>? apply, float from = 0f, float to = 1f,
-        Curve? curve = null, Action<T>? onDone = null) where T : class
+        IEasing? curve = null, Action<T>? onDone = null) where T : class
     {
         var tween = Tween<T>.Rent(target, apply, onDone);
         (tween._from, tween._to, tween._seconds, tween._curve, tween._elapsed, tween._begun) = (from, to, seconds, curve, 0f, false);
