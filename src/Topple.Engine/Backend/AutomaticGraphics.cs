@@ -15,17 +15,17 @@ internal sealed class AutomaticGraphics
     // The window's first frames build fonts and buffers and do not show how fast it draws.
     const int SkipFrames = 30, MeasuredFrames = 45;
 
-    readonly SceneRenderer _scene;
+    readonly IDrawingSwitches _switches;
     readonly FrameSamples _samples = new(MeasuredFrames);
     int _skipped;
     bool? _multisampling;
 
-    public AutomaticGraphics(SceneRenderer scene, bool windowHasSamples)
+    public AutomaticGraphics(IDrawingSwitches switches, bool windowHasSamples)
     {
-        _scene = scene;
+        _switches = switches;
         RenderOptions.MultisamplingAvailable = windowHasSamples;
         RenderOptions.AutomaticOn = null;
-        Log.Info($"graphics: shadows {Describe(RenderOptions.Shadows, scene.ShadowsAvailable ? null : "unavailable")}, " +
+        Log.Info($"graphics: shadows {Describe(RenderOptions.Shadows, switches.ShadowsAvailable ? null : "unavailable")}, " +
             $"multisampling {Describe(RenderOptions.Multisampling, windowHasSamples ? null : "off")}");
         Apply();
     }
@@ -40,18 +40,18 @@ internal sealed class AutomaticGraphics
     /// <summary>Put the switches as they now stand into effect for the next frame.</summary>
     public void Apply()
     {
-        _scene.Shadows = _scene.ShadowsAvailable && RenderOptions.InEffect(RenderOptions.Shadows);
+        _switches.Shadows = _switches.ShadowsAvailable && RenderOptions.InEffect(RenderOptions.Shadows);
         bool multisampling = RenderOptions.MultisamplingAvailable && RenderOptions.InEffect(RenderOptions.Multisampling);
         if (_multisampling == multisampling) return;
         _multisampling = multisampling;
-        if (RenderOptions.MultisamplingAvailable) GlInfo.SetMultisampling(multisampling);
+        if (RenderOptions.MultisamplingAvailable) _switches.SetMultisampling(multisampling);
     }
 
     /// <summary>Note the drawing time of a frame; while an automatic switch waits for its choice, enough of them settle it.</summary>
     public void Drawn(double drawMs)
     {
         if (RenderOptions.AutomaticOn != null || Camera.Main == null) return;
-        bool shadowsWait = _scene.ShadowsAvailable && RenderOptions.Shadows == GraphicsSwitch.Automatic;
+        bool shadowsWait = _switches.ShadowsAvailable && RenderOptions.Shadows == GraphicsSwitch.Automatic;
         bool multisamplingWaits = RenderOptions.MultisamplingAvailable && RenderOptions.Multisampling == GraphicsSwitch.Automatic;
         if (!shadowsWait && !multisamplingWaits) return;
         if (_skipped < SkipFrames)

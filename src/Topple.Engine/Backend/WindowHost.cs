@@ -94,7 +94,7 @@ public static class WindowHost
         using var scene = new SceneRenderer();
         using var ui = new UiRenderer();
         var readout = new FrameTimeReadout();
-        var graphics = new AutomaticGraphics(scene, windowHasSamples: samples);
+        var graphics = new AutomaticGraphics(new WindowDrawingSwitches(scene), windowHasSamples: samples);
         void DrawFrame()
         {
             scene.Draw();

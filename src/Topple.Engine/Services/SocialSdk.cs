@@ -1,5 +1,5 @@
 namespace Topple.Engine.Services;
-/// <summary>A local social-network SDK: initialises (on a later frame, or at once) and records app activations.</summary>
+/// <summary>A social-network SDK: initialises through its platform (locally, on the next frame) and records app activations.</summary>
 public static class SocialSdk
 {
     /// <summary>True once an initialisation has succeeded.</summary>
@@ -11,11 +11,10 @@ public static class SocialSdk
     /// <summary>Number of initialisations asked for.</summary>
     public static int InitCount { get; private set; }
 
-    /// <summary>When true, initialisation ends without success (tests reach the failure path with it).</summary>
-    public static bool FailInit { get; set; }
+    static readonly ISocialPlatform Local = new LocalSocialPlatform();
 
-    /// <summary>When true, initialisation completes inside <see cref="Init"/>; otherwise at the start of the next frame.</summary>
-    public static bool CompleteImmediately { get; set; }
+    /// <summary>What does the initialising; tests put in one that fails or answers at once.</summary>
+    internal static ISocialPlatform Platform { get; set; } = Local;
 
     /// <summary>The visibility handler of the last initialisation; the local layer never covers the game, so it is never called.</summary>
     public static Action<bool>? HideHandler { get; private set; }
@@ -25,13 +24,11 @@ public static class SocialSdk
     {
         InitCount++;
         HideHandler = onHideUnity;
-        void Complete()
+        Platform.Initialize(succeeded =>
         {
-            if (!FailInit) IsInitialized = true;
+            if (succeeded) IsInitialized = true;
             onInitComplete?.Invoke();
-        }
-        if (CompleteImmediately) Complete();
-        else FrameQueue.Post(Complete);
+        });
     }
 
     /// <summary>Report that the app was activated; counted only once initialised.</summary>
@@ -40,14 +37,13 @@ public static class SocialSdk
         if (IsInitialized) ActivationCount++;
     }
 
-    /// <summary>Back to an uninitialised SDK with no activations and default switches.</summary>
+    /// <summary>Back to an uninitialised SDK on the local platform, with no activations.</summary>
     internal static void Reset()
     {
         IsInitialized = false;
         ActivationCount = 0;
         InitCount = 0;
-        FailInit = false;
-        CompleteImmediately = false;
+        Platform = Local;
         HideHandler = null;
     }
 }

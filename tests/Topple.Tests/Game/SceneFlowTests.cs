@@ -124,7 +124,7 @@ public sealed class SceneFlowTests : GameTest
     [Fact]
     public void GameStarter_SdkAlreadyInitialised_OnlyReportsAnActivation()
     {
-        SocialSdk.CompleteImmediately = true;
+        SocialSdk.Platform = new Topple.Tests.Engine.Services.FakeSocialPlatform(succeeds: true, atOnce: true);
         SocialSdk.Init(null);
         new GameObject("Starter").AddComponent<GameStarter>();
         Seconds(1.5f);
@@ -136,7 +136,7 @@ public sealed class SceneFlowTests : GameTest
     [Fact]
     public void GameStarter_SdkFailsToInitialise_LogsIt_AndTheGameGoesOn()
     {
-        SocialSdk.FailInit = true;
+        SocialSdk.Platform = new Topple.Tests.Engine.Services.FakeSocialPlatform(succeeds: false);
         ThemeScenesWith();
         SceneManager.LoadSceneNow(0);
         Frames(3);

@@ -7,9 +7,10 @@ public sealed class SocialSdkTests : EngineTest
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void Init_CompletesOnTheNextFrame_SucceedingUnlessToldToFail(bool fail, bool initialised)
+    public void Init_CompletesOnTheNextFrame_InitialisedOnlyWhenThePlatformSucceeds(bool fail, bool initialised)
     {
-        SocialSdk.FailInit = fail;
+        // The local platform, and one that fails.
+        if (fail) SocialSdk.Platform = new FakeSocialPlatform(succeeds: false);
         var seen = new List<bool>();
 
         SocialSdk.Init(() => seen.Add(SocialSdk.IsInitialized), _ => { }, null);
@@ -23,9 +24,9 @@ public sealed class SocialSdkTests : EngineTest
     }
 
     [Fact]
-    public void Init_CompleteImmediately_CallsBackInsideInit()
+    public void Init_OnAPlatformThatAnswersAtOnce_CallsBackInsideInit()
     {
-        SocialSdk.CompleteImmediately = true;
+        SocialSdk.Platform = new FakeSocialPlatform(succeeds: true, atOnce: true);
         int calls = 0;
 
         SocialSdk.Init(() => calls++);
@@ -40,7 +41,7 @@ public sealed class SocialSdkTests : EngineTest
         SocialSdk.ActivateApp();
         Assert.Equal(0, SocialSdk.ActivationCount);
 
-        SocialSdk.CompleteImmediately = true;
+        SocialSdk.Platform = new FakeSocialPlatform(succeeds: true, atOnce: true);
         SocialSdk.Init(null);
         int logLines = Log.Lines.Count;
         SocialSdk.ActivateApp();
