@@ -12,7 +12,7 @@ namespace Topple.Game.Replays;
 /// <see cref="TailSeconds"/> old, or the scene is left, or the game quits. A level whose start screen was tapped
 /// is kept in the replays folder. Recording only listens: it never changes what the game does.
 /// </summary>
-internal sealed class LevelRecorder : IDisposable
+internal sealed class LevelRecorder : LevelObserver
 {
     /// <summary>Game seconds recorded after the verdict: the end screen is up by then.</summary>
     public const float TailSeconds = 2.5f;
@@ -39,11 +39,6 @@ internal sealed class LevelRecorder : IDisposable
     {
         _store = store;
         _suspended = suspended;
-        SceneManager.SceneUnloading += SceneManagerOnSceneUnloading;
-        SceneManager.SceneBuilding += SceneManagerOnSceneBuilding;
-        GameLoop.FrameEnding += GameLoopOnFrameEnding;
-        LevelSpawner.OnLevelSpawn += LevelSpawnerOnOnLevelSpawn;
-        StartCanvas.OnGameStart += StartCanvasOnOnGameStart;
     }
 
     /// <summary>A recording has been completed (and handed to the store), with the scene it was made in.</summary>
@@ -62,7 +57,7 @@ internal sealed class LevelRecorder : IDisposable
         _decidedAt = Time.GameTime;
     }
 
-    void SceneManagerOnSceneBuilding(int buildIndex)
+    protected override void SceneBuilding(int buildIndex)
     {
         if (_suspended()) return;
         // Each level draws from its own seed, so that it can be played again on its own.
@@ -90,7 +85,7 @@ internal sealed class LevelRecorder : IDisposable
         return settings;
     }
 
-    void LevelSpawnerOnOnLevelSpawn(Transform root)
+    protected override void LevelSpawned(Transform root)
     {
         if (_frames == null) return;
         _spawned = true;
@@ -99,12 +94,12 @@ internal sealed class LevelRecorder : IDisposable
         _scene = SceneManager.ActiveScene.Name;
     }
 
-    void StartCanvasOnOnGameStart()
+    protected override void LevelStarted()
     {
         if (_frames != null) _started = true;
     }
 
-    void GameLoopOnFrameEnding()
+    protected override void FrameEnding()
     {
         if (_frames == null) return;
         if (_frames.Count >= ReplayFile.MaxFrames)
@@ -116,7 +111,7 @@ internal sealed class LevelRecorder : IDisposable
         if (_result != null && Time.GameTime - _decidedAt >= TailSeconds) Complete(SceneManager.ActiveScene);
     }
 
-    void SceneManagerOnSceneUnloading(Scene old)
+    protected override void SceneUnloading(Scene old)
     {
         if (_frames != null) Complete(old);
     }
@@ -150,14 +145,10 @@ internal sealed class LevelRecorder : IDisposable
     public void WaitUntilSaved() => _saving.Wait();
 
     /// <summary>Keep the level in progress (the game is quitting) and wait until every recording is written.</summary>
-    public void Dispose()
+    public override void Dispose()
     {
         if (_frames != null) Complete(SceneManager.ActiveScene);
-        SceneManager.SceneUnloading -= SceneManagerOnSceneUnloading;
-        SceneManager.SceneBuilding -= SceneManagerOnSceneBuilding;
-        GameLoop.FrameEnding -= GameLoopOnFrameEnding;
-        LevelSpawner.OnLevelSpawn -= LevelSpawnerOnOnLevelSpawn;
-        StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
+        base.Dispose();
         WaitUntilSaved();
     }
 }

@@ -14,7 +14,7 @@ namespace Topple.Game.Tools;
 /// game does. The line waits until the level's scene is left (or the run ends), so that it can say how the giant
 /// ended, how many pieces the machines swallowed and the sea drowned, and how many people the burst killed after the verdict.
 /// </summary>
-internal sealed class LevelReporter : IDisposable
+internal sealed class LevelReporter : LevelObserver
 {
     readonly Action<LevelResult>? _report;
     int _counter;
@@ -42,18 +42,11 @@ internal sealed class LevelReporter : IDisposable
     {
         _report = report;
         _replaying = replaying;
-        SceneManager.SceneLoaded += SceneManagerOnSceneLoaded;
-        StartCanvas.OnGameStart += StartCanvasOnOnGameStart;
-        WinLoseController.OnGameEnd += WinLoseControllerOnOnGameEnd;
-        CrowdMemberBase.OnDead += CrowdMemberBaseOnOnDead;
-        CrowdMemberBase.OnRunStarted += CrowdMemberBaseOnOnRunStarted;
-        CrowdGroup.OnApproach += CrowdGroupOnOnApproach;
-        StarTally.OnStars += StarTallyOnOnStars;
     }
 
     int _stars;
 
-    void StarTallyOnOnStars(int stars) => _stars = stars;
+    protected override void StarsEarned(int stars) => _stars = stars;
 
     /// <summary>A level has just been decided (its line, without what happens after the verdict, follows later).</summary>
     public event Action<LevelResult>? Decided;
@@ -67,7 +60,7 @@ internal sealed class LevelReporter : IDisposable
     /// <summary>Game time at the start tap of the level on stage (at its scene load before that).</summary>
     public float StartedAt => _startedAt;
 
-    void SceneManagerOnSceneLoaded(Scene scene, LoadSceneMode mode)
+    protected override void SceneLoaded(Scene scene, LoadSceneMode mode)
     {
         Flush();
         _deaths = 0;
@@ -79,14 +72,14 @@ internal sealed class LevelReporter : IDisposable
         _startedAt = Time.GameTime;
     }
 
-    void StartCanvasOnOnGameStart()
+    protected override void LevelStarted()
     {
         Capture(LevelSave.OnStage);
         Started = true;
         _startedAt = Time.GameTime;
     }
 
-    void WinLoseControllerOnOnGameEnd(bool success)
+    protected override void LevelEnded(bool success)
     {
         // A success has already advanced the counter; the level was played at the one before.
         if (!_captured) Capture(success && LevelSave.Chosen == null ? LevelSave.Level - 1 : LevelSave.OnStage);
@@ -112,11 +105,11 @@ internal sealed class LevelReporter : IDisposable
         Decided?.Invoke(result);
     }
 
-    void CrowdMemberBaseOnOnDead(CrowdMemberBase member) => _deaths++;
+    protected override void MemberDied(CrowdMemberBase member) => _deaths++;
 
-    void CrowdMemberBaseOnOnRunStarted(CrowdMemberBase member) => _ran.Add(member);
+    protected override void MemberRan(CrowdMemberBase member) => _ran.Add(member);
 
-    void CrowdGroupOnOnApproach(CrowdGroup group) => _threatened.Add(group);
+    protected override void CrowdApproached(CrowdGroup group) => _threatened.Add(group);
 
     /// <summary>Report the level waiting for its line, with what its giant, its crowds and its machines did.</summary>
     internal void Flush()
@@ -172,15 +165,9 @@ internal sealed class LevelReporter : IDisposable
     /// <summary>Whether a level waits for its line.</summary>
     internal bool Pending => _pending >= 0;
 
-    public void Dispose()
+    public override void Dispose()
     {
         Flush();
-        CrowdMemberBase.OnDead -= CrowdMemberBaseOnOnDead;
-        CrowdMemberBase.OnRunStarted -= CrowdMemberBaseOnOnRunStarted;
-        CrowdGroup.OnApproach -= CrowdGroupOnOnApproach;
-        StarTally.OnStars -= StarTallyOnOnStars;
-        SceneManager.SceneLoaded -= SceneManagerOnSceneLoaded;
-        StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
-        WinLoseController.OnGameEnd -= WinLoseControllerOnOnGameEnd;
+        base.Dispose();
     }
 }

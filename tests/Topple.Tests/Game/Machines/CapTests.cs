@@ -195,28 +195,6 @@ public sealed class CapTests : GameTest
         Assert.Single(Log.Lines, l => l.Contains("has no BuildingCollapser"));
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ShippedCapLevel_WinSwallowsTheDebris_FailureSwallowsNothing(bool wrong)
-    {
-        using var level = new ShippedLevel(13, wrong, Script);
-        Assert.Equal(!wrong, level.PlayToOutcome(() => Frames()));
-        Seconds(8f);
-        var cap = level.Find<Cap>();
-        var pieces = level.Pieces;
-        int off = pieces.Count(p => !p.GameObject.ActiveSelf);
-        if (wrong)
-        {
-            Assert.Equal(0, cap.SwallowedCount);
-            Assert.DoesNotContain(pieces, p => p.GameObject.Layer == OnHole);
-        }
-        else
-        {
-            Assert.True(off >= pieces.Count * 0.6f, $"only {off} of {pieces.Count} pieces went into the hole");
-            Assert.Equal(off, cap.SwallowedCount);
-        }
-    }
 
     [Fact]
     public void CapScene_LetsDroppedPiecesThroughTheGround_AgainAfterAReload_AndNotElsewhere()

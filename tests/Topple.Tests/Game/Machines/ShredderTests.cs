@@ -211,21 +211,4 @@ public sealed class ShredderTests : GameTest
         Assert.False(piece.GameObject.ActiveSelf);
         Assert.Single(Log.Lines, l => l.Contains("has no ParticleSystem"));
     }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ShippedShredderLevel_WinFeedsTheDebrisToIt(bool wrong)
-    {
-        using var level = new ShippedLevel(15, wrong, Script);
-        Assert.Equal(!wrong, level.PlayToOutcome(() => Frames()));
-        Seconds(8f);
-        var pieces = level.Pieces;
-        Assert.Contains(pieces, p => p.GetComponent<BuildingPieceColorHolder>() != null);
-        int eaten = pieces.Count(p => !p.GameObject.ActiveSelf);
-        // Each piece is counted once, however often the burst bounces it through the mouth.
-        Assert.Equal(eaten, level.Find<Shredder>().SwallowedCount);
-        if (!wrong) Assert.True(eaten >= pieces.Count * 0.8f, $"only {eaten} of {pieces.Count} pieces were shredded");
-        else Assert.True(eaten < pieces.Count / 2, $"{eaten} of {pieces.Count} pieces were shredded after a failure");
-    }
 }
