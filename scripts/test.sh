@@ -34,15 +34,38 @@ if [ -n "$window_problem" ]; then
   export TOPPLE_SKIP_WINDOW_TESTS="$window_problem"
 fi
 
-log=$(mktemp)
-trap 'rm -f "$log"' EXIT
+logs=$(mktemp -d)
+trap 'rm -rf "$logs"' EXIT
 status=0
-dotnet test Topple.slnx "$@" 2>&1 | tee "$log" || status=$?
+if [ $# -gt 0 ]; then
+  # Arguments (a filter, a logger) go to one plain run.
+  dotnet test Topple.slnx "$@" 2>&1 | tee "$logs/all.log" || status=$?
+else
+  # The tests that run the engine in the test process share its statics and run in turn, so they are shared out to
+  # three test processes at once (by namespace, about a third of their time each); the classes that only start the
+  # game as processes of their own run beside them in the last one.
+  dotnet build Topple.slnx -v q -nologo 2>&1 | tee "$logs/build.log" | grep -E "error|warning" || true
+  [ "${PIPESTATUS[0]}" -eq 0 ] || { cat "$logs/build.log"; exit 1; }
+  shards=(
+    "FullyQualifiedName~Topple.Tests.Game.UI.|FullyQualifiedName~Topple.Tests.Game.Crowd.|FullyQualifiedName~Topple.Tests.Game.Music."
+    "FullyQualifiedName~Topple.Tests.Game.&FullyQualifiedName!~Topple.Tests.Game.UI.&FullyQualifiedName!~Topple.Tests.Game.Crowd.&FullyQualifiedName!~Topple.Tests.Game.Music."
+    "FullyQualifiedName!~Topple.Tests.Game."
+  )
+  pids=()
+  for i in "${!shards[@]}"; do
+    dotnet test Topple.slnx --no-build --filter "${shards[$i]}" >"$logs/shard$i.log" 2>&1 &
+    pids+=($!)
+  done
+  for i in "${!pids[@]}"; do
+    wait "${pids[$i]}" || status=$?
+    cat "$logs/shard$i.log"
+  done
+fi
 [ -n "$window_problem" ] && echo "window tests skipped: $window_problem"
-# One plain closing line over every test project: "N passed, N failed, N skipped".
-awk '/(Passed|Failed)! +- +Failed: /{
+# One plain closing line over every test project and shard: "N passed, N failed, N skipped".
+cat "$logs"/*.log | awk '/(Passed|Failed)! +- +Failed: /{
        for (i = 1; i <= NF; i++) { v = $(i+1); gsub(",", "", v)
          if ($i == "Failed:") f += v; else if ($i == "Passed:") p += v; else if ($i == "Skipped:") s += v }
        seen = 1 }
-     END { if (seen) printf "%d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+     END { if (seen) printf "%d passed, %d failed, %d skipped\n", p, f, s }'
 exit "$status"

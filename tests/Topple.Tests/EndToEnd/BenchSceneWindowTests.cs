@@ -5,6 +5,7 @@ using Xunit;
 namespace Topple.Tests.EndToEnd;
 
 /// <summary>The 200-piece bench building in a real window under Xvfb: its draw calls, and shadows switched on and off.</summary>
+[Isolated]
 public sealed class BenchSceneWindowTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("topple-bench-window-").FullName;

@@ -4,6 +4,7 @@ using Xunit;
 namespace Topple.Tests.EndToEnd;
 
 /// <summary>The CI check that the committed content is what the generator writes.</summary>
+[Isolated]
 public sealed class ContentCheckTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("topple-content-check-").FullName;

@@ -5,6 +5,7 @@ using Xunit;
 namespace Topple.Tests.EndToEnd;
 
 /// <summary>The data folder: where it is by default, and under trouble (a full disk, a second game on the same folder, a screenshot that cannot be saved).</summary>
+[Isolated]
 public sealed class DataFolderRunTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("topple-data-").FullName;

@@ -4,6 +4,7 @@ using Xunit;
 namespace Topple.Tests.EndToEnd;
 
 /// <summary>A first launch on a fresh data folder, and the launch after it.</summary>
+[Isolated]
 public sealed class FirstRunTests : IDisposable
 {
     readonly string _data = Directory.CreateTempSubdirectory("topple-first-").FullName;

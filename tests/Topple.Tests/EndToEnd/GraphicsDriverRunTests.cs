@@ -3,6 +3,7 @@ using Xunit;
 namespace Topple.Tests.EndToEnd;
 
 /// <summary>A window that cannot start: a graphics driver that cannot build the shaders, a font file missing from the content.</summary>
+[Isolated]
 public sealed class GraphicsDriverRunTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("topple-gl-").FullName;

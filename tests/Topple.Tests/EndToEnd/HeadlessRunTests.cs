@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Topple.Tests.EndToEnd;
 
+[Isolated]
 public sealed class HeadlessRunTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("topple-e2e-").FullName;

@@ -3,6 +3,7 @@ using Xunit;
 namespace Topple.Tests.EndToEnd;
 
 /// <summary>Real key taps on a real window under Xvfb, as the X server delivers them.</summary>
+[Isolated]
 public sealed class KeyTapWindowTests : IDisposable
 {
     readonly string _data = Directory.CreateTempSubdirectory("topple-tap-").FullName;

@@ -12,7 +12,7 @@ public sealed class LevelTableTests : GameTest
     const string End = "<!-- end of level table -->";
 
     /// <summary>The table's rows, each as the solver's row it was written from, and its difficulty column.</summary>
-    static List<(string Row, string Difficulty)> Table()
+    internal static List<(string Row, string Difficulty)> Table()
     {
         var doc = File.ReadAllLines(Path.Combine(RepoFiles.Root(), "docs", "levels.md"));
         int begin = Array.IndexOf(doc, Begin), end = Array.IndexOf(doc, End);
@@ -45,20 +45,5 @@ public sealed class LevelTableTests : GameTest
             int Figure(string name) => int.Parse(row.Split(' ').Single(f => f.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..], CultureInfo.InvariantCulture);
             Assert.Equal(((Figure("fail") + Figure("none")) / (double)Figure("plans")).ToString("0.00", CultureInfo.InvariantCulture), difficulty);
         }
-    }
-
-    [Fact]
-    public void Table_MatchesAFreshSolveOfTheFirstAMiddleAndTheLastLevel()
-    {
-        var table = Table();
-        int[] counters = [0, table.Count / 2, table.Count - 2];
-        var data = Directory.CreateTempSubdirectory("topple-table-").FullName;
-        var run = GameProcess.Run("check-levels", "--solve", "--levels", string.Join(',', counters), "--jobs", "3",
-            "--data-dir", data, "--content-dir", ShippedContent.Root());
-        Directory.Delete(data, recursive: true);
-        var rows = run.Stdout.Split('\n').Where(l => l.StartsWith("solve ", StringComparison.Ordinal)).ToList();
-        Assert.True(rows.Count == counters.Length, run.Stdout + run.Stderr);
-        var written = counters.Select(c => table[c].Row).ToList();
-        Assert.True(written.SequenceEqual(rows), $"docs/levels.md has\n{string.Join('\n', written)}\na fresh solve gives\n{string.Join('\n', rows)}\nrun bash scripts/level-table.sh");
     }
 }

@@ -8,6 +8,7 @@ namespace Topple.Tests.EndToEnd;
 /// worker threads (every step, however few bodies are awake) they end in the very same poses, body for body and bit
 /// for bit, as on one thread.
 /// </summary>
+[Isolated]
 public sealed class PhysicsThreadsRunTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("topple-threads-").FullName;

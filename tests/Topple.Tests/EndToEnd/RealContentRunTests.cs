@@ -6,6 +6,7 @@ using Xunit;
 namespace Topple.Tests.EndToEnd;
 
 /// <summary>The shipped game on its shipped content, as a player or a tester runs it.</summary>
+[Isolated]
 public sealed class RealContentRunTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("topple-real-").FullName;

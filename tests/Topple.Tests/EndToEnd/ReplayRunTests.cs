@@ -6,6 +6,7 @@ using Xunit;
 namespace Topple.Tests.EndToEnd;
 
 /// <summary>Recorded levels of the shipped game, played again by the built executable in a fresh process.</summary>
+[Isolated]
 public sealed class ReplayRunTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("topple-replays-").FullName;

@@ -9,6 +9,7 @@ namespace Topple.Tests.EndToEnd;
 /// plays, by the built-in player with every volume at its maximum (the giant's, the cap's and the shredder's levels
 /// among them), and one level again with the effects off, the music off and the sound muted.
 /// </summary>
+[Isolated]
 public sealed class SoundMixRunTests(SoundMixRunTests.Plays plays, ITestOutputHelper output) : IClassFixture<SoundMixRunTests.Plays>
 {
     /// <summary>One play of a level and what it wrote.</summary>

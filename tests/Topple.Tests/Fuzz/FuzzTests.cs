@@ -11,6 +11,7 @@ namespace Topple.Tests.Fuzz;
 /// exit code 0, 1, 2 or 64 and no unhandled exception. CI runs a few of each on a fixed seed; tests/fuzz.sh runs
 /// the full set (TOPPLE_FUZZ_COUNT, TOPPLE_FUZZ_SEED, TOPPLE_FUZZ_GAME).
 /// </summary>
+[Isolated]
 public sealed class FuzzTests(ITestOutputHelper output) : IDisposable
 {
     const int CiCount = 16;
