@@ -44,8 +44,8 @@ else
   # The tests that run the engine in the test process share its statics and run in turn, so they are shared out to
   # three test processes at once (by namespace, about a third of their time each); the classes that only start the
   # game as processes of their own run beside them in the last one.
-  dotnet build Topple.slnx -v q -nologo 2>&1 | tee "$logs/build.log" | grep -E "error|warning" || true
-  [ "${PIPESTATUS[0]}" -eq 0 ] || { cat "$logs/build.log"; exit 1; }
+  if ! dotnet build Topple.slnx -nologo -v q >"$logs/build.txt" 2>&1; then cat "$logs/build.txt"; exit 1; fi
+  grep -F "warning" "$logs/build.txt" || true
   shards=(
     "FullyQualifiedName~Topple.Tests.Game.UI.|FullyQualifiedName~Topple.Tests.Game.Crowd.|FullyQualifiedName~Topple.Tests.Game.Music."
     "FullyQualifiedName~Topple.Tests.Game.&FullyQualifiedName!~Topple.Tests.Game.UI.&FullyQualifiedName!~Topple.Tests.Game.Crowd.&FullyQualifiedName!~Topple.Tests.Game.Music."
