@@ -4,6 +4,7 @@ using Xunit;
 namespace Topple.Tests.EndToEnd;
 
 /// <summary>check-levels saying why a play did not win: in its rows, on the console with helper processes, and in a play's timeline.</summary>
+[Isolated]
 public sealed class CheckLevelsExplainsTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("topple-explain-").FullName;
