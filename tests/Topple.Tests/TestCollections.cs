@@ -7,9 +7,8 @@ using Xunit.Sdk;
 namespace Topple.Tests;
 
 /// <summary>
-/// A test class that touches no static of the engine in the test process: its tests start the game as processes of
-/// their own (each on its own data folder and display) or play it in an <see cref="IsolatedGame"/>. It runs beside
-/// every other class.
+/// A test class that touches no static of the engine in the test process: its tests only start the game as processes
+/// of their own, each on its own data folder and display. It runs beside every other class.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class IsolatedAttribute : Attribute;

@@ -8,6 +8,7 @@ namespace Topple.Tests.EndToEnd;
 /// The shipped campaign autoplayed headless as a player who has seen the tutorial meets it, and copies of its content
 /// with one mechanic taken away, to show that the mechanic decides its levels.
 /// </summary>
+[Isolated]
 public sealed class CampaignRunTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("topple-campaign-").FullName;
