@@ -53,7 +53,7 @@ else
   )
   pids=()
   for i in "${!shards[@]}"; do
-    dotnet test Topple.slnx --no-build --filter "${shards[$i]}" >"$logs/shard$i.log" 2>&1 &
+    dotnet test tests/Topple.Tests --no-build --filter "${shards[$i]}" >"$logs/shard$i.log" 2>&1 &
     pids+=($!)
   done
   for i in "${!pids[@]}"; do
