@@ -199,7 +199,7 @@ internal sealed class ContentParser
             if (p.Name == "type") continue;
             var at = where.Field(p.Name);
             var member = ContentMember.Find(type!, p.Name);
-            if (member == null && p.Name == "onClick" && typeof(Button).IsAssignableFrom(type))
+            if (member == null && p.Name == Button.BindingsKey && typeof(Button).IsAssignableFrom(type))
             {
                 plan.OnClick = ParseBindings(p.Value, at);
                 continue;

@@ -223,7 +223,7 @@ public static class ContentReference
         {
             var fields = new JsonObject { ["type"] = new JsonObject { ["const"] = t.Name } };
             foreach (var f in Fields(t)) fields[f.Name] = Value(f.Type, f.Range, f.Member);
-            if (t == typeof(Button)) fields["onClick"] = new JsonObject { ["type"] = "array", ["items"] = Ref("binding") };
+            if (t == typeof(Button)) fields[Button.BindingsKey] = new JsonObject { ["type"] = "array", ["items"] = Ref("binding") };
             defs["component." + t.Name] = Closed(fields, "type");
             byType.Add(new JsonObject
             {

@@ -14,6 +14,9 @@ public sealed class Button : Component
     /// <summary>Handlers called on click, in order.</summary>
     public event Action? Click;
 
+    /// <summary>The content key of a button's click bindings, which fill <see cref="Bindings"/>.</summary>
+    public const string BindingsKey = "onClick";
+
     /// <summary>Methods bound in the scene file: a component and a method name, called on click.</summary>
     public List<(Component Target, string Method)> Bindings { get; } = new();
 

@@ -55,7 +55,7 @@ internal static class Giant
                 Prop("Collar", "Cylinder", shirt, V(0, 1.5f, 0), V(0.55f, 0.12f, 0.5f)));
         string c = $"{p}/Chest";
 
-        var head = Bone("Head", V(0, 1.58f, 0), 4f, new Comp("SphereCollider").Set("Radius", 0.5f).Set("Center", V(0, 0.6f, 0)).Set("Enabled", false), Ball(c, V(0, 1, 0), 35f, 30f))
+        var head = Bone("Head", V(0, 1.58f, 0), 4f, Comp.Of<SphereCollider>().Set(f => f.Radius, 0.5f).Set(f => f.Center, V(0, 0.6f, 0)).Set(f => f.Enabled, false), Ball(c, V(0, 1, 0), 35f, 30f))
             .Add(Prop("Neck", "Cylinder", Skin, V(0, 0.08f, 0), V(0.38f, 0.28f, 0.38f)),
                 Prop("Face", "Sphere", Skin, V(0, 0.6f, 0), V(0.95f, 1.02f, 0.9f)),
                 Prop("HairCap", "Sphere", Hair, V(0, 0.88f, 0.07f), V(1f, 0.62f, 0.95f)),
@@ -102,11 +102,11 @@ internal static class Giant
         hips.Add(chest);
 
         var giant = new Node("Giant") { Position = position }
-            .With(new Comp("Animator").Set("Clips", Clips(p)).Set("DefaultClip", "Struggle"),
-                new Comp("RagdollHandler")
-                    .Set("ChestRope1", new Ref($"{path}/ChestRope1")).Set("ChestRope2", new Ref($"{path}/ChestRope2"))
-                    .Set("hips", new Ref(p)).Set("GiantMesh", new Ref(p)).Set("mats", Shirts)
-                    .Set("DebrisEffect", new Ref($"{path}/Debris")))
+            .With(Comp.Of<Animator>().Set(f => f.Clips, Clips(p)).Set(f => f.DefaultClip, "Struggle"),
+                Comp.Of<RagdollHandler>()
+                    .Set(f => f.ChestRope1, new Ref($"{path}/ChestRope1")).Set(f => f.ChestRope2, new Ref($"{path}/ChestRope2"))
+                    .Set(f => f.hips, new Ref(p)).Set(f => f.GiantMesh, new Ref(p)).Set(f => f.mats, Shirts)
+                    .Set(f => f.DebrisEffect, new Ref($"{path}/Debris")))
             .Add(hips,
                 ChestRope("ChestRope1", 2.12f, ropeLength),
                 ChestRope("ChestRope2", 2.62f, ropeLength),
@@ -121,19 +121,19 @@ internal static class Giant
     static Node Bone(string name, Vector3 position, float mass, Comp collider, Comp? joint)
     {
         var n = new Node(name) { Position = position, Layer = Layer }
-            .With(Body(mass, true).Set("UseGravity", false).Set("AngularDrag", 0.8f).Set("Drag", 0.05f), collider);
+            .With(Body(mass, true).Set(f => f.UseGravity, false).Set(f => f.AngularDrag, 0.8f).Set(f => f.Drag, 0.05f), collider);
         if (joint != null) n.With(joint);
         return n;
     }
 
     static Comp Capsule(float radius, float height, Vector3 center) =>
-        new Comp("CapsuleCollider").Set("Radius", radius).Set("Height", height).Set("Center", center).Set("Enabled", false);
+        Comp.Of<CapsuleCollider>().Set(f => f.Radius, radius).Set(f => f.Height, height).Set(f => f.Center, center).Set(f => f.Enabled, false);
 
     static Comp Ball(string parent, Vector3 axis, float swing, float twist) =>
-        new Comp("BallSocketJoint").Set("ConnectedBody", new Ref(parent)).Set("Axis", axis).Set("SwingLimit", swing).Set("TwistLimit", twist);
+        Comp.Of<BallSocketJoint>().Set(f => f.ConnectedBody, new Ref(parent)).Set(f => f.Axis, axis).Set(f => f.SwingLimit, swing).Set(f => f.TwistLimit, twist);
 
     static Comp Hinge(string parent, Vector3 axis, float min, float max) =>
-        new Comp("HingeJoint").Set("ConnectedBody", new Ref(parent)).Set("Axis", axis).Set("MinAngle", min).Set("MaxAngle", max);
+        Comp.Of<HingeJoint>().Set(f => f.ConnectedBody, new Ref(parent)).Set(f => f.Axis, axis).Set(f => f.MinAngle, min).Set(f => f.MaxAngle, max);
 
     /// <summary>Struggling while tied, getting up, and cheering with both arms high and little jumps.</summary>
     static JsonArray Clips(string hips)

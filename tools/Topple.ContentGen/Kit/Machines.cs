@@ -32,10 +32,10 @@ internal static class Machines
         var hinge = new Node("Hinge") { Position = V(0, 0.1f, r) }
             .Add(Prop("Pin", "Cylinder", MetalLight, V(0, 0, 0), V(0.16f, 1.2f, 0.16f), V(0, 0, 90)), lid);
         yield return new Node("Cap") { Position = at }
-            .With(new Comp("Cap"),
+            .With(Comp.Of<Cap>(),
                 Box(V(2 * r - 0.2f, 2.4f, 2 * r - 0.2f), V(0, 1.2f, 0), trigger: true),
-                new Comp("SimpleAnimation").Set("Clip", "Open").Set("Loop", false).Set("Angle", 172f).Set("Period", 1.1f)
-                    .Set("Target", new Ref("Cap/Hinge")))
+                Comp.Of<SimpleAnimation>().Set(f => f.Clip, "Open").Set(f => f.Loop, false).Set(f => f.Angle, 172f).Set(f => f.Period, 1.1f)
+                    .Set(f => f.Target, new Ref("Cap/Hinge")))
             .Add(Prop("Kerb", "Cylinder", Kerb, V(0, 0.03f, 0), V(2 * r + 0.6f, 0.06f, 2 * r + 0.6f)),
                 Prop("Pit", "Cylinder", Pit, V(0, 0.065f, 0), V(2 * r - 0.05f, 0.02f, 2 * r - 0.05f)),
                 Prop("HingeBlockL", "Cube", Metal, V(-0.7f, 0.1f, r + 0.05f), V(0.25f, 0.2f, 0.25f)),
@@ -46,7 +46,7 @@ internal static class Machines
 
     /// <summary>A scene object whose rules set which layers collide while the scene is loaded.</summary>
     public static Node LayerRules(string name, params (string A, string B, bool Collide)[] rules) =>
-        new Node(name).With(new Comp("LayerCollisions").Set("Rules",
+        new Node(name).With(Comp.Of<LayerCollisions>().Set(f => f.Rules,
             new JsonArray(rules.Select(x => (JsonNode)new JsonObject { ["A"] = x.A, ["B"] = x.B, ["Collide"] = x.Collide }).ToArray())));
 
     static string Steel => Material("shredder_steel", "#6f7a86", 0.6f);
@@ -66,8 +66,8 @@ internal static class Machines
         // Two pull centres over the ends of the rollers: after a win the debris lying about is drawn to the nearer one,
         // so it comes in over both ends of the mouth instead of piling up at its middle.
         var n = new Node("Shredder") { Position = at, Rotation = V(0, yaw, 0) }
-            .With(new Comp("Shredder").Set("pullCenters", new[] { new Ref("Shredder/PullLeft"), new Ref("Shredder/PullRight") }).Set("minHeight", 1f).Set("maxHeight", 2.2f).Set("minJumpDuration", 0.28f).Set("maxJumpDuration", 0.42f)
-                    .Set("jumpCurve", new JsonObject { ["Smooth"] = true, ["Keys"] = new JsonArray(Key(0, 0), Key(0.5f, 0.8f), Key(1, 1)) }),
+            .With(Comp.Of<Shredder>().Set(f => f.pullCenters, new[] { new Ref("Shredder/PullLeft"), new Ref("Shredder/PullRight") }).Set(f => f.minHeight, 1f).Set(f => f.maxHeight, 2.2f).Set(f => f.minJumpDuration, 0.28f).Set(f => f.maxJumpDuration, 0.42f)
+                    .Set(f => f.jumpCurve, new JsonObject { ["Smooth"] = true, ["Keys"] = new JsonArray(Key(0, 0), Key(0.5f, 0.8f), Key(1, 1)) }),
                 // The mouth takes what lands in it and what is pulled against the hopper's sides.
                 Box(V(w + 0.8f, 3f, d + 0.8f), V(0, 1.5f, 0), trigger: true));
         n.Add(Prop("Throat", "Cube", Throat, V(0, 0.05f, 0), V(w - 2 * wall, 0.1f, d - 2 * wall)));
@@ -94,10 +94,10 @@ internal static class Machines
             Prop("Box", "Cube", SteelDark, V(0, 0, 0), V(0.6f, 0.8f, 1.2f)),
             Prop("Fins", "Cube", Steel, V(0.31f, 0.05f, 0), V(0.04f, 0.55f, 0.9f)),
             Prop("Lamp", "Sphere", Material("shredder_lamp", "#ff5a3c", 0f, unlit: true), V(0, 0.45f, -0.35f), V(0.16f, 0.16f, 0.16f))));
-        n.Add(new Node("Spray") { Position = V(0, 0.8f, 0) }.With(new Comp("ParticleSystem")
-            .Set("Burst", 45).Set("MaxParticles", 700).Set("Duration", 0.2f).Set("EmissionRate", 0f)
-            .Set("StartLifetime", 0.9f).Set("StartSpeed", 4.2f).Set("StartSize", 0.6f).Set("StartColor", "#ffffff")
-            .Set("GravityModifier", 1.1f).Set("ShapeRadius", 0.35f).Set("Velocity", V(0, 3f, 0)).Set("EndSizeFactor", 0.4f)));
+        n.Add(new Node("Spray") { Position = V(0, 0.8f, 0) }.With(Comp.Of<ParticleSystem>()
+            .Set(f => f.Burst, 45).Set(f => f.MaxParticles, 700).Set(f => f.Duration, 0.2f).Set(f => f.EmissionRate, 0f)
+            .Set(f => f.StartLifetime, 0.9f).Set(f => f.StartSpeed, 4.2f).Set(f => f.StartSize, 0.6f).Set(f => f.StartColor, "#ffffff")
+            .Set(f => f.GravityModifier, 1.1f).Set(f => f.ShapeRadius, 0.35f).Set(f => f.Velocity, V(0, 3f, 0)).Set(f => f.EndSizeFactor, 0.4f)));
         return n;
     }
 
@@ -107,7 +107,7 @@ internal static class Machines
     static Node Roller(string name, Vector3 pos, float length, float degreesPerTurn)
     {
         var roller = new Node(name) { Position = pos, Rotation = V(0, 0, 90) }
-            .With(new Comp("SimpleAnimation").Set("Clip", "Spin").Set("PlayAutomatically", true).Set("Angle", degreesPerTurn).Set("Period", 0.8f))
+            .With(Comp.Of<SimpleAnimation>().Set(f => f.Clip, "Spin").Set(f => f.PlayAutomatically, true).Set(f => f.Angle, degreesPerTurn).Set(f => f.Period, 0.8f))
             .Add(Prop("Drum", "Cylinder", SteelDark, V(0, 0, 0), V(0.5f, length, 0.5f)));
         int rows = 7;
         for (int i = 0; i < rows; i++)

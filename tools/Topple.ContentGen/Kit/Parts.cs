@@ -6,25 +6,25 @@ namespace Topple.ContentGen.Kit;
 /// <summary>Component entries the content uses again and again, with the engine's field names.</summary>
 internal static class Parts
 {
-    public static Comp Mesh(string shape, string material, bool shadows = true)
+    public static Comp<MeshRenderer> Mesh(string shape, string material, bool shadows = true)
     {
-        var c = new Comp("MeshRenderer").Set("Shape", shape).Set("SharedMaterial", material);
-        return shadows ? c : c.Set("CastShadows", false);
+        var c = Comp.Of<MeshRenderer>().Set(f => f.Shape, shape).Set(f => f.SharedMaterial, material);
+        return shadows ? c : c.Set(f => f.CastShadows, false);
     }
 
-    public static Comp Box(Vector3? size = null, Vector3? center = null, bool trigger = false, bool enabled = true)
+    public static Comp<BoxCollider> Box(Vector3? size = null, Vector3? center = null, bool trigger = false, bool enabled = true)
     {
-        var c = new Comp("BoxCollider").Set("Size", size).Set("Center", center);
-        if (trigger) c.Set("IsTrigger", true);
-        if (!enabled) c.Set("Enabled", false);
+        var c = Comp.Of<BoxCollider>().Set(f => f.Size, size).Set(f => f.Center, center);
+        if (trigger) c.Set(f => f.IsTrigger, true);
+        if (!enabled) c.Set(f => f.Enabled, false);
         return c;
     }
 
-    public static Comp Body(float mass, bool kinematic) =>
-        new Comp("Rigidbody").Set("Mass", mass).Set("IsKinematic", kinematic);
+    public static Comp<Rigidbody> Body(float mass, bool kinematic) =>
+        Comp.Of<Rigidbody>().Set(f => f.Mass, mass).Set(f => f.IsKinematic, kinematic);
 
     public static Comp Sound(string clip, float volume = 1f, bool loop = false) =>
-        new Comp("AudioSource").Set("Clip", clip).Set("Volume", volume).Set("Loop", loop ? true : null);
+        Comp.Of<AudioSource>().Set(f => f.Clip, clip).Set(f => f.Volume, volume).Set(f => f.Loop, loop ? true : null);
 
     /// <summary>A drawn primitive without physics.</summary>
     public static Node Prop(string name, string shape, string material, Vector3 pos, Vector3 scale, Vector3? rot = null) =>

@@ -82,8 +82,8 @@ internal static class People
     /// </summary>
     static Node Member(string name, Comp kind) =>
         new Node(name) { Layer = "Crowd" }.With(kind,
-            new Comp("SimpleAnimation").Set("Clip", "Idle").Set("Height", 0f).Set("Angle", 0f).Set("Period", 1.6f),
-            new Comp("CrowdMemberPose"),
+            Comp.Of<SimpleAnimation>().Set(f => f.Clip, "Idle").Set(f => f.Height, 0f).Set(f => f.Angle, 0f).Set(f => f.Period, 1.6f),
+            Comp.Of<CrowdMemberPose>(),
             Box(V(0.7f, 1.75f, 0.6f), V(0, 0.95f, 0), trigger: true));
 
     /// <summary>
@@ -101,7 +101,7 @@ internal static class People
             new Node("Balloon").Off().Add(Prop("String", "Cylinder", Material("string", "#f3f3f3"), V(0.4f, 1.55f, 0.1f), V(0.015f, 1.3f, 0.015f)), Prop("Ball", "Sphere", Material("balloon", "#ff4d6d", 0.6f), V(0.4f, 2.4f, 0.1f), V(0.42f, 0.5f, 0.42f))));
         var typeB = Figure("FigureB", coatLook, coat: true, hat: Material("beanie", "#f2cc4d"));
         typeB.Children.Insert(0, extras);
-        return Member($"Person{i}", new Comp("CrowdMemberGeneral")).Add(
+        return Member($"Person{i}", Comp.Of<CrowdMemberGeneral>()).Add(
             Figure("FigureA", look, longHair: i % 2 == 1).Off(),
             typeB.Off());
     }
@@ -115,7 +115,7 @@ internal static class People
                 bodyExtras: new[] { Prop("Apron", "Cube", Material("apron", "#fbfbf2"), V(0, 0.12f, 0.14f), V(0.42f, 0.62f, 0.03f)) })
             : Figure("Figure", look, longHair: i % 2 == 0,
                 handExtras: new[] { Prop("Basket", "Cylinder", Material("wicker", "#c89a5b"), V(0, -0.66f, 0.05f), V(0.3f, 0.22f, 0.3f)), Prop("Bread", "Capsule", Material("bread", "#d9a25f"), V(0, -0.56f, 0.05f), V(0.08f, 0.12f, 0.08f), V(0, 0, 70)) });
-        return Member(keeper ? $"Keeper{i}" : $"Shopper{i}", new Comp("CrowdMemberMarket").Set("isShopKeeper", keeper ? true : null)).Add(figure);
+        return Member(keeper ? $"Keeper{i}" : $"Shopper{i}", Comp.Of<CrowdMemberMarket>().Set(f => f.isShopKeeper, keeper ? true : null)).Add(figure);
     }
 
     /// <summary>A beach person: eight figures, one shown at random; child 6 (a sunbather lying down) is never shown.</summary>
@@ -136,7 +136,7 @@ internal static class People
             new Node("Sunbather").Add(Prop("Towel", "Cube", towel, V(0, 0.02f, 0), V(0.8f, 0.03f, 1.9f)), Prop("Body", "Capsule", look.Skin, V(0, 0.15f, 0), V(0.4f, 0.8f, 0.25f), V(90, 0, 0))),
             Figure("TowelCarrier", look, shorts: true, bodyExtras: new[] { Prop("Towel", "Cube", towel, V(0.2f, 0.45f, 0), V(0.16f, 0.6f, 0.32f), V(0, 0, 20)) }),
         };
-        var member = Member($"Beachgoer{i}", new Comp("BeachCrowdMember"));
+        var member = Member($"Beachgoer{i}", Comp.Of<BeachCrowdMember>());
         foreach (var f in figures) member.Add(f.Off());
         return member;
     }
@@ -169,7 +169,7 @@ internal static class People
     /// </summary>
     public static Node Group(string name, Vector3 at, int count, Func<int, Node> make, float spread = 1.1f)
     {
-        var group = new Node(name) { Position = at }.With(new Comp("CrowdGroup"));
+        var group = new Node(name) { Position = at }.With(Comp.Of<CrowdGroup>());
         var toCentre = Vector3.Normalize(new Vector3(-at.X, 0, -at.Z));
         var side = new Vector3(toCentre.Z, 0, -toCentre.X);
         for (int k = 0; k < count; k++)
@@ -189,20 +189,20 @@ internal static class People
     /// <summary>The bubble over a group: a world-space canvas with a round white badge that carries the emoji.</summary>
     public static Node Bubble(string group, float alongX = 0f) =>
         new Node("Bubble") { Position = V(alongX, 3.1f, 0) }
-            .With(new Comp("Canvas").Set("WorldSpace", true).Set("WorldScale", 0.0085f).Set("SortOrder", 1),
-                new Comp("RectTransform").Set("Size", new Vector2(150, 150)),
-                new Comp("CrowdCanvas").Set("emojiText", new Ref($"{group}/Bubble/Emoji")))
+            .With(Comp.Of<Canvas>().Set(f => f.WorldSpace, true).Set(f => f.WorldScale, 0.0085f).Set(f => f.SortOrder, 1),
+                Comp.Of<RectTransform>().Set(f => f.Size, new Vector2(150, 150)),
+                Comp.Of<CrowdCanvas>().Set(f => f.emojiText, new Ref($"{group}/Bubble/Emoji")))
             .Add(new Node("Emoji").With(
-                new Comp("RectTransform").Set("AnchorMin", Vector2.Zero).Set("AnchorMax", Vector2.One).Set("Size", Vector2.Zero),
-                new Comp("Image").Set("Color", "#fffffff0").Set("Roundness", 0.5f).Set("RaycastTarget", false),
-                new Comp("Text").Set("Value", "<sprite=0>").Set("FontSize", 96f).Set("Outline", false).Set("RaycastTarget", false)));
+                Comp.Of<RectTransform>().Set(f => f.AnchorMin, Vector2.Zero).Set(f => f.AnchorMax, Vector2.One).Set(f => f.Size, Vector2.Zero),
+                Comp.Of<Image>().Set(f => f.Color, "#fffffff0").Set(f => f.Roundness, 0.5f).Set(f => f.RaycastTarget, false),
+                Comp.Of<Text>().Set(f => f.Value, "<sprite=0>").Set(f => f.FontSize, 96f).Set(f => f.Outline, false).Set(f => f.RaycastTarget, false)));
 
     /// <summary>The puff where a member dies.</summary>
     public static Node DeathBurst() =>
-        new Node("CrowdDeathBurst").With(new Comp("CrowdMemberDeadParticleSpawner")).Add(
-            new Node("Puff").With(new Comp("ParticleSystem")
-                .Set("Burst", 26).Set("MaxParticles", 80).Set("Duration", 0.3f).Set("EmissionRate", 0f)
-                .Set("StartLifetime", 0.8f).Set("StartSpeed", 2.6f).Set("StartSize", 0.32f).Set("StartColor", "#fff3e0")
-                .Set("GravityModifier", -0.15f).Set("ShapeRadius", 0.45f).Set("EndSizeFactor", 0.2f).Set("Drag", 2f)
-                .Set("Velocity", V(0, 1.2f, 0))));
+        new Node("CrowdDeathBurst").With(Comp.Of<CrowdMemberDeadParticleSpawner>()).Add(
+            new Node("Puff").With(Comp.Of<ParticleSystem>()
+                .Set(f => f.Burst, 26).Set(f => f.MaxParticles, 80).Set(f => f.Duration, 0.3f).Set(f => f.EmissionRate, 0f)
+                .Set(f => f.StartLifetime, 0.8f).Set(f => f.StartSpeed, 2.6f).Set(f => f.StartSize, 0.32f).Set(f => f.StartColor, "#fff3e0")
+                .Set(f => f.GravityModifier, -0.15f).Set(f => f.ShapeRadius, 0.45f).Set(f => f.EndSizeFactor, 0.2f).Set(f => f.Drag, 2f)
+                .Set(f => f.Velocity, V(0, 1.2f, 0))));
 }

@@ -215,7 +215,7 @@ internal static class Props
         var root = new Node(name);
         foreach (var p in parts)
         {
-            p.Components.RemoveAll(c => c.Type is "Rigidbody" or "BoxCollider");
+            p.Components.RemoveAll(c => c is Comp<Rigidbody> or Comp<BoxCollider>);
             p.Layer = null;
             root.Add(p);
         }

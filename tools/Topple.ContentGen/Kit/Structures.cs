@@ -18,11 +18,11 @@ internal static class Structures
         min = Vector3.Min(min, new Vector3(-volume.X / 2, 0, -volume.Z / 2)) - Margin;
         max = Vector3.Max(max, new Vector3(volume.X / 2, volume.Y, volume.Z / 2)) + Margin;
         root.With(Body(5, true), Box(max - min, (min + max) / 2, trigger: true));
-        var collapser = new Comp("ThemeCollapser").Set("force", force).Set("displayName", Called(name)).Set("crashSound", CrashSound(root));
+        var collapser = Comp.Of<ThemeCollapser>().Set(f => f.force, force).Set(f => f.displayName, Called(name)).Set(f => f.crashSound, CrashSound(root));
         if (explosion)
         {
             root.Add(Effects.Explosion("Explosion", new Vector3(0, volume.Y * 0.5f, 0), "#ffb347"));
-            collapser.Set("additionalExplosion", new Ref("Explosion"));
+            collapser.Set(f => f.additionalExplosion, new Ref("Explosion"));
         }
         return root.With(collapser);
     }
@@ -42,11 +42,11 @@ internal static class Structures
                     * Matrix4x4.CreateFromQuaternion(Euler(child.Rotation ?? Vector3.Zero))
                     * Matrix4x4.CreateTranslation(child.Position ?? Vector3.Zero);
                 var m = local * toRoot;
-                var box = child.Components.FirstOrDefault(c => c.Type == "BoxCollider");
-                if (box != null && box.Field("IsTrigger")?.GetValue<bool>() != true)
+                var box = child.Entry<BoxCollider>();
+                if (box != null && box.Field(f => f.IsTrigger)?.GetValue<bool>() != true)
                 {
-                    var size = Vec(box.Field("Size")) ?? Vector3.One;
-                    var center = Vec(box.Field("Center")) ?? Vector3.Zero;
+                    var size = Vec(box.Field(f => f.Size)) ?? Vector3.One;
+                    var center = Vec(box.Field(f => f.Center)) ?? Vector3.Zero;
                     for (int corner = 0; corner < 8; corner++)
                     {
                         var sign = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
@@ -76,11 +76,11 @@ internal static class Structures
         foreach (var p in pieces)
         {
             // Pieces ride on the toppling body; their own colliders wake when the domino falls apart.
-            p.Get("BoxCollider").Set("Enabled", false);
+            p.Get<BoxCollider>().Set(f => f.Enabled, false);
             root.Add(p);
         }
         return root.With(Body(8, false), Box(volume, new Vector3(0, volume.Y / 2, 0)),
-            new Comp("DominoThemeCollapser").Set("force", 0f).Set("displayName", Called(name)).Set("crashSound", CrashSound(root)));
+            Comp.Of<DominoThemeCollapser>().Set(f => f.force, 0f).Set(f => f.displayName, Called(name)).Set(f => f.crashSound, CrashSound(root)));
     }
 
     // What a structure is made of, by the materials most of its pieces wear (windows and trim aside): masonry and
@@ -96,7 +96,7 @@ internal static class Structures
         {
             foreach (var child in node.Children)
             {
-                var material = child.Components.FirstOrDefault(c => c.Type == "MeshRenderer")?.Field("SharedMaterial")?.GetValue<string>();
+                var material = child.Entry<MeshRenderer>()?.Field(f => f.SharedMaterial)?.GetValue<string>();
                 if (material != null && !TrimWords.Any(material.Contains))
                 {
                     if (StoneWords.Any(material.Contains)) stone++;

@@ -30,8 +30,8 @@ internal static class Tower
             b.Add(new Node(n) { Position = V(x * half.X * 0.8f, -half.Y + 0.05f, z * half.Z * 0.8f) });
             probes.Add(new Ref($"Base/{n}"));
         }
-        b.With(new Comp("SmokeEmitter").Set("smoke", new Ref("Base/Dust")).Set("rayOrigins", probes).Set("minThreshold", 1.5f));
-        if (level.SelfForcer) b.With(new Comp("SelfForcerAfterAllRopesCut"));
+        b.With(Comp.Of<SmokeEmitter>().Set(f => f.smoke, new Ref("Base/Dust")).Set(f => f.rayOrigins, probes).Set(f => f.minThreshold, 1.5f));
+        if (level.SelfForcer) b.With(Comp.Of<SelfForcerAfterAllRopesCut>());
         // The collapser sits below the base, where the base's smoke emitter finds it, and holds the pieces.
         var pieces = new Node("Pieces");
         b.Add(pieces);
@@ -42,7 +42,7 @@ internal static class Tower
         var anchors = new Node("Anchors");
         var cargo = new List<Node>();
         var group = new Node("RopeGroup")
-            .With(new Comp("AudioSource").Set("Volume", 0.8f), new Comp("RopeCutter").Set("audioClips", new[] { "cut1", "cut2", "cut3" }), new Comp("RopeDestroyer"));
+            .With(Comp.Of<AudioSource>().Set(f => f.Volume, 0.8f), Comp.Of<RopeCutter>().Set(f => f.audioClips, new[] { "cut1", "cut2", "cut3" }), Comp.Of<RopeDestroyer>());
         string pin = MaterialBook.Material("pin", "#3b4252", 0.6f);
         for (int i = 0; i < level.Ropes.Length; i++)
         {
@@ -50,7 +50,7 @@ internal static class Tower
             var mark = RopeMark.For(i);
             string markMat = MaterialBook.Material(mark.MaterialName, mark.Hex, 0.35f);
             anchors.Add(new Node($"Pin{r.Name}") { Position = r.Anchor }
-                .With(new Comp("PinPointDestroyer"))
+                .With(Comp.Of<PinPointDestroyer>())
                 .Add(Prop("Mark", mark.Shape, markMat, V(0, 0, 0), mark.Scale, mark.Rotation),
                     Prop("Plate", "Cylinder", pin, V(0, 0.5f, 0), V(0.7f, 0.06f, 0.7f))));
             if (r.Push != null || r.Cargo) anchors.Add(Crane($"Tower{r.Name}", r.Anchor, r.CraneAt ?? V(-12f, 0, 3f)));
@@ -67,9 +67,9 @@ internal static class Tower
                 // A crane hook: its rope pulls the building while whole; cut, the hook drops free.
                 end = $"Base/Pieces/Crane{r.Name}";
                 pieces.Add(Piece($"Crane{r.Name}", "Cube", markMat, r.Attach, V(0.5f, 0.4f, 0.5f), PieceLayer, 0.5f, colliderOn: false));
-                var forcer = new Comp("CollapsableForcer")
-                    .Set("ropeForcePositionHolder", new Ref(end)).Set("toForce", new Ref("Base"))
-                    .Set("forceData", new System.Text.Json.Nodes.JsonObject { ["dir"] = Comp.ToNode(Vector3.Normalize(push)), ["strenght"] = Math.Round(push.Length(), 3) });
+                var forcer = Comp.Of<CollapsableForcer>()
+                    .Set(f => f.ropeForcePositionHolder, new Ref(end)).Set(f => f.toForce, new Ref("Base"))
+                    .Set(f => f.forceData, new System.Text.Json.Nodes.JsonObject { ["dir"] = Comp.ToNode(Vector3.Normalize(push)), ["strenght"] = Math.Round(push.Length(), 3) });
                 group.Add(RopeNode(r, end, level).With(forcer));
             }
             else
@@ -89,17 +89,17 @@ internal static class Tower
             new Node("Hit").With(Sound("thud")),
             new Node("Crowd").With(Sound("crowd", 0.6f)));
 
-        var collapser = new Comp("BuildingCollapser")
-            .Set("mainSmoke", new Ref("Effects/MainSmoke"))
-            .Set("baseRig", new Ref("Base"))
-            .Set("hitSource", new Ref("Audio/Hit"))
-            .Set("crowdSource", new Ref("Audio/Crowd"))
-            .Set("_fallingPieceParticle", new Ref("Effects/FallingPieces"))
-            .Set("additionalExplosion", level.Explosion ? new Ref("Effects/Explosion") : null)
-            .Set("forces", (level.Burst ?? V(4f, 0f, 2.5f)) * PieceMass);
+        var collapser = Comp.Of<BuildingCollapser>()
+            .Set(f => f.mainSmoke, new Ref("Effects/MainSmoke"))
+            .Set(f => f.baseRig, new Ref("Base"))
+            .Set(f => f.hitSource, new Ref("Audio/Hit"))
+            .Set(f => f.crowdSource, new Ref("Audio/Crowd"))
+            .Set(f => f._fallingPieceParticle, new Ref("Effects/FallingPieces"))
+            .Set(f => f.additionalExplosion, level.Explosion ? new Ref("Effects/Explosion") : null)
+            .Set(f => f.forces, (level.Burst ?? V(4f, 0f, 2.5f)) * PieceMass);
         pieces.With(collapser);
-        root.With(new Comp("LevelTexts").Set("startLine", LevelLine.Checked(level.Name, level.StartLine)).Set("playLine", LevelLine.Checked(level.Name, level.PlayLine))
-            .Set("tutorialLine", LevelLine.Checked(level.Name, level.TutorialLine)));
+        root.With(Comp.Of<LevelTexts>().Set(f => f.startLine, LevelLine.Checked(level.Name, level.StartLine)).Set(f => f.playLine, LevelLine.Checked(level.Name, level.PlayLine))
+            .Set(f => f.tutorialLine, LevelLine.Checked(level.Name, level.TutorialLine)));
         // The base comes first: the crowds watch the template's first body.
         return root.Add(b).Add(cargo).Add(anchors, group, effects, audio);
     }
@@ -159,10 +159,10 @@ internal static class Tower
         // A loose rope is authored longer than its span; it sags while the others hold.
         float? length = r.CursorDivide is { } d ? span * d : r.Slack > 0 ? span + r.Slack : null;
         var n = new Node(r.Name).On("Rope").With(
-            new Comp("Rope").Set("StartAttachment", new Ref($"Anchors/Pin{r.Name}")).Set("EndAttachment", new Ref(end))
-                .Set("Resolution", Math.Clamp((int)(span * 3), 8, 30)).Set("Thickness", 0.15f).Set("Length", length).Set("Stiffness", stiffness).Set("SharedMaterial", rope),
-            new Comp("RopeColorChanger").Set("targetColor", "#ff2d20").Set("restColor", "#4a2f1d"));
-        if (r.CursorDivide is { } div) n.With(new Comp("RopeCursor"), new Comp("CursorController").Set("lenghtDivide", div));
+            Comp.Of<Rope>().Set(f => f.StartAttachment, new Ref($"Anchors/Pin{r.Name}")).Set(f => f.EndAttachment, new Ref(end))
+                .Set(f => f.Resolution, Math.Clamp((int)(span * 3), 8, 30)).Set(f => f.Thickness, 0.15f).Set(f => f.Length, length).Set(f => f.Stiffness, stiffness).Set(f => f.SharedMaterial, rope),
+            Comp.Of<RopeColorChanger>().Set(f => f.targetColor, "#ff2d20").Set(f => f.restColor, "#4a2f1d"));
+        if (r.CursorDivide is { } div) n.With(Comp.Of<RopeCursor>(), Comp.Of<CursorController>().Set(f => f.lenghtDivide, div));
         return n;
     }
 
@@ -186,7 +186,7 @@ internal static class Tower
                     string wall = (y + (x + z) % 2) % 2 == 0 ? s.WallA : s.WallB;
                     var piece = Piece($"Piece{k++:000}", "Cube", wall, c, cell, PieceLayer, PieceMass);
                     // The shredder sprays these in their own bright colour instead of the wall's.
-                    if (level.SprayColor != null && wall == s.WallA) piece.With(new Comp("BuildingPieceColorHolder").Set("pieceColor", level.SprayColor));
+                    if (level.SprayColor != null && wall == s.WallA) piece.With(Comp.Of<BuildingPieceColorHolder>().Set(f => f.pieceColor, level.SprayColor));
                     AddWindows(piece, s, x, z);
                     b.Add(piece);
                 }

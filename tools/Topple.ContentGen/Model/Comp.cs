@@ -1,26 +1,33 @@
+using System.Linq.Expressions;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json.Nodes;
 
 namespace Topple.ContentGen.Model;
 
-/// <summary>One component entry of an object: its type and the fields it sets, in order.</summary>
-internal sealed class Comp(string type)
+/// <summary>
+/// One component entry of an object: its type and the fields it sets, in order. Made with <see cref="Of{T}"/> from the
+/// game's own class, so a renamed component or field breaks the generator's build rather than a level at load.
+/// </summary>
+internal abstract class Comp(string type)
 {
     readonly List<KeyValuePair<string, JsonNode?>> _fields = new();
 
     public string Type { get; } = type;
 
+    /// <summary>An entry for a component class, named as the component registry names it.</summary>
+    public static Comp<T> Of<T>() where T : Component, new() => new();
+
     /// <summary>Sets a field; a null value leaves the field out so the class default holds.</summary>
-    public Comp Set(string field, object? value)
+    private protected void SetField(string field, object? value)
     {
-        if (value == null) return this;
+        if (value == null) return;
         _fields.RemoveAll(f => f.Key == field);
         _fields.Add(new(field, ToNode(value)));
-        return this;
     }
 
     /// <summary>A field's value as set, or null when the class default holds.</summary>
-    public JsonNode? Field(string field) => _fields.FirstOrDefault(f => f.Key == field).Value;
+    private protected JsonNode? GetField(string field) => _fields.FirstOrDefault(f => f.Key == field).Value;
 
     public JsonObject ToJson()
     {
@@ -48,4 +55,36 @@ internal sealed class Comp(string type)
     };
 
     static double Round(float f) => Math.Round(f, 3);
+}
+
+/// <summary>A component entry of one class, whose fields are named by its members (content keys are member names).</summary>
+internal sealed class Comp<T>() : Comp(typeof(T).Name) where T : Component, new()
+{
+    /// <summary>Sets a field, as <c>Set(f => f.minThreshold, 1.5f)</c>; a null value leaves it out so the class default holds.</summary>
+    public Comp<T> Set<TField>(Expression<Func<T, TField>> field, object? value)
+    {
+        SetField(Member(field), value);
+        return this;
+    }
+
+    /// <summary>Sets an entry's key that is no member, such as a button's click bindings.</summary>
+    internal void SetKey(string key, object? value) => SetField(key, value);
+
+    /// <summary>A field's value as set, or null when the class default holds.</summary>
+    public JsonNode? Field<TField>(Expression<Func<T, TField>> field) => GetField(Member(field));
+
+    static string Member(LambdaExpression field) =>
+        field.Body is MemberExpression { Member: FieldInfo or PropertyInfo } m && m.Expression is ParameterExpression
+            ? m.Member.Name
+            : throw new ArgumentException($"{field} does not name a field of {typeof(T).Name}");
+}
+
+internal static class ButtonEntry
+{
+    /// <summary>The methods a click calls, under the key the content loader reads them from.</summary>
+    public static Comp<Button> OnClick(this Comp<Button> button, params Click[] clicks)
+    {
+        button.SetKey(Button.BindingsKey, clicks);
+        return button;
+    }
 }

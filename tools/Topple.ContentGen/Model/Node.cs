@@ -44,12 +44,15 @@ internal sealed class Node(string name)
     }
 
     /// <summary>The component of a type on this object, added when missing.</summary>
-    public Comp Get(string type)
+    public Comp<T> Get<T>() where T : Component, new()
     {
-        var c = Components.FirstOrDefault(x => x.Type == type);
-        if (c == null) Components.Add(c = new Comp(type));
+        var c = Entry<T>();
+        if (c == null) Components.Add(c = Comp.Of<T>());
         return c;
     }
+
+    /// <summary>The component of a type on this object, or null.</summary>
+    public Comp<T>? Entry<T>() where T : Component, new() => Components.OfType<Comp<T>>().FirstOrDefault();
 
     /// <summary>Every object in this subtree, this one first, depth first.</summary>
     public IEnumerable<Node> Walk()

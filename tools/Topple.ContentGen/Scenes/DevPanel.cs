@@ -14,12 +14,12 @@ internal static class DevPanel
 
     public static Node Build(Theme t) =>
         new Node("DevCanvas")
-            .With(new Comp("Canvas").Set("SortOrder", 30), Stretch(Vector2.Zero, Vector2.One),
+            .With(Comp.Of<Canvas>().Set(f => f.SortOrder, 30), Stretch(Vector2.Zero, Vector2.One),
                 // Opaque: the start card's and the game's headers must not show through behind the title.
-                new Comp("Image").Set("Color", "#0b1020"),
-                new Comp("DevCanvas").Set("crowdText", new Ref("DevCanvas/Variants/Crowd/Label")).Set("areaText", new Ref("DevCanvas/Variants/Area/Label"))
-                    .Set("lightText", new Ref("DevCanvas/Variants/Light/Label")).Set("seaText", new Ref("DevCanvas/Variants/Sea/Label"))
-                    .Set("blockText", new Ref("DevCanvas/Variants/Block/Label")))
+                Comp.Of<Image>().Set(f => f.Color, "#0b1020"),
+                Comp.Of<DevCanvas>().Set(f => f.crowdText, new Ref("DevCanvas/Variants/Crowd/Label")).Set(f => f.areaText, new Ref("DevCanvas/Variants/Area/Label"))
+                    .Set(f => f.lightText, new Ref("DevCanvas/Variants/Light/Label")).Set(f => f.seaText, new Ref("DevCanvas/Variants/Sea/Label"))
+                    .Set(f => f.blockText, new Ref("DevCanvas/Variants/Block/Label")))
             .Add(
                 Row("Scenes", -330, 3, new Vector2(320, 90)).Add(Button("Button", "#f4f6fb", "Scene")),
                 Row("Levels", -740, 9, new Vector2(92, 72)).Add(Button("Button", t.Accent, "Level")),
@@ -37,13 +37,13 @@ internal static class DevPanel
 
     static Node Row(string name, float y, int columns, Vector2 cell) =>
         new Node(name).With(Rect(Top, new Vector2(0, y), new Vector2(1000, 320), Top),
-            new Comp("GridLayout").Set("Columns", columns).Set("CellSize", cell).Set("Spacing", new Vector2(20, 16)));
+            Comp.Of<GridLayout>().Set(f => f.Columns, columns).Set(f => f.CellSize, cell).Set(f => f.Spacing, new Vector2(20, 16)));
 
     static Node Button(string name, string color, string label, string? change = null)
     {
-        var button = new Comp("Button");
-        if (change != null) button.Set("onClick", new[] { new Click("DevCanvas", "DevCanvas", change) });
-        return new Node(name).With(new Comp("Image").Set("Color", color).Set("Roundness", 0.3f), button)
+        var button = Comp.Of<Button>();
+        if (change != null) button.OnClick(new Click("DevCanvas", "DevCanvas", change));
+        return new Node(name).With(Comp.Of<Image>().Set(f => f.Color, color).Set(f => f.Roundness, 0.3f), button)
             .Add(new Node("Label").With(Stretch(Vector2.Zero, Vector2.One), Label(label, 40, "#1b1b24", bold: true, outline: false)));
     }
 

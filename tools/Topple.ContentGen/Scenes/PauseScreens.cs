@@ -29,12 +29,12 @@ internal static class PauseScreens
 
     public static Node Build() =>
         new Node(Root)
-            .With(new Comp("Canvas").Set("SortOrder", 50), Stretch(Vector2.Zero, Vector2.One),
-                new Comp("CanvasGroup").Set("Alpha", 0f).Set("Interactable", false).Set("BlocksRaycasts", false),
-                new Comp("PauseMenu").Set("settingsScreen", new Ref(Root + "/Settings")).Set("levelSelect", new Ref(LevelSelectScreen.Root)))
+            .With(Comp.Of<Canvas>().Set(f => f.SortOrder, 50), Stretch(Vector2.Zero, Vector2.One),
+                Comp.Of<CanvasGroup>().Set(f => f.Alpha, 0f).Set(f => f.Interactable, false).Set(f => f.BlocksRaycasts, false),
+                Comp.Of<PauseMenu>().Set(f => f.settingsScreen, new Ref(Root + "/Settings")).Set(f => f.levelSelect, new Ref(LevelSelectScreen.Root)))
             .Add(
                 // The dim catches every press, so nothing under the menu is touched while paused.
-                new Node("Dim").With(Stretch(Vector2.Zero, Vector2.One), new Comp("Image").Set("Color", "#000000a0")),
+                new Node("Dim").With(Stretch(Vector2.Zero, Vector2.One), Comp.Of<Image>().Set(f => f.Color, "#000000a0")),
                 new Node("Panel").With(Rect(Centre, V(0, 0), V(760, 1180)), Panel())
                     .Add(
                         new Node("Title").With(Rect(Centre, V(0, 470), V(700, 140)), Label("PAUSED", 96, "#ffd54a", bold: true)),
@@ -50,7 +50,7 @@ internal static class PauseScreens
     {
         string path = Root + "/Settings";
         // Opaque, so the pause menu under it does not show through.
-        var panel = new Node("Panel").With(Rect(Centre, V(0, 0), V(980, 1560)), new Comp("Image").Set("Color", "#141b2e").Set("Roundness", 0.1f))
+        var panel = new Node("Panel").With(Rect(Centre, V(0, 0), V(980, 1560)), Comp.Of<Image>().Set(f => f.Color, "#141b2e").Set(f => f.Roundness, 0.1f))
             .Add(new Node("Title").With(Rect(Centre, V(0, 660), V(900, 140)), Label("SETTINGS", 90, "#ffd54a", bold: true)));
         var values = new List<Ref>();
         for (int i = 0; i < Rows.Length; i++)
@@ -58,12 +58,12 @@ internal static class PauseScreens
             var (node, label, down, up, toggle) = Rows[i];
             float y = 500 - i * 125;
             var row = new Node(node).With(Rect(Centre, V(0, y), V(900, 118)));
-            row.Add(new Node("Label").With(Rect(new Vector2(0, 0.5f), V(10, 0), V(470, 120)), Label(label, 48, "#ffffff").Set("Alignment", "Left")));
+            row.Add(new Node("Label").With(Rect(new Vector2(0, 0.5f), V(10, 0), V(470, 120)), Label(label, 48, "#ffffff").Set(f => f.Alignment, "Left")));
             if (toggle != null)
             {
                 row.Add(new Node("Switch")
-                    .With(Rect(new Vector2(1, 0.5f), V(-10, 0), V(330, 112)), new Comp("Image").Set("Color", "#ffffffe6").Set("Roundness", 0.5f),
-                        new Comp("Button").Set("onClick", new[] { new Click(path, "SettingsScreen", toggle) }))
+                    .With(Rect(new Vector2(1, 0.5f), V(-10, 0), V(330, 112)), Comp.Of<Image>().Set(f => f.Color, "#ffffffe6").Set(f => f.Roundness, 0.5f),
+                        Comp.Of<Button>().OnClick(new Click(path, "SettingsScreen", toggle)))
                     .Add(new Node("Value").With(Stretch(Vector2.Zero, Vector2.One), Label("OFF", 50, Ink, bold: true, outline: false))));
                 values.Add(new Ref($"{path}/Panel/{node}/Switch/Value"));
             }
@@ -81,23 +81,23 @@ internal static class PauseScreens
         panel.Add(MenuButton("BackButton", "BACK", -680, path, "SettingsScreen", "Close", Accent));
         return new Node("Settings")
             .With(Stretch(Vector2.Zero, Vector2.One),
-                new Comp("CanvasGroup").Set("Alpha", 0f).Set("Interactable", false).Set("BlocksRaycasts", false),
-                new Comp("SettingsScreen").Set("valueTexts", values).Set("restartHint", new Ref($"{path}/Panel/RestartHint")))
-            .Add(new Node("Dim").With(Stretch(Vector2.Zero, Vector2.One), new Comp("Image").Set("Color", "#00000060")), panel);
+                Comp.Of<CanvasGroup>().Set(f => f.Alpha, 0f).Set(f => f.Interactable, false).Set(f => f.BlocksRaycasts, false),
+                Comp.Of<SettingsScreen>().Set(f => f.valueTexts, values).Set(f => f.restartHint, new Ref($"{path}/Panel/RestartHint")))
+            .Add(new Node("Dim").With(Stretch(Vector2.Zero, Vector2.One), Comp.Of<Image>().Set(f => f.Color, "#00000060")), panel);
     }
 
-    static Comp Panel() => new Comp("Image").Set("Color", PanelColor).Set("Roundness", 0.1f);
+    static Comp Panel() => Comp.Of<Image>().Set(f => f.Color, PanelColor).Set(f => f.Roundness, 0.1f);
 
     static Node MenuButton(string name, string text, float y, string target, string component, string method, string color) =>
         new Node(name)
-            .With(Rect(Centre, V(0, y), V(600, 135)), new Comp("Image").Set("Color", color).Set("Roundness", 0.5f),
-                new Comp("Button").Set("onClick", new[] { new Click(target, component, method) }))
+            .With(Rect(Centre, V(0, y), V(600, 135)), Comp.Of<Image>().Set(f => f.Color, color).Set(f => f.Roundness, 0.5f),
+                Comp.Of<Button>().OnClick(new Click(target, component, method)))
             .Add(new Node("Label").With(Stretch(Vector2.Zero, Vector2.One), Label(text, 56, Ink, bold: true, outline: false)));
 
     static Node SmallButton(string name, string text, float x, string target, string method) =>
         new Node(name)
-            .With(Rect(new Vector2(1, 0.5f), V(x, 0), V(112, 112)), new Comp("Image").Set("Color", "#ffffffe6").Set("Roundness", 0.5f),
-                new Comp("Button").Set("onClick", new[] { new Click(target, "SettingsScreen", method) }))
+            .With(Rect(new Vector2(1, 0.5f), V(x, 0), V(112, 112)), Comp.Of<Image>().Set(f => f.Color, "#ffffffe6").Set(f => f.Roundness, 0.5f),
+                Comp.Of<Button>().OnClick(new Click(target, "SettingsScreen", method)))
             .Add(new Node("Label").With(Stretch(Vector2.Zero, Vector2.One), Label(text, 70, Ink, bold: true, outline: false)));
 
     static Vector2 V(float x, float y) => new(x, y);

@@ -63,7 +63,7 @@ internal static class SceneCrowds
     static List<Node> Market()
     {
         // Shopkeepers stand behind the counters of the back stalls; shoppers stroll across the plaza.
-        var keepers = new Node("Shopkeepers") { Position = V(0, 0, 16.6f) }.With(new Comp("CrowdGroup"));
+        var keepers = new Node("Shopkeepers") { Position = V(0, 0, 16.6f) }.With(Comp.Of<CrowdGroup>());
         foreach (var (x, k) in new[] { (-14f, 0), (-7f, 1), (0f, 2), (7f, 3), (14f, 4) })
         {
             var keeper = People.MarketPrefab(k, keeper: true);

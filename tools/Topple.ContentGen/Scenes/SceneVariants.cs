@@ -45,7 +45,7 @@ internal static class SceneVariants
             : SetUp("Dusk", "#ffb07a", 0.95f, "#6d6488", V(16, -62, 0), "#f2a58c", 0.06f, "#ff9a6b", 18);
         var own = new Node("Own").Add(Light(t.LightColor, t.LightIntensity, t.Ambient, t.LightAngles, t.Sky, 0.04f)).Add(sky);
         return new Node("Lights")
-            .With(new Comp("LightChanger").Set("lights", new[] { new Ref("Lights/Own"), new Ref($"Lights/{second.Name}") }))
+            .With(Comp.Of<LightChanger>().Set(f => f.lights, new[] { new Ref("Lights/Own"), new Ref($"Lights/{second.Name}") }))
             .Add(own, second);
     }
 
@@ -59,14 +59,14 @@ internal static class SceneVariants
     }
 
     static Node Light(string color, float intensity, string ambient, Vector3 angles, string sky, float fog) =>
-        new Node("Light") { Rotation = angles }.With(new Comp("Light").Set("Color", color).Set("Intensity", intensity)
-            .Set("Ambient", ambient).Set("Sky", sky).Set("FogDensity", fog));
+        new Node("Light") { Rotation = angles }.With(Comp.Of<Light>().Set(f => f.Color, color).Set(f => f.Intensity, intensity)
+            .Set(f => f.Ambient, ambient).Set(f => f.Sky, sky).Set(f => f.FogDensity, fog));
 
     public static Node Areas(Theme t)
     {
         var p = PaletteOf(t.Name);
         return new Node("Surroundings")
-            .With(new Comp("AreaChanger").Set("areas", new[] { new Ref("Surroundings/Hills"), new Ref("Surroundings/Mountains"), new Ref("Surroundings/Forest") }))
+            .With(Comp.Of<AreaChanger>().Set(f => f.areas, new[] { new Ref("Surroundings/Hills"), new Ref("Surroundings/Mountains"), new Ref("Surroundings/Forest") }))
             .Add(Hills(p), Mountains(p), Forest(p));
     }
 
@@ -122,7 +122,7 @@ internal static class SceneVariants
         var p = PaletteOf(t.Name);
         string a = Material($"block_a_{p.Tag}", p.TileA), b = Material($"block_b_{p.Tag}", p.TileB), c = Material($"block_c_{p.Tag}", p.TileC);
         return new Node("Paving")
-            .With(new Comp("BlockChanger").Set("blocks", new[] { new Ref("Paving/Slabs"), new Ref("Paving/Checker"), new Ref("Paving/Cobbles") }))
+            .With(Comp.Of<BlockChanger>().Set(f => f.blocks, new[] { new Ref("Paving/Slabs"), new Ref("Paving/Checker"), new Ref("Paving/Cobbles") }))
             .Add(Slabs(a, b), Checker(a, b), Cobbles(c, b));
     }
 

@@ -7,18 +7,18 @@ internal static class StartupScene
 {
     public static List<Node> Build(IEnumerable<string> levelNames) => new()
     {
-        new Node("GameStarter").With(new Comp("GameStarter")),
-        new Node("SceneLoader").With(new Comp("SceneLoader")),
-        new Node("LevelSpawner").With(new Comp("LevelSpawner").Set("levelNames", levelNames.ToArray())),
-        new Node("WinLoseController").With(new Comp("WinLoseController")),
-        new Node("StarTally").With(new Comp("StarTally")),
-        new Node("GameWindow").With(new Comp("GameWindow")),
-        new Node("MusicPlayer").With(new Comp("MusicPlayer")),
-        new Node("SoundEffects").With(new Comp("SoundEffects")),
+        new Node("GameStarter").With(Comp.Of<GameStarter>()),
+        new Node("SceneLoader").With(Comp.Of<SceneLoader>()),
+        new Node("LevelSpawner").With(Comp.Of<LevelSpawner>().Set(f => f.levelNames, levelNames.ToArray())),
+        new Node("WinLoseController").With(Comp.Of<WinLoseController>()),
+        new Node("StarTally").With(Comp.Of<StarTally>()),
+        new Node("GameWindow").With(Comp.Of<GameWindow>()),
+        new Node("MusicPlayer").With(Comp.Of<MusicPlayer>()),
+        new Node("SoundEffects").With(Comp.Of<SoundEffects>()),
         PauseScreens.Build(),
         LevelSelectScreen.Build(),
-        new Node("Main Camera").At(0, 1, -10).With(new Comp("Camera").Set("Background", "#1d2433")),
-        new Node("TitleCanvas").With(new Comp("Canvas"), SceneKit.Stretch(System.Numerics.Vector2.Zero, System.Numerics.Vector2.One))
+        new Node("Main Camera").At(0, 1, -10).With(Comp.Of<Camera>().Set(f => f.Background, "#1d2433")),
+        new Node("TitleCanvas").With(Comp.Of<Canvas>(), SceneKit.Stretch(System.Numerics.Vector2.Zero, System.Numerics.Vector2.One))
             .Add(new Node("Title").With(SceneKit.Stretch(System.Numerics.Vector2.Zero, System.Numerics.Vector2.One),
                 SceneKit.Label("TOPPLE", 150, "#ffd166", bold: true))),
     };

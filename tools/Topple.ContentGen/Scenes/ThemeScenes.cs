@@ -138,7 +138,7 @@ internal static class ThemeScenes
         for (int i = 0; i < 4; i++)
             list.Add(Car($"Car{i}", V(-20 + i * 11, 0, 11.6f + (i % 2) * 2.8f), Material($"car_{i}", new[] { "#e63946", "#f4d35e", "#3d5a80", "#ffffff" }[i])));
         // A skyline behind the streets; on a failed level it fades away.
-        var skyline = new Node("Skyline") { Position = V(0, 0, 42) }.With(new Comp("MaterialChangerOnCollapse").Set("transparent", Material("skyline_fade", "#9aa7b8")));
+        var skyline = new Node("Skyline") { Position = V(0, 0, 42) }.With(Comp.Of<MaterialChangerOnCollapse>().Set(f => f.transparent, Material("skyline_fade", "#9aa7b8")));
         // A hazy dusk skyline, light enough that the dark ropes in front of it stand out.
         string[] towers = dusk ? new[] { "#b8a2b0", "#c4aebb", "#ab99a8" } : new[] { "#8fa5bf", "#a9b8cc", "#7990ad" };
         for (int i = 0; i < 11; i++)
@@ -228,7 +228,7 @@ internal static class ThemeScenes
         list.Add(Prefabs.Place("stall_2", () => Props.Stall("Stall", stalls[2].A, stalls[2].B, stalls[2].Fruit), "StallR", V(15, 0, 2), -90));
         // Bunting over the back stalls; the first stall's blast scorches it.
         var bunting = new Node("Bunting").With(
-            new Comp("MaterialChangerOnExplosion").Set("targetCollapser", new Ref("Stall0")).Set("afterExplosionMat", Material("scorched", "#2b2522")));
+            Comp.Of<MaterialChangerOnExplosion>().Set(f => f.targetCollapser, new Ref("Stall0")).Set(f => f.afterExplosionMat, Material("scorched", "#2b2522")));
         string[] flags = { Material("stripe_red", "#e63946"), Material("stripe_yellow", "#f9c74f"), Material("stripe_blue", "#277da1"), Material("stripe_green", "#2a9d8f") };
         bunting.Add(Prop("Line", "Cube", Material("rope", "#f3e7cf", 0.2f), V(0, 4.2f, 14.8f), V(30, 0.04f, 0.04f), null));
         for (int i = 0; i < 24; i++)
@@ -263,11 +263,11 @@ internal static class ThemeScenes
         {
             // The sea's solid top catches what falls in; its WaterEnabler lets it sink and splashes.
             new Node("Sea") { Layer = "Water", Position = V(0, 0.04f, 62), Scale = V(220, 0.05f, 80) }.With(Mesh("Cube", sea, shadows: false), Box(),
-                new Comp("WaterEnabler").Set("_splash", new Ref("SeaSplash"))),
-            new Node("SeaSplash").With(new Comp("ParticleSystem")
-                .Set("Burst", 36).Set("MaxParticles", 90).Set("Duration", 0.3f).Set("EmissionRate", 0f)
-                .Set("StartLifetime", 0.9f).Set("StartSpeed", 2.2f).Set("StartSize", 0.26f).Set("StartColor", night ? "#b8d0f0" : "#e8f8ff")
-                .Set("GravityModifier", 0.9f).Set("ShapeRadius", 0.4f).Set("Velocity", V(0, 3.2f, 0)).Set("EndSizeFactor", 0.4f)),
+                Comp.Of<WaterEnabler>().Set(f => f._splash, new Ref("SeaSplash"))),
+            new Node("SeaSplash").With(Comp.Of<ParticleSystem>()
+                .Set(f => f.Burst, 36).Set(f => f.MaxParticles, 90).Set(f => f.Duration, 0.3f).Set(f => f.EmissionRate, 0f)
+                .Set(f => f.StartLifetime, 0.9f).Set(f => f.StartSpeed, 2.2f).Set(f => f.StartSize, 0.26f).Set(f => f.StartColor, night ? "#b8d0f0" : "#e8f8ff")
+                .Set(f => f.GravityModifier, 0.9f).Set(f => f.ShapeRadius, 0.4f).Set(f => f.Velocity, V(0, 3.2f, 0)).Set(f => f.EndSizeFactor, 0.4f)),
             Flat("Foam", foam, V(0, 0.05f, 22.2f), V(220, 0.05f, 0.6f)),
             Flat("WetSand", night ? Material("wet_sand_night", "#58566a") : Material("wet_sand", "#927c54"), V(0, 0.03f, 19.5f), V(220, 0.04f, 5)),
             Prefabs.Place($"sandcastle_{tag}", () => Targets.Sandcastle("Sandcastle", night ? Material("castle_sand_night", "#8a8398") : Material("castle_sand", "#e4c587"), Material("flag_red", "#e63946")), "Sandcastle", V(0, 0, 0)),

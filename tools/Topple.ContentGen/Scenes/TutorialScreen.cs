@@ -16,10 +16,10 @@ internal static class TutorialScreen
     {
         var bottom = new Vector2(0.5f, 0f);
         return new Node("TutorialCanvas")
-            .With(new Comp("Canvas").Set("SortOrder", 15), Stretch(Vector2.Zero, Vector2.One),
-                new Comp("TutorialCanvas").Set("cutHand", new Ref("TutorialCanvas/CutHand"))
-                    .Set("dragHand", new Ref("TutorialCanvas/DragHand")).Set("cameraMover", new Ref("Main Camera"))
-                    .Set("cutPointer", new Ref("TutorialCanvas/CutHand/Hand")).Set("cutText", new Ref("TutorialCanvas/CutHand/Say/Text")))
+            .With(Comp.Of<Canvas>().Set(f => f.SortOrder, 15), Stretch(Vector2.Zero, Vector2.One),
+                Comp.Of<TutorialCanvas>().Set(f => f.cutHand, new Ref("TutorialCanvas/CutHand"))
+                    .Set(f => f.dragHand, new Ref("TutorialCanvas/DragHand")).Set(f => f.cameraMover, new Ref("Main Camera"))
+                    .Set(f => f.cutPointer, new Ref("TutorialCanvas/CutHand/Hand")).Set(f => f.cutText, new Ref("TutorialCanvas/CutHand/Say/Text")))
             .Add(
                 // The strip's own "drag here" hint runs along the strip's top edge: the bubble stands above the strip and
                 // the hand slides below the hint.
@@ -36,11 +36,11 @@ internal static class TutorialScreen
     /// <summary>The recording overlay: a hand at the pointer that presses with it (it removes itself when the scene starts).</summary>
     public static Node Finger() =>
         new Node("FingerCanvas")
-            .With(new Comp("Canvas").Set("SortOrder", 40), Stretch(Vector2.Zero, Vector2.One),
-                new Comp("FingerFollower").Set("m_Image", new Ref("FingerCanvas/Hand")).Set("mAnimator", new Ref("FingerCanvas/Hand")))
+            .With(Comp.Of<Canvas>().Set(f => f.SortOrder, 40), Stretch(Vector2.Zero, Vector2.One),
+                Comp.Of<FingerFollower>().Set(f => f.m_Image, new Ref("FingerCanvas/Hand")).Set(f => f.mAnimator, new Ref("FingerCanvas/Hand")))
             .Add(new Node("Hand").With(Rect(Vector2.Zero, new Vector2(-400, -400), HandSize, Fingertip),
-                new Comp("Image").Set("SpriteName", "hand").Set("RaycastTarget", false),
-                new Comp("Animator").Set("Motions", new[]
+                Comp.Of<Image>().Set(f => f.SpriteName, "hand").Set(f => f.RaycastTarget, false),
+                Comp.Of<Animator>().Set(f => f.Motions, new[]
                 {
                     Press("down", 0.86f, -8f, 0.08f),
                     Press("up", 1f, 0f, 0.12f),
@@ -58,13 +58,13 @@ internal static class TutorialScreen
 
     static Node Bubble(string text, Vector2 anchor, Vector2 at, Theme t) =>
         new Node("Say").With(Rect(anchor, at, new Vector2(1000, 120), new Vector2(0.5f, 0.5f)),
-                new Comp("Image").Set("Color", "#10182cc8").Set("Roundness", 0.5f).Set("RaycastTarget", false))
+                Comp.Of<Image>().Set(f => f.Color, "#10182cc8").Set(f => f.Roundness, 0.5f).Set(f => f.RaycastTarget, false))
             .Add(new Node("Text").With(Stretch(Vector2.Zero, Vector2.One), Label(text, 44, t.Accent == "#ffffff" ? "#ffe45c" : "#ffffff", bold: true, outline: false)));
 
     static Node Hand(Vector2 anchor, Vector2 at, JsonObject motion) =>
         new Node("Hand").With(Rect(anchor, at, HandSize, Fingertip),
-            new Comp("Image").Set("SpriteName", "hand").Set("RaycastTarget", false),
-            new Comp("Animator").Set("EntryTrigger", (string)motion["Trigger"]!).Set("Motions", new[] { motion }));
+            Comp.Of<Image>().Set(f => f.SpriteName, "hand").Set(f => f.RaycastTarget, false),
+            Comp.Of<Animator>().Set(f => f.EntryTrigger, (string)motion["Trigger"]!).Set(f => f.Motions, new[] { motion }));
 
     // A looping there-and-back offset: the hand slides, turns a little and presses down on the way.
     static JsonObject Motion(string trigger, Vector3 move, Vector3 turn, float scale, float seconds) => new()
