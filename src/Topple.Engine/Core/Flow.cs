@@ -27,7 +27,9 @@ public abstract class Flow : IEnumerator, IPooledBody
     void IEnumerator.Reset() => throw new NotSupportedException("a flow runs once; call its method again for another");
 
     /// <summary>The scheduler is done with this flow (it ended or was stopped): its record goes back to the pool.</summary>
-    public abstract void Ended();
+    internal abstract void Ended();
+
+    void IPooledBody.Ended() => Ended();
 
     public FlowAwaiter GetAwaiter() => new(this);
 

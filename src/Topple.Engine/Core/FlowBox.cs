@@ -62,7 +62,7 @@ internal sealed class FlowBox<TMachine> : Flow where TMachine : IAsyncStateMachi
         }
     }
 
-    public override void Ended()
+    internal override void Ended()
     {
         if (!_live) return;
         if (_running) _endWhenStepped = true;

@@ -51,7 +51,10 @@ public abstract class Tween : IEnumerator, IPooledBody
 
     private protected abstract void Apply(float value);
     private protected abstract void Done();
-    public abstract void Ended();
+    /// <summary>Its routine or flow is done with it: the record goes back to the pool.</summary>
+    internal abstract void Ended();
+
+    void IPooledBody.Ended() => Ended();
 
     object? IEnumerator.Current => null;
     bool IEnumerator.MoveNext() => Tick();
@@ -77,7 +80,7 @@ sealed class Tween<T> : Tween where T : class
 
     private protected override void Done() => _onDone?.Invoke(_target);
 
-    public override void Ended()
+    internal override void Ended()
     {
         if (!Live) return;
         Live = false;
