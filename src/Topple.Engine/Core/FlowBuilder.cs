@@ -38,11 +38,10 @@ public struct FlowBuilder
 
     void Await<TAwaiter>(ref TAwaiter awaiter)
     {
-        var flow = _flow!;
-        if (typeof(TAwaiter) == typeof(WaitAwaiter)) flow.WaitOn(Unsafe.As<TAwaiter, WaitAwaiter>(ref awaiter).Wait);
-        else if (typeof(TAwaiter) == typeof(FlowAwaiter)) flow.WaitOn(Unsafe.As<TAwaiter, FlowAwaiter>(ref awaiter).Flow);
-        else if (typeof(TAwaiter) == typeof(RoutineAwaiter)) flow.WaitOn(Unsafe.As<TAwaiter, RoutineAwaiter>(ref awaiter).Routine);
-        else if (typeof(TAwaiter) == typeof(TweenAwaiter)) flow.WaitOn(Unsafe.As<TAwaiter, TweenAwaiter>(ref awaiter).Tween);
-        else throw new InvalidOperationException($"a flow cannot await {typeof(TAwaiter).Name}: await a Wait, a Flow, a Routine or a Tween");
+        if (typeof(TAwaiter) != typeof(FlowAwaiter))
+            throw new InvalidOperationException($"a flow cannot await {typeof(TAwaiter).Name}: await a Wait, a Flow, a Routine or a Tween");
+        var what = Unsafe.As<TAwaiter, FlowAwaiter>(ref awaiter).What;
+        if (what is Tween tween) _flow!.WaitOn(tween);
+        else _flow!.WaitOn(what);
     }
 }

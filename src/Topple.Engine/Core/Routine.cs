@@ -74,7 +74,7 @@ public sealed class Routine
     }
 
     /// <summary>Awaited in a flow: it goes on once this routine has ended.</summary>
-    public RoutineAwaiter GetAwaiter() => new(this);
+    public FlowAwaiter GetAwaiter() => new(this);
 
     /// <summary>End the routine where it waits; it never runs another step.</summary>
     public void Stop()

@@ -30,7 +30,7 @@ public abstract class Tween : IEnumerator, IPooledBody
 
     static readonly object Nobody = new();
 
-    public TweenAwaiter GetAwaiter() => new(this);
+    public FlowAwaiter GetAwaiter() => new(this);
 
     /// <summary>One frame: false once the time is up (and on-done has run).</summary>
     internal bool Tick()

@@ -39,7 +39,7 @@ public sealed class Wait
     }
 
     /// <summary>Awaited in a flow: what it waits for, as when yielded.</summary>
-    public WaitAwaiter GetAwaiter() => new(this);
+    public FlowAwaiter GetAwaiter() => new(this);
 
     /// <summary>Resume after this many seconds of real time, whatever the time scale.</summary>
     public static Wait RealSeconds(float seconds) => new(Kind.RealSeconds, seconds);
