@@ -136,7 +136,7 @@ internal static class Giant
         Comp.Of<HingeJoint>().Set(f => f.ConnectedBody, new Ref(parent)).Set(f => f.Axis, axis).Set(f => f.MinAngle, min).Set(f => f.MaxAngle, max);
 
     /// <summary>Struggling while tied, getting up, and cheering with both arms high and little jumps.</summary>
-    static JsonArray Clips(string hips)
+    static Value<AnimatorClip>[] Clips(string hips)
     {
         string chest = $"{hips}/Chest", head = $"{chest}/Head";
         string armL = $"{chest}/ArmL", armR = $"{chest}/ArmR", foreL = $"{armL}/ForearmL", foreR = $"{armR}/ForearmR";
@@ -174,31 +174,19 @@ internal static class Giant
             Track(thighR, (0, V(10, 0, 0)), (0.35f, V(0, 0, 4)), (0.7f, V(10, 0, 0))),
             Track(shinL, (0, V(-20, 0, 0)), (0.35f, V(0, 0, 0)), (0.7f, V(-20, 0, 0))),
             Track(shinR, (0, V(-20, 0, 0)), (0.35f, V(0, 0, 0)), (0.7f, V(-20, 0, 0))));
-        cheer["BlendTime"] = 0.3;
-        return new JsonArray(struggle, getUp, cheer);
+        cheer.Set(f => f.BlendTime, 0.3);
+        return new[] { struggle, getUp, cheer };
     }
 
-    static JsonObject Clip(string name, string trigger, float duration, bool loop, params JsonObject[] tracks)
-    {
-        var o = new JsonObject { ["Name"] = name, ["Duration"] = duration };
-        if (trigger.Length > 0) o["Trigger"] = trigger;
-        if (loop) o["Loop"] = true;
-        o["Tracks"] = new JsonArray(tracks);
-        return o;
-    }
+    static Value<AnimatorClip> Clip(string name, string trigger, float duration, bool loop, params Value<BoneTrack>[] tracks) =>
+        new Value<AnimatorClip>().Set(f => f.Name, name).Set(f => f.Duration, duration).Set(f => f.Trigger, trigger.Length > 0 ? trigger : null)
+            .Set(f => f.Loop, loop ? true : null).Set(f => f.Tracks, tracks);
 
-    static JsonObject Track(string bone, params (float Time, Vector3 Rotation)[] keys) =>
-        new()
-        {
-            ["Bone"] = Comp.ToNode(new Ref(bone)),
-            ["Keys"] = new JsonArray(keys.Select(k => (JsonNode)new JsonObject { ["Time"] = k.Time, ["Rotation"] = Comp.ToNode(k.Rotation) }).ToArray()),
-        };
+    static Value<BoneTrack> Track(string bone, params (float Time, Vector3 Rotation)[] keys) =>
+        new Value<BoneTrack>().Set(f => f.Bone, new Ref(bone))
+            .Set(f => f.Keys, keys.Select(k => new Value<BoneKey>().Set(f => f.Time, k.Time).Set(f => f.Rotation, k.Rotation)));
 
-    static JsonObject MovingTrack(string bone, params (float Time, Vector3 Position)[] keys) =>
-        new()
-        {
-            ["Bone"] = Comp.ToNode(new Ref(bone)),
-            ["MovesPosition"] = true,
-            ["Keys"] = new JsonArray(keys.Select(k => (JsonNode)new JsonObject { ["Time"] = k.Time, ["Position"] = Comp.ToNode(k.Position) }).ToArray()),
-        };
+    static Value<BoneTrack> MovingTrack(string bone, params (float Time, Vector3 Position)[] keys) =>
+        new Value<BoneTrack>().Set(f => f.Bone, new Ref(bone)).Set(f => f.MovesPosition, true)
+            .Set(f => f.Keys, keys.Select(k => new Value<BoneKey>().Set(f => f.Time, k.Time).Set(f => f.Position, k.Position)));
 }

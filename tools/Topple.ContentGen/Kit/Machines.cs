@@ -47,7 +47,7 @@ internal static class Machines
     /// <summary>A scene object whose rules set which layers collide while the scene is loaded.</summary>
     public static Node LayerRules(string name, params (string A, string B, bool Collide)[] rules) =>
         new Node(name).With(Comp.Of<LayerCollisions>().Set(f => f.Rules,
-            new JsonArray(rules.Select(x => (JsonNode)new JsonObject { ["A"] = x.A, ["B"] = x.B, ["Collide"] = x.Collide }).ToArray())));
+            rules.Select(x => new Value<LayerCollisionRule>().Set(f => f.A, x.A).Set(f => f.B, x.B).Set(f => f.Collide, x.Collide))));
 
     static string Steel => Material("shredder_steel", "#6f7a86", 0.6f);
     static string SteelDark => Material("shredder_steel_dark", "#3b424c", 0.5f);
@@ -67,7 +67,7 @@ internal static class Machines
         // so it comes in over both ends of the mouth instead of piling up at its middle.
         var n = new Node("Shredder") { Position = at, Rotation = V(0, yaw, 0) }
             .With(Comp.Of<Shredder>().Set(f => f.pullCenters, new[] { new Ref("Shredder/PullLeft"), new Ref("Shredder/PullRight") }).Set(f => f.minHeight, 1f).Set(f => f.maxHeight, 2.2f).Set(f => f.minJumpDuration, 0.28f).Set(f => f.maxJumpDuration, 0.42f)
-                    .Set(f => f.jumpCurve, new JsonObject { ["Smooth"] = true, ["Keys"] = new JsonArray(Key(0, 0), Key(0.5f, 0.8f), Key(1, 1)) }),
+                    .Set(f => f.jumpCurve, new Value<Curve>().Set(f => f.Smooth, true).Set(f => f.Keys, new[] { Key(0, 0), Key(0.5f, 0.8f), Key(1, 1) })),
                 // The mouth takes what lands in it and what is pulled against the hopper's sides.
                 Box(V(w + 0.8f, 3f, d + 0.8f), V(0, 1.5f, 0), trigger: true));
         n.Add(Prop("Throat", "Cube", Throat, V(0, 0.05f, 0), V(w - 2 * wall, 0.1f, d - 2 * wall)));
@@ -101,7 +101,7 @@ internal static class Machines
         return n;
     }
 
-    static JsonObject Key(float t, float v) => new() { ["Time"] = t, ["Value"] = v };
+    static Value<Keyframe> Key(float t, float v) => new Value<Keyframe>().Set(f => f.Time, t).Set(f => f.Value, v);
 
     /// <summary>A roller along x with rows of teeth, turning about its own axis.</summary>
     static Node Roller(string name, Vector3 pos, float length, float degreesPerTurn)

@@ -69,7 +69,7 @@ internal static class Tower
                 pieces.Add(Piece($"Crane{r.Name}", "Cube", markMat, r.Attach, V(0.5f, 0.4f, 0.5f), PieceLayer, 0.5f, colliderOn: false));
                 var forcer = Comp.Of<CollapsableForcer>()
                     .Set(f => f.ropeForcePositionHolder, new Ref(end)).Set(f => f.toForce, new Ref("Base"))
-                    .Set(f => f.forceData, new System.Text.Json.Nodes.JsonObject { ["dir"] = Comp.ToNode(Vector3.Normalize(push)), ["strenght"] = Math.Round(push.Length(), 3) });
+                    .Set(f => f.forceData, new Value<ForceData>().Set(f => f.dir, Vector3.Normalize(push)).Set(f => f.strenght, Math.Round(push.Length(), 3)));
                 group.Add(RopeNode(r, end, level).With(forcer));
             }
             else

@@ -1,6 +1,5 @@
 using System.Linq.Expressions;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json.Nodes;
 
 namespace Topple.ContentGen.Model;
@@ -46,9 +45,11 @@ internal abstract class Comp(string type)
         float f => JsonValue.Create(Round(f)),
         double d => JsonValue.Create(Math.Round(d, 4)),
         string s => JsonValue.Create(s),
+        Enum e => JsonValue.Create(e.ToString()),
         Vector2 v => new JsonArray(Round(v.X), Round(v.Y)),
         Vector3 v => new JsonArray(Round(v.X), Round(v.Y), Round(v.Z)),
         Ref r => new JsonObject { ["ref"] = r.Path },
+        IObjectValue v => v.ToJson(),
         Click c => new JsonObject { ["target"] = c.Target, ["component"] = c.Component, ["method"] = c.Method },
         System.Collections.IEnumerable e => new JsonArray(e.Cast<object?>().Select(ToNode).ToArray()),
         _ => throw new ArgumentException($"no JSON form for a {value.GetType().Name}"),
@@ -73,18 +74,5 @@ internal sealed class Comp<T>() : Comp(typeof(T).Name) where T : Component, new(
     /// <summary>A field's value as set, or null when the class default holds.</summary>
     public JsonNode? Field<TField>(Expression<Func<T, TField>> field) => GetField(Member(field));
 
-    static string Member(LambdaExpression field) =>
-        field.Body is MemberExpression { Member: FieldInfo or PropertyInfo } m && m.Expression is ParameterExpression
-            ? m.Member.Name
-            : throw new ArgumentException($"{field} does not name a field of {typeof(T).Name}");
-}
-
-internal static class ButtonEntry
-{
-    /// <summary>The methods a click calls, under the key the content loader reads them from.</summary>
-    public static Comp<Button> OnClick(this Comp<Button> button, params Click[] clicks)
-    {
-        button.SetKey(Button.BindingsKey, clicks);
-        return button;
-    }
+    static string Member(LambdaExpression field) => MemberName.Of(field, typeof(T));
 }

@@ -24,11 +24,11 @@ internal static class DevPanel
                 Row("Scenes", -330, 3, new Vector2(320, 90)).Add(Button("Button", "#f4f6fb", "Scene")),
                 Row("Levels", -740, 9, new Vector2(92, 72)).Add(Button("Button", t.Accent, "Level")),
                 Row("Variants", -1250, 1, new Vector2(1000, 80)).Add(
-                    Button("Crowd", "#ffffffe0", "CROWD", "ChangeCrowdType"),
-                    Button("Area", "#ffffffe0", "AREA", "ChangeAreaType"),
-                    Button("Light", "#ffffffe0", "LIGHT", "ChangeLightType"),
-                    Button("Sea", "#ffffffe0", "SEA", "ChangeSeaType"),
-                    Button("Block", "#ffffffe0", "BLOCKS", "ChangeBlockType")),
+                    Button("Crowd", "#ffffffe0", "CROWD", nameof(DevCanvas.ChangeCrowdType)),
+                    Button("Area", "#ffffffe0", "AREA", nameof(DevCanvas.ChangeAreaType)),
+                    Button("Light", "#ffffffe0", "LIGHT", nameof(DevCanvas.ChangeLightType)),
+                    Button("Sea", "#ffffffe0", "SEA", nameof(DevCanvas.ChangeSeaType)),
+                    Button("Block", "#ffffffe0", "BLOCKS", nameof(DevCanvas.ChangeBlockType))),
                 Heading("Title", "TESTER PANEL", -90, 72, "#ffffff"),
                 Heading("Hint", "Tab hides it. Area and light change at the next load.", -165, 38, "#c9d2e8"),
                 Heading("ScenesHeading", "SCENES", -275, 44, t.Accent),
@@ -42,7 +42,7 @@ internal static class DevPanel
     static Node Button(string name, string color, string label, string? change = null)
     {
         var button = Comp.Of<Button>();
-        if (change != null) button.OnClick(new Click("DevCanvas", "DevCanvas", change));
+        if (change != null) button.OnClick(Click.On<DevCanvas>("DevCanvas", change));
         return new Node(name).With(Comp.Of<Image>().Set(f => f.Color, color).Set(f => f.Roundness, 0.3f), button)
             .Add(new Node("Label").With(Stretch(Vector2.Zero, Vector2.One), Label(label, 40, "#1b1b24", bold: true, outline: false)));
     }

@@ -38,7 +38,7 @@ internal static class LevelSelectScreen
                             .Add(new Node("Thumb").With(Rect(Top, V(0, 0), V(12, 400)), Comp.Of<Image>().Set(f => f.Color, "#ffd166c0").Set(f => f.Roundness, 0.5f).Set(f => f.RaycastTarget, false))),
                         new Node("BackButton")
                             .With(Rect(Centre, V(0, -800), V(560, 130)), Comp.Of<Image>().Set(f => f.Color, "#ffd166").Set(f => f.Roundness, 0.5f),
-                                Comp.Of<Button>().OnClick(new Click(Root, "LevelSelect", "Close")))
+                                Comp.Of<Button>().OnClick(Click.On<LevelSelect>(Root, nameof(LevelSelect.Close))))
                             .Add(new Node("Label").With(Stretch(Vector2.Zero, Vector2.One), Label("BACK", 56, Ink, bold: true, outline: false)))));
 
     // Four tiles a row; a list longer than the window scrolls (wheel or drag).

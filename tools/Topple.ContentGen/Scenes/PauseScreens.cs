@@ -16,15 +16,15 @@ internal static class PauseScreens
     /// <summary>Rows of the settings screen, in the game's order of its settings: label, minus/plus or a switch.</summary>
     static readonly (string Node, string Label, string? Down, string? Up, string? Toggle)[] Rows =
     {
-        ("MasterVolume", "Master volume", "MasterDown", "MasterUp", null),
-        ("EffectsVolume", "Effects volume", "EffectsDown", "EffectsUp", null),
-        ("MusicVolume", "Music volume", "MusicDown", "MusicUp", null),
-        ("Mute", "Mute (M)", null, null, "ToggleMute"),
-        ("Fullscreen", "Fullscreen (F11)", null, null, "ToggleFullscreen"),
-        ("ReduceMotion", "Reduce motion", null, null, "ToggleReduceMotion"),
-        ("RopeOutline", "Rope outline", null, null, "ToggleRopeOutline"),
-        ("Shadows", "Shadows", null, null, "CycleShadows"),
-        ("Multisampling", "Antialiasing", null, null, "CycleMultisampling"),
+        ("MasterVolume", "Master volume", nameof(SettingsScreen.MasterDown), nameof(SettingsScreen.MasterUp), null),
+        ("EffectsVolume", "Effects volume", nameof(SettingsScreen.EffectsDown), nameof(SettingsScreen.EffectsUp), null),
+        ("MusicVolume", "Music volume", nameof(SettingsScreen.MusicDown), nameof(SettingsScreen.MusicUp), null),
+        ("Mute", "Mute (M)", null, null, nameof(SettingsScreen.ToggleMute)),
+        ("Fullscreen", "Fullscreen (F11)", null, null, nameof(SettingsScreen.ToggleFullscreen)),
+        ("ReduceMotion", "Reduce motion", null, null, nameof(SettingsScreen.ToggleReduceMotion)),
+        ("RopeOutline", "Rope outline", null, null, nameof(SettingsScreen.ToggleRopeOutline)),
+        ("Shadows", "Shadows", null, null, nameof(SettingsScreen.CycleShadows)),
+        ("Multisampling", "Antialiasing", null, null, nameof(SettingsScreen.CycleMultisampling)),
     };
 
     public static Node Build() =>
@@ -38,11 +38,11 @@ internal static class PauseScreens
                 new Node("Panel").With(Rect(Centre, V(0, 0), V(760, 1180)), Panel())
                     .Add(
                         new Node("Title").With(Rect(Centre, V(0, 470), V(700, 140)), Label("PAUSED", 96, "#ffd54a", bold: true)),
-                        MenuButton("ResumeButton", "RESUME", 290, Root, "PauseMenu", "Resume", Accent),
-                        MenuButton("RestartButton", "RESTART LEVEL", 125, Root, "PauseMenu", "RestartLevel", "#ffffffe6"),
-                        MenuButton("LevelsButton", "LEVELS", -40, Root, "PauseMenu", "OpenLevels", "#ffffffe6"),
-                        MenuButton("SettingsButton", "SETTINGS", -205, Root, "PauseMenu", "OpenSettings", "#ffffffe6"),
-                        MenuButton("QuitButton", "QUIT", -370, Root, "PauseMenu", "Quit", "#ff8a80"),
+                        MenuButton("ResumeButton", "RESUME", 290, Click.On<PauseMenu>(Root, nameof(PauseMenu.Resume)), Accent),
+                        MenuButton("RestartButton", "RESTART LEVEL", 125, Click.On<PauseMenu>(Root, nameof(PauseMenu.RestartLevel)), "#ffffffe6"),
+                        MenuButton("LevelsButton", "LEVELS", -40, Click.On<PauseMenu>(Root, nameof(PauseMenu.OpenLevels)), "#ffffffe6"),
+                        MenuButton("SettingsButton", "SETTINGS", -205, Click.On<PauseMenu>(Root, nameof(PauseMenu.OpenSettings)), "#ffffffe6"),
+                        MenuButton("QuitButton", "QUIT", -370, Click.On<PauseMenu>(Root, nameof(PauseMenu.Quit)), "#ff8a80"),
                         new Node("Hint").With(Rect(Centre, V(0, -520), V(700, 60)), Label("Esc to resume", 38, "#ffffffa0", outline: false))),
                 Settings());
 
@@ -63,7 +63,7 @@ internal static class PauseScreens
             {
                 row.Add(new Node("Switch")
                     .With(Rect(new Vector2(1, 0.5f), V(-10, 0), V(330, 112)), Comp.Of<Image>().Set(f => f.Color, "#ffffffe6").Set(f => f.Roundness, 0.5f),
-                        Comp.Of<Button>().OnClick(new Click(path, "SettingsScreen", toggle)))
+                        Comp.Of<Button>().OnClick(Click.On<SettingsScreen>(path, toggle)))
                     .Add(new Node("Value").With(Stretch(Vector2.Zero, Vector2.One), Label("OFF", 50, Ink, bold: true, outline: false))));
                 values.Add(new Ref($"{path}/Panel/{node}/Switch/Value"));
             }
@@ -78,7 +78,7 @@ internal static class PauseScreens
             panel.Add(row);
         }
         panel.Add(new Node("RestartHint").With(Rect(Centre, V(0, -580), V(900, 56)), Label("", 38, "#ffd166", outline: false)));
-        panel.Add(MenuButton("BackButton", "BACK", -680, path, "SettingsScreen", "Close", Accent));
+        panel.Add(MenuButton("BackButton", "BACK", -680, Click.On<SettingsScreen>(path, nameof(SettingsScreen.Close)), Accent));
         return new Node("Settings")
             .With(Stretch(Vector2.Zero, Vector2.One),
                 Comp.Of<CanvasGroup>().Set(f => f.Alpha, 0f).Set(f => f.Interactable, false).Set(f => f.BlocksRaycasts, false),
@@ -88,16 +88,16 @@ internal static class PauseScreens
 
     static Comp Panel() => Comp.Of<Image>().Set(f => f.Color, PanelColor).Set(f => f.Roundness, 0.1f);
 
-    static Node MenuButton(string name, string text, float y, string target, string component, string method, string color) =>
+    static Node MenuButton(string name, string text, float y, Click click, string color) =>
         new Node(name)
             .With(Rect(Centre, V(0, y), V(600, 135)), Comp.Of<Image>().Set(f => f.Color, color).Set(f => f.Roundness, 0.5f),
-                Comp.Of<Button>().OnClick(new Click(target, component, method)))
+                Comp.Of<Button>().OnClick(click))
             .Add(new Node("Label").With(Stretch(Vector2.Zero, Vector2.One), Label(text, 56, Ink, bold: true, outline: false)));
 
     static Node SmallButton(string name, string text, float x, string target, string method) =>
         new Node(name)
             .With(Rect(new Vector2(1, 0.5f), V(x, 0), V(112, 112)), Comp.Of<Image>().Set(f => f.Color, "#ffffffe6").Set(f => f.Roundness, 0.5f),
-                Comp.Of<Button>().OnClick(new Click(target, "SettingsScreen", method)))
+                Comp.Of<Button>().OnClick(Click.On<SettingsScreen>(target, method)))
             .Add(new Node("Label").With(Stretch(Vector2.Zero, Vector2.One), Label(text, 70, Ink, bold: true, outline: false)));
 
     static Vector2 V(float x, float y) => new(x, y);

@@ -84,7 +84,7 @@ internal static class SceneKit
                     .Set(f => f.stars, new[] { new Ref("StartCanvas/Stars/Star1"), new Ref("StartCanvas/Stars/Star2"), new Ref("StartCanvas/Stars/Star3") }))
             .Add(
                 new Node("TapButton").With(Full(), Comp.Of<Image>().Set(f => f.Color, "#00000000"),
-                    Comp.Of<Button>().OnClick(new Click("StartCanvas", "StartCanvas", "OnClick"))),
+                    Comp.Of<Button>().OnClick(Click.On<StartCanvas>("StartCanvas", nameof(StartCanvas.OnClick)))),
                 new Node("TitleBand").With(Rect(top, V2(0, -50), V2(900, 350)), Decoration("#10182cb0", 0.2f)),
                 new Node("LevelText").With(Rect(top, V2(0, -70), V2(860, 140)), Label("Level 1", 104, "#ffffff", bold: true)),
                 new Node("Stars").With(Rect(top, V2(0, -215), V2(300, 84)))
@@ -93,7 +93,7 @@ internal static class SceneKit
                 // Over the tap-anywhere button: a press here opens the level select instead of starting the level.
                 new Node("LevelsButton")
                     .With(Rect(bottom, V2(0, 40), V2(340, 96)), Comp.Of<Image>().Set(f => f.Color, "#ffffffe6").Set(f => f.Roundness, 0.5f),
-                        Comp.Of<Button>().OnClick(new Click("StartCanvas", "StartCanvas", "OpenLevels")))
+                        Comp.Of<Button>().OnClick(Click.On<StartCanvas>("StartCanvas", nameof(StartCanvas.OpenLevels))))
                     .Add(new Node("Label").With(Full(), Label("LEVELS", 46, "#1b1b24", bold: true, outline: false))),
                 new Node("TapPill").With(Rect(bottom, V2(0, 150), V2(640, 140)), Decoration(t.Accent, 0.5f)),
                 new Node("TapText").With(Rect(bottom, V2(0, 150), V2(640, 140), new Vector2(0.5f, 0)), Label("TAP TO START", 64, "#1b1b24", bold: true, outline: false)),
@@ -117,7 +117,7 @@ internal static class SceneKit
             .Add(
                 new Node("RestartButton")
                     .With(Rect(topRight, V2(-40, -50), V2(250, 110)), Comp.Of<Image>().Set(f => f.Color, "#ffffffe0").Set(f => f.Roundness, 0.5f),
-                        Comp.Of<Button>().OnClick(new Click("InGameCanvas", "InGameCanvas", "Restart")))
+                        Comp.Of<Button>().OnClick(Click.On<InGameCanvas>("InGameCanvas", nameof(InGameCanvas.Restart))))
                     .Add(new Node("Label").With(Full(), Label("RESTART", 44, "#1b1b24", bold: true, outline: false))),
                 new Node("LevelLabel").With(Rect(topLeft, V2(40, -50), V2(420, 110)), Label("Level 1", 60, "#ffffff", bold: true).Set(f => f.Alignment, "Left")),
                 // The level's own line replaces this when its building is spawned.
@@ -150,12 +150,12 @@ internal static class SceneKit
                         new Node("Reason").With(Rect(centre, V2(0, 40), V2(940, 70)), Label("", 46, "#ffffff")),
                         new Node("NextButton")
                             .With(Rect(centre, V2(-150, -100), V2(560, 140)), Comp.Of<Image>().Set(f => f.Color, t.Accent).Set(f => f.Roundness, 0.5f),
-                                Comp.Of<Button>().OnClick(new Click("EndCanvas", "EndCanvas", "OnClick")))
+                                Comp.Of<Button>().OnClick(Click.On<EndCanvas>("EndCanvas", nameof(EndCanvas.OnClick))))
                             .Add(new Node("Label").With(Full(), Label("NEXT LEVEL", 62, "#1b1b24", bold: true, outline: false)))),
                 // Beside the way on, in the panel's row: shown only when the level just played has a recording to watch again.
                 new Node("ReplayButton")
                     .With(Rect(bottom, V2(310, 140), V2(280, 140), centre), Comp.Of<Image>().Set(f => f.Color, "#ffffffe6").Set(f => f.Roundness, 0.5f),
-                        Comp.Of<Button>().OnClick(new Click("EndCanvas", "ReplayButton", "OnClick")))
+                        Comp.Of<Button>().OnClick(Click.On<ReplayButton>("EndCanvas", nameof(ReplayButton.OnClick))))
                     .Add(new Node("Label").With(Full(), Label("REPLAY", 52, "#1b1b24", bold: true, outline: false))));
     }
 

@@ -47,33 +47,22 @@ internal static class TutorialScreen
                     Press("idle", 1f, 0f, 0.3f),
                 })));
 
-    static JsonObject Press(string trigger, float scale, float turn, float seconds) => new()
-    {
-        ["Trigger"] = trigger,
-        ["Rotation"] = Comp.ToNode(new Vector3(0, 0, turn)),
-        ["Scale"] = Comp.ToNode(new Vector3(scale, scale, 1)),
-        ["Duration"] = seconds,
-        ["Mode"] = "Hold",
-    };
+    static Value<AnimatorMotion> Press(string trigger, float scale, float turn, float seconds) => new Value<AnimatorMotion>()
+        .Set(f => f.Trigger, trigger).Set(f => f.Rotation, new Vector3(0, 0, turn)).Set(f => f.Scale, new Vector3(scale, scale, 1))
+        .Set(f => f.Duration, seconds).Set(f => f.Mode, MotionMode.Hold);
 
     static Node Bubble(string text, Vector2 anchor, Vector2 at, Theme t) =>
         new Node("Say").With(Rect(anchor, at, new Vector2(1000, 120), new Vector2(0.5f, 0.5f)),
                 Comp.Of<Image>().Set(f => f.Color, "#10182cc8").Set(f => f.Roundness, 0.5f).Set(f => f.RaycastTarget, false))
             .Add(new Node("Text").With(Stretch(Vector2.Zero, Vector2.One), Label(text, 44, t.Accent == "#ffffff" ? "#ffe45c" : "#ffffff", bold: true, outline: false)));
 
-    static Node Hand(Vector2 anchor, Vector2 at, JsonObject motion) =>
+    static Node Hand(Vector2 anchor, Vector2 at, (string Trigger, Value<AnimatorMotion> Motion) motion) =>
         new Node("Hand").With(Rect(anchor, at, HandSize, Fingertip),
             Comp.Of<Image>().Set(f => f.SpriteName, "hand").Set(f => f.RaycastTarget, false),
-            Comp.Of<Animator>().Set(f => f.EntryTrigger, (string)motion["Trigger"]!).Set(f => f.Motions, new[] { motion }));
+            Comp.Of<Animator>().Set(f => f.EntryTrigger, motion.Trigger).Set(f => f.Motions, new[] { motion.Motion }));
 
     // A looping there-and-back offset: the hand slides, turns a little and presses down on the way.
-    static JsonObject Motion(string trigger, Vector3 move, Vector3 turn, float scale, float seconds) => new()
-    {
-        ["Trigger"] = trigger,
-        ["Position"] = Comp.ToNode(move),
-        ["Rotation"] = Comp.ToNode(turn),
-        ["Scale"] = Comp.ToNode(new Vector3(scale, scale, 1)),
-        ["Duration"] = seconds,
-        ["Mode"] = "Loop",
-    };
+    static (string, Value<AnimatorMotion>) Motion(string trigger, Vector3 move, Vector3 turn, float scale, float seconds) =>
+        (trigger, new Value<AnimatorMotion>().Set(f => f.Trigger, trigger).Set(f => f.Position, move).Set(f => f.Rotation, turn)
+            .Set(f => f.Scale, new Vector3(scale, scale, 1)).Set(f => f.Duration, seconds).Set(f => f.Mode, MotionMode.Loop));
 }
