@@ -42,37 +42,37 @@ internal static class Giant
     {
         string shirt = Shirts[0];
         var hips = Bone("Hips", V(0, 1.25f, 0), 9f, Box(V(1f, 0.45f, 0.6f), enabled: false), null)
-            .Add(Prop("Pelvis", "Cube", Denim, V(0, 0, 0), V(1.05f, 0.45f, 0.62f)),
-                Prop("Belt", "Cube", Belt, V(0, 0.2f, 0), V(1.1f, 0.14f, 0.66f)),
-                Prop("Buckle", "Cube", Gold, V(0, 0.2f, -0.34f), V(0.22f, 0.15f, 0.04f)));
+            .Add(Prop("Pelvis", PrimitiveShape.Cube, Denim, V(0, 0, 0), V(1.05f, 0.45f, 0.62f)),
+                Prop("Belt", PrimitiveShape.Cube, Belt, V(0, 0.2f, 0), V(1.1f, 0.14f, 0.66f)),
+                Prop("Buckle", PrimitiveShape.Cube, Gold, V(0, 0.2f, -0.34f), V(0.22f, 0.15f, 0.04f)));
         string p = $"{path}/Hips";
 
         var chest = Bone("Chest", V(0, 0.25f, 0), 11f, Box(V(1.2f, 1.4f, 0.7f), V(0, 0.75f, 0), enabled: false), Ball(p, V(0, 1, 0), 25f, 15f))
-            .Add(Prop("Torso", "Capsule", shirt, V(0, 0.78f, 0), V(1.28f, 0.8f, 0.76f)),
-                Prop("StrapL", "Cube", Denim, V(-0.3f, 0.62f, -0.37f), V(0.13f, 1.1f, 0.04f)),
-                Prop("StrapR", "Cube", Denim, V(0.3f, 0.62f, -0.37f), V(0.13f, 1.1f, 0.04f)),
-                Prop("Pocket", "Cube", Belt, V(0.34f, 1.05f, -0.37f), V(0.22f, 0.2f, 0.03f)),
-                Prop("Collar", "Cylinder", shirt, V(0, 1.5f, 0), V(0.55f, 0.12f, 0.5f)));
+            .Add(Prop("Torso", PrimitiveShape.Capsule, shirt, V(0, 0.78f, 0), V(1.28f, 0.8f, 0.76f)),
+                Prop("StrapL", PrimitiveShape.Cube, Denim, V(-0.3f, 0.62f, -0.37f), V(0.13f, 1.1f, 0.04f)),
+                Prop("StrapR", PrimitiveShape.Cube, Denim, V(0.3f, 0.62f, -0.37f), V(0.13f, 1.1f, 0.04f)),
+                Prop("Pocket", PrimitiveShape.Cube, Belt, V(0.34f, 1.05f, -0.37f), V(0.22f, 0.2f, 0.03f)),
+                Prop("Collar", PrimitiveShape.Cylinder, shirt, V(0, 1.5f, 0), V(0.55f, 0.12f, 0.5f)));
         string c = $"{p}/Chest";
 
         var head = Bone("Head", V(0, 1.58f, 0), 4f, Comp.Of<SphereCollider>().Set(f => f.Radius, 0.5f).Set(f => f.Center, V(0, 0.6f, 0)).Set(f => f.Enabled, false), Ball(c, V(0, 1, 0), 35f, 30f))
-            .Add(Prop("Neck", "Cylinder", Skin, V(0, 0.08f, 0), V(0.38f, 0.28f, 0.38f)),
-                Prop("Face", "Sphere", Skin, V(0, 0.6f, 0), V(0.95f, 1.02f, 0.9f)),
-                Prop("HairCap", "Sphere", Hair, V(0, 0.88f, 0.07f), V(1f, 0.62f, 0.95f)),
-                Prop("Fringe", "Sphere", Hair, V(0, 1f, -0.28f), V(0.75f, 0.22f, 0.3f)),
-                Prop("Beard", "Sphere", Hair, V(0, 0.3f, -0.24f), V(0.82f, 0.58f, 0.52f)),
-                Prop("EarL", "Sphere", SkinShade, V(-0.48f, 0.6f, 0), V(0.13f, 0.26f, 0.18f)),
-                Prop("EarR", "Sphere", SkinShade, V(0.48f, 0.6f, 0), V(0.13f, 0.26f, 0.18f)),
-                Prop("EyeL", "Sphere", EyeWhite, V(-0.19f, 0.7f, -0.4f), V(0.2f, 0.22f, 0.1f)),
-                Prop("EyeR", "Sphere", EyeWhite, V(0.19f, 0.7f, -0.4f), V(0.2f, 0.22f, 0.1f)),
-                Prop("PupilL", "Sphere", Pupil, V(-0.18f, 0.69f, -0.45f), V(0.1f, 0.11f, 0.05f)),
-                Prop("PupilR", "Sphere", Pupil, V(0.18f, 0.69f, -0.45f), V(0.1f, 0.11f, 0.05f)),
-                Prop("BrowL", "Cube", Hair, V(-0.19f, 0.86f, -0.41f), V(0.24f, 0.06f, 0.06f), V(0, 0, -8)),
-                Prop("BrowR", "Cube", Hair, V(0.19f, 0.86f, -0.41f), V(0.24f, 0.06f, 0.06f), V(0, 0, 8)),
-                Prop("Nose", "Sphere", SkinShade, V(0, 0.56f, -0.46f), V(0.2f, 0.22f, 0.2f)),
-                Prop("Smile", "Capsule", Mouth, V(0, 0.4f, -0.5f), V(0.07f, 0.15f, 0.05f), V(0, 0, 90)),
-                Prop("CheekL", "Sphere", SkinShade, V(-0.27f, 0.5f, -0.36f), V(0.16f, 0.12f, 0.08f)),
-                Prop("CheekR", "Sphere", SkinShade, V(0.27f, 0.5f, -0.36f), V(0.16f, 0.12f, 0.08f)));
+            .Add(Prop("Neck", PrimitiveShape.Cylinder, Skin, V(0, 0.08f, 0), V(0.38f, 0.28f, 0.38f)),
+                Prop("Face", PrimitiveShape.Sphere, Skin, V(0, 0.6f, 0), V(0.95f, 1.02f, 0.9f)),
+                Prop("HairCap", PrimitiveShape.Sphere, Hair, V(0, 0.88f, 0.07f), V(1f, 0.62f, 0.95f)),
+                Prop("Fringe", PrimitiveShape.Sphere, Hair, V(0, 1f, -0.28f), V(0.75f, 0.22f, 0.3f)),
+                Prop("Beard", PrimitiveShape.Sphere, Hair, V(0, 0.3f, -0.24f), V(0.82f, 0.58f, 0.52f)),
+                Prop("EarL", PrimitiveShape.Sphere, SkinShade, V(-0.48f, 0.6f, 0), V(0.13f, 0.26f, 0.18f)),
+                Prop("EarR", PrimitiveShape.Sphere, SkinShade, V(0.48f, 0.6f, 0), V(0.13f, 0.26f, 0.18f)),
+                Prop("EyeL", PrimitiveShape.Sphere, EyeWhite, V(-0.19f, 0.7f, -0.4f), V(0.2f, 0.22f, 0.1f)),
+                Prop("EyeR", PrimitiveShape.Sphere, EyeWhite, V(0.19f, 0.7f, -0.4f), V(0.2f, 0.22f, 0.1f)),
+                Prop("PupilL", PrimitiveShape.Sphere, Pupil, V(-0.18f, 0.69f, -0.45f), V(0.1f, 0.11f, 0.05f)),
+                Prop("PupilR", PrimitiveShape.Sphere, Pupil, V(0.18f, 0.69f, -0.45f), V(0.1f, 0.11f, 0.05f)),
+                Prop("BrowL", PrimitiveShape.Cube, Hair, V(-0.19f, 0.86f, -0.41f), V(0.24f, 0.06f, 0.06f), V(0, 0, -8)),
+                Prop("BrowR", PrimitiveShape.Cube, Hair, V(0.19f, 0.86f, -0.41f), V(0.24f, 0.06f, 0.06f), V(0, 0, 8)),
+                Prop("Nose", PrimitiveShape.Sphere, SkinShade, V(0, 0.56f, -0.46f), V(0.2f, 0.22f, 0.2f)),
+                Prop("Smile", PrimitiveShape.Capsule, Mouth, V(0, 0.4f, -0.5f), V(0.07f, 0.15f, 0.05f), V(0, 0, 90)),
+                Prop("CheekL", PrimitiveShape.Sphere, SkinShade, V(-0.27f, 0.5f, -0.36f), V(0.16f, 0.12f, 0.08f)),
+                Prop("CheekR", PrimitiveShape.Sphere, SkinShade, V(0.27f, 0.5f, -0.36f), V(0.16f, 0.12f, 0.08f)));
         chest.Add(head);
 
         foreach (var (side, s) in new[] { ("L", -1f), ("R", 1f) })
@@ -80,22 +80,22 @@ internal static class Giant
             var arm = Bone($"Arm{side}", V(s * 0.8f, 1.32f, 0), 2.5f, Capsule(0.19f, 0.95f, V(0, -0.45f, 0)), Ball(c, V(0, -1, 0), 80f, 30f));
             arm.Rotation = V(0, 0, s * 8f);
             var forearm = Bone($"Forearm{side}", V(0, -0.9f, 0), 2f, Capsule(0.17f, 1.05f, V(0, -0.5f, 0)), Hinge($"{c}/Arm{side}", V(1, 0, 0), 0f, 130f))
-                .Add(Prop("Cuff", "Cylinder", shirt, V(0, -0.04f, 0), V(0.39f, 0.14f, 0.39f)),
-                    Prop("Lower", "Capsule", Skin, V(0, -0.42f, 0), V(0.32f, 0.425f, 0.32f)),
-                    Prop("Hand", "Sphere", Skin, V(0, -0.9f, -0.02f), V(0.36f, 0.42f, 0.3f)),
-                    Prop("Thumb", "Sphere", Skin, V(-s * 0.14f, -0.8f, -0.12f), V(0.12f, 0.2f, 0.12f)));
-            arm.Add(Prop("Shoulder", "Sphere", shirt, V(0, 0, 0), V(0.46f, 0.46f, 0.46f)),
-                Prop("Upper", "Capsule", shirt, V(0, -0.45f, 0), V(0.4f, 0.51f, 0.4f)),
+                .Add(Prop("Cuff", PrimitiveShape.Cylinder, shirt, V(0, -0.04f, 0), V(0.39f, 0.14f, 0.39f)),
+                    Prop("Lower", PrimitiveShape.Capsule, Skin, V(0, -0.42f, 0), V(0.32f, 0.425f, 0.32f)),
+                    Prop("Hand", PrimitiveShape.Sphere, Skin, V(0, -0.9f, -0.02f), V(0.36f, 0.42f, 0.3f)),
+                    Prop("Thumb", PrimitiveShape.Sphere, Skin, V(-s * 0.14f, -0.8f, -0.12f), V(0.12f, 0.2f, 0.12f)));
+            arm.Add(Prop("Shoulder", PrimitiveShape.Sphere, shirt, V(0, 0, 0), V(0.46f, 0.46f, 0.46f)),
+                Prop("Upper", PrimitiveShape.Capsule, shirt, V(0, -0.45f, 0), V(0.4f, 0.51f, 0.4f)),
                 forearm);
             chest.Add(arm);
 
             var thigh = Bone($"Thigh{side}", V(s * 0.28f, -0.15f, 0), 5f, Capsule(0.22f, 1.1f, V(0, -0.5f, 0)), Ball(p, V(0, -1, 0), 60f, 15f))
-                .Add(Prop("Upper", "Capsule", Denim, V(0, -0.5f, 0), V(0.47f, 0.59f, 0.47f)));
+                .Add(Prop("Upper", PrimitiveShape.Capsule, Denim, V(0, -0.5f, 0), V(0.47f, 0.59f, 0.47f)));
             var shin = Bone($"Shin{side}", V(0, -1.05f, 0), 4f, Capsule(0.2f, 1.05f, V(0, -0.5f, 0)), Hinge($"{p}/Thigh{side}", V(1, 0, 0), -120f, 0f))
-                .Add(Prop("Lower", "Capsule", Denim, V(0, -0.42f, 0), V(0.41f, 0.49f, 0.41f)),
-                    Prop("BootTop", "Cylinder", Boot, V(0, -0.72f, 0), V(0.44f, 0.3f, 0.44f)),
-                    Prop("Boot", "Cube", Boot, V(0, -0.93f, -0.1f), V(0.44f, 0.28f, 0.66f)),
-                    Prop("Toe", "Sphere", Boot, V(0, -0.93f, -0.42f), V(0.44f, 0.28f, 0.2f)));
+                .Add(Prop("Lower", PrimitiveShape.Capsule, Denim, V(0, -0.42f, 0), V(0.41f, 0.49f, 0.41f)),
+                    Prop("BootTop", PrimitiveShape.Cylinder, Boot, V(0, -0.72f, 0), V(0.44f, 0.3f, 0.44f)),
+                    Prop("Boot", PrimitiveShape.Cube, Boot, V(0, -0.93f, -0.1f), V(0.44f, 0.28f, 0.66f)),
+                    Prop("Toe", PrimitiveShape.Sphere, Boot, V(0, -0.93f, -0.42f), V(0.44f, 0.28f, 0.2f)));
             thigh.Add(shin);
             hips.Add(thigh);
         }
@@ -116,7 +116,7 @@ internal static class Giant
 
     static Node ChestRope(string name, float y, float length) =>
         new Node(name) { Position = V(0, y, -0.43f), Rotation = V(0, 0, 90), Scale = V(0.13f, length, 0.13f) }
-            .With(Mesh("Cylinder", Rope));
+            .With(Mesh(PrimitiveShape.Cylinder, Rope));
 
     static Node Bone(string name, Vector3 position, float mass, Comp collider, Comp? joint)
     {

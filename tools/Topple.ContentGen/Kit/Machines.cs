@@ -24,22 +24,22 @@ internal static class Machines
         const float r = 1.4f;
         var lid = new Node("Lid") { Position = V(0, 0.02f, -r), Layer = "Ground" }
             .With(Box(V(2 * r, 0.14f, 2 * r)))
-            .Add(Prop("Plate", "Cylinder", Metal, V(0, 0, 0), V(2 * r, 0.14f, 2 * r)),
-                Prop("RibX", "Cube", MetalLight, V(0, 0.085f, 0), V(2 * r - 0.4f, 0.04f, 0.16f)),
-                Prop("RibZ", "Cube", MetalLight, V(0, 0.085f, 0), V(0.16f, 0.04f, 2 * r - 0.4f)),
-                Prop("Boss", "Cylinder", MetalLight, V(0, 0.1f, 0), V(0.6f, 0.05f, 0.6f)),
-                Prop("Handle", "Capsule", MetalLight, V(0, 0.12f, -r + 0.25f), V(0.09f, 0.22f, 0.09f), V(0, 0, 90)));
+            .Add(Prop("Plate", PrimitiveShape.Cylinder, Metal, V(0, 0, 0), V(2 * r, 0.14f, 2 * r)),
+                Prop("RibX", PrimitiveShape.Cube, MetalLight, V(0, 0.085f, 0), V(2 * r - 0.4f, 0.04f, 0.16f)),
+                Prop("RibZ", PrimitiveShape.Cube, MetalLight, V(0, 0.085f, 0), V(0.16f, 0.04f, 2 * r - 0.4f)),
+                Prop("Boss", PrimitiveShape.Cylinder, MetalLight, V(0, 0.1f, 0), V(0.6f, 0.05f, 0.6f)),
+                Prop("Handle", PrimitiveShape.Capsule, MetalLight, V(0, 0.12f, -r + 0.25f), V(0.09f, 0.22f, 0.09f), V(0, 0, 90)));
         var hinge = new Node("Hinge") { Position = V(0, 0.1f, r) }
-            .Add(Prop("Pin", "Cylinder", MetalLight, V(0, 0, 0), V(0.16f, 1.2f, 0.16f), V(0, 0, 90)), lid);
+            .Add(Prop("Pin", PrimitiveShape.Cylinder, MetalLight, V(0, 0, 0), V(0.16f, 1.2f, 0.16f), V(0, 0, 90)), lid);
         yield return new Node("Cap") { Position = at }
             .With(Comp.Of<Cap>(),
                 Box(V(2 * r - 0.2f, 2.4f, 2 * r - 0.2f), V(0, 1.2f, 0), trigger: true),
                 Comp.Of<SimpleAnimation>().Set(f => f.Clip, "Open").Set(f => f.Loop, false).Set(f => f.Angle, 172f).Set(f => f.Period, 1.1f)
                     .Set(f => f.Target, new Ref("Cap/Hinge")))
-            .Add(Prop("Kerb", "Cylinder", Kerb, V(0, 0.03f, 0), V(2 * r + 0.6f, 0.06f, 2 * r + 0.6f)),
-                Prop("Pit", "Cylinder", Pit, V(0, 0.065f, 0), V(2 * r - 0.05f, 0.02f, 2 * r - 0.05f)),
-                Prop("HingeBlockL", "Cube", Metal, V(-0.7f, 0.1f, r + 0.05f), V(0.25f, 0.2f, 0.25f)),
-                Prop("HingeBlockR", "Cube", Metal, V(0.7f, 0.1f, r + 0.05f), V(0.25f, 0.2f, 0.25f)),
+            .Add(Prop("Kerb", PrimitiveShape.Cylinder, Kerb, V(0, 0.03f, 0), V(2 * r + 0.6f, 0.06f, 2 * r + 0.6f)),
+                Prop("Pit", PrimitiveShape.Cylinder, Pit, V(0, 0.065f, 0), V(2 * r - 0.05f, 0.02f, 2 * r - 0.05f)),
+                Prop("HingeBlockL", PrimitiveShape.Cube, Metal, V(-0.7f, 0.1f, r + 0.05f), V(0.25f, 0.2f, 0.25f)),
+                Prop("HingeBlockR", PrimitiveShape.Cube, Metal, V(0.7f, 0.1f, r + 0.05f), V(0.25f, 0.2f, 0.25f)),
                 hinge);
         yield return LayerRules("HoleRules", ("BuildingPieceOnHole", "Ground", false));
     }
@@ -70,7 +70,7 @@ internal static class Machines
                     .Set(f => f.jumpCurve, new Value<Curve>().Set(f => f.Smooth, true).Set(f => f.Keys, new[] { Key(0, 0), Key(0.5f, 0.8f), Key(1, 1) })),
                 // The mouth takes what lands in it and what is pulled against the hopper's sides.
                 Box(V(w + 0.8f, 3f, d + 0.8f), V(0, 1.5f, 0), trigger: true));
-        n.Add(Prop("Throat", "Cube", Throat, V(0, 0.05f, 0), V(w - 2 * wall, 0.1f, d - 2 * wall)));
+        n.Add(Prop("Throat", PrimitiveShape.Cube, Throat, V(0, 0.05f, 0), V(w - 2 * wall, 0.1f, d - 2 * wall)));
         n.Add(new Node("PullLeft") { Position = V(-w / 4, 0.4f, 0) }, new Node("PullRight") { Position = V(w / 4, 0.4f, 0) });
         foreach (var (name, pos, size) in new[]
         {
@@ -79,21 +79,21 @@ internal static class Machines
             ("WallLeft", V(-w / 2 + wall / 2, h / 2, 0), V(wall, h, d)),
             ("WallRight", V(w / 2 - wall / 2, h / 2, 0), V(wall, h, d)),
         })
-            n.Add(new Node(name) { Position = pos }.With(Box(size)).Add(Prop("Plate", "Cube", Steel, V(0, 0, 0), size)));
+            n.Add(new Node(name) { Position = pos }.With(Box(size)).Add(Prop("Plate", PrimitiveShape.Cube, Steel, V(0, 0, 0), size)));
         // Hazard edging: alternating yellow and black blocks along the front and back rims.
         for (int i = 0; i < 8; i++)
         {
             string m = i % 2 == 0 ? Hazard : HazardDark;
             float x = -w / 2 + w / 16 + i * w / 8;
-            n.Add(Prop($"EdgeF{i}", "Cube", m, V(x, h + 0.03f, -d / 2 + wall / 2), V(w / 8, 0.06f, wall + 0.02f)));
-            n.Add(Prop($"EdgeB{i}", "Cube", m, V(x, h + 0.03f, d / 2 - wall / 2), V(w / 8, 0.06f, wall + 0.02f)));
+            n.Add(Prop($"EdgeF{i}", PrimitiveShape.Cube, m, V(x, h + 0.03f, -d / 2 + wall / 2), V(w / 8, 0.06f, wall + 0.02f)));
+            n.Add(Prop($"EdgeB{i}", PrimitiveShape.Cube, m, V(x, h + 0.03f, d / 2 - wall / 2), V(w / 8, 0.06f, wall + 0.02f)));
         }
         n.Add(Roller("RollerFront", V(0, 0.38f, -0.42f), w - 2 * wall - 0.1f, 360f),
             Roller("RollerBack", V(0, 0.38f, 0.42f), w - 2 * wall - 0.1f, -360f));
         n.Add(new Node("Motor") { Position = V(w / 2 + 0.35f, 0.4f, 0) }.Add(
-            Prop("Box", "Cube", SteelDark, V(0, 0, 0), V(0.6f, 0.8f, 1.2f)),
-            Prop("Fins", "Cube", Steel, V(0.31f, 0.05f, 0), V(0.04f, 0.55f, 0.9f)),
-            Prop("Lamp", "Sphere", Material("shredder_lamp", "#ff5a3c", 0f, unlit: true), V(0, 0.45f, -0.35f), V(0.16f, 0.16f, 0.16f))));
+            Prop("Box", PrimitiveShape.Cube, SteelDark, V(0, 0, 0), V(0.6f, 0.8f, 1.2f)),
+            Prop("Fins", PrimitiveShape.Cube, Steel, V(0.31f, 0.05f, 0), V(0.04f, 0.55f, 0.9f)),
+            Prop("Lamp", PrimitiveShape.Sphere, Material("shredder_lamp", "#ff5a3c", 0f, unlit: true), V(0, 0.45f, -0.35f), V(0.16f, 0.16f, 0.16f))));
         n.Add(new Node("Spray") { Position = V(0, 0.8f, 0) }.With(Comp.Of<ParticleSystem>()
             .Set(f => f.Burst, 45).Set(f => f.MaxParticles, 700).Set(f => f.Duration, 0.2f).Set(f => f.EmissionRate, 0f)
             .Set(f => f.StartLifetime, 0.9f).Set(f => f.StartSpeed, 4.2f).Set(f => f.StartSize, 0.6f).Set(f => f.StartColor, "#ffffff")
@@ -108,7 +108,7 @@ internal static class Machines
     {
         var roller = new Node(name) { Position = pos, Rotation = V(0, 0, 90) }
             .With(Comp.Of<SimpleAnimation>().Set(f => f.Clip, "Spin").Set(f => f.PlayAutomatically, true).Set(f => f.Angle, degreesPerTurn).Set(f => f.Period, 0.8f))
-            .Add(Prop("Drum", "Cylinder", SteelDark, V(0, 0, 0), V(0.5f, length, 0.5f)));
+            .Add(Prop("Drum", PrimitiveShape.Cylinder, SteelDark, V(0, 0, 0), V(0.5f, length, 0.5f)));
         int rows = 7;
         for (int i = 0; i < rows; i++)
             for (int k = 0; k < 6; k++)
@@ -116,7 +116,7 @@ internal static class Machines
                 // A cone points up its y axis: turned a quarter about z, then about y, it points out from the drum.
                 float degrees = k * 60f + i * 30f, a = degrees * MathF.PI / 180f;
                 float y = -length / 2 + (i + 0.5f) * length / rows;
-                roller.Add(Prop($"Tooth{i}_{k}", "Cone", Teeth, V(MathF.Cos(a) * 0.3f, y, MathF.Sin(a) * 0.3f), V(0.12f, 0.2f, 0.12f), V(0, 180f - degrees, 90)));
+                roller.Add(Prop($"Tooth{i}_{k}", PrimitiveShape.Cone, Teeth, V(MathF.Cos(a) * 0.3f, y, MathF.Sin(a) * 0.3f), V(0.12f, 0.2f, 0.12f), V(0, 180f - degrees, 90)));
             }
         return roller;
     }

@@ -6,7 +6,7 @@ namespace Topple.ContentGen.Kit;
 /// <summary>Component entries the content uses again and again, with the engine's field names.</summary>
 internal static class Parts
 {
-    public static Comp<MeshRenderer> Mesh(string shape, string material, bool shadows = true)
+    public static Comp<MeshRenderer> Mesh(PrimitiveShape shape, string material, bool shadows = true)
     {
         var c = Comp.Of<MeshRenderer>().Set(f => f.Shape, shape).Set(f => f.SharedMaterial, material);
         return shadows ? c : c.Set(f => f.CastShadows, false);
@@ -27,11 +27,11 @@ internal static class Parts
         Comp.Of<AudioSource>().Set(f => f.Clip, clip).Set(f => f.Volume, volume).Set(f => f.Loop, loop ? true : null);
 
     /// <summary>A drawn primitive without physics.</summary>
-    public static Node Prop(string name, string shape, string material, Vector3 pos, Vector3 scale, Vector3? rot = null) =>
+    public static Node Prop(string name, PrimitiveShape shape, string material, Vector3 pos, Vector3 scale, Vector3? rot = null) =>
         new Node(name) { Position = pos, Scale = scale, Rotation = rot }.With(Mesh(shape, material));
 
     /// <summary>A physical block that stands still (kinematic) until something releases it.</summary>
-    public static Node Piece(string name, string shape, string material, Vector3 pos, Vector3 scale, string layer,
+    public static Node Piece(string name, PrimitiveShape shape, string material, Vector3 pos, Vector3 scale, string layer,
         float mass = 1f, Vector3? rot = null, bool colliderOn = true)
     {
         var n = new Node(name) { Position = pos, Scale = scale, Rotation = rot, Layer = layer }

@@ -38,39 +38,39 @@ internal static class People
     {
         string top = bare ? look.Skin : look.Top;
         var head = new Node("Head") { Position = V(0, 0.6f, 0) }.Add(
-            Prop("Neck", "Cylinder", look.Skin, V(0, 0.04f, 0), V(0.13f, 0.12f, 0.13f)),
-            Prop("Face", "Sphere", look.Skin, V(0, 0.24f, 0), V(0.34f, 0.37f, 0.34f)),
-            Prop("Hair", "Sphere", look.Hair, V(0, 0.33f, -0.03f), V(0.37f, 0.25f, 0.37f)),
-            Prop("EyeL", "Sphere", Eye, V(-0.075f, 0.26f, 0.155f), V(0.055f, 0.065f, 0.03f)),
-            Prop("EyeR", "Sphere", Eye, V(0.075f, 0.26f, 0.155f), V(0.055f, 0.065f, 0.03f)),
-            Prop("Nose", "Sphere", look.Skin, V(0, 0.2f, 0.17f), V(0.06f, 0.07f, 0.06f)));
-        if (longHair) head.Add(Prop("HairBack", "Cube", look.Hair, V(0, 0.16f, -0.13f), V(0.3f, 0.34f, 0.1f)));
-        if (hat != null) head.Add(Prop("Cap", "Cylinder", hat, V(0, 0.44f, 0), V(0.36f, 0.12f, 0.36f)), Prop("Brim", "Cylinder", hat, V(0, 0.38f, 0.06f), V(0.46f, 0.03f, 0.46f)));
+            Prop("Neck", PrimitiveShape.Cylinder, look.Skin, V(0, 0.04f, 0), V(0.13f, 0.12f, 0.13f)),
+            Prop("Face", PrimitiveShape.Sphere, look.Skin, V(0, 0.24f, 0), V(0.34f, 0.37f, 0.34f)),
+            Prop("Hair", PrimitiveShape.Sphere, look.Hair, V(0, 0.33f, -0.03f), V(0.37f, 0.25f, 0.37f)),
+            Prop("EyeL", PrimitiveShape.Sphere, Eye, V(-0.075f, 0.26f, 0.155f), V(0.055f, 0.065f, 0.03f)),
+            Prop("EyeR", PrimitiveShape.Sphere, Eye, V(0.075f, 0.26f, 0.155f), V(0.055f, 0.065f, 0.03f)),
+            Prop("Nose", PrimitiveShape.Sphere, look.Skin, V(0, 0.2f, 0.17f), V(0.06f, 0.07f, 0.06f)));
+        if (longHair) head.Add(Prop("HairBack", PrimitiveShape.Cube, look.Hair, V(0, 0.16f, -0.13f), V(0.3f, 0.34f, 0.1f)));
+        if (hat != null) head.Add(Prop("Cap", PrimitiveShape.Cylinder, hat, V(0, 0.44f, 0), V(0.36f, 0.12f, 0.36f)), Prop("Brim", PrimitiveShape.Cylinder, hat, V(0, 0.38f, 0.06f), V(0.46f, 0.03f, 0.46f)));
         if (headExtras != null) head.Add(headExtras);
 
         Node Arm(string side, float x)
         {
             var arm = new Node(side) { Position = V(x, 0.55f, 0) }.Add(
-                Prop("Shoulder", "Sphere", top, V(0, -0.02f, 0), V(0.16f, 0.16f, 0.16f)),
-                Prop("Sleeve", "Cube", bare ? look.Skin : top, V(0, -0.2f, 0), V(0.13f, 0.36f, 0.14f)),
-                Prop("Forearm", "Cube", look.Skin, V(0, -0.44f, 0), V(0.11f, 0.16f, 0.12f)),
-                Prop("Hand", "Sphere", look.Skin, V(0, -0.55f, 0.01f), V(0.12f, 0.13f, 0.12f)));
+                Prop("Shoulder", PrimitiveShape.Sphere, top, V(0, -0.02f, 0), V(0.16f, 0.16f, 0.16f)),
+                Prop("Sleeve", PrimitiveShape.Cube, bare ? look.Skin : top, V(0, -0.2f, 0), V(0.13f, 0.36f, 0.14f)),
+                Prop("Forearm", PrimitiveShape.Cube, look.Skin, V(0, -0.44f, 0), V(0.11f, 0.16f, 0.12f)),
+                Prop("Hand", PrimitiveShape.Sphere, look.Skin, V(0, -0.55f, 0.01f), V(0.12f, 0.13f, 0.12f)));
             if (side == "ArmR" && handExtras != null) arm.Add(handExtras);
             return arm;
         }
 
         var body = new Node("Body") { Position = V(0, 0.9f, 0) }.Add(
-            Prop("Torso", "Cube", top, V(0, 0.3f, 0), V(0.46f, 0.56f, 0.26f)),
-            Prop("Chest", "Sphere", top, V(0, 0.48f, 0), V(0.5f, 0.22f, 0.28f)),
-            Prop("Hips", "Cube", look.Bottom, V(0, 0.02f, 0), V(0.44f, 0.16f, 0.25f)),
+            Prop("Torso", PrimitiveShape.Cube, top, V(0, 0.3f, 0), V(0.46f, 0.56f, 0.26f)),
+            Prop("Chest", PrimitiveShape.Sphere, top, V(0, 0.48f, 0), V(0.5f, 0.22f, 0.28f)),
+            Prop("Hips", PrimitiveShape.Cube, look.Bottom, V(0, 0.02f, 0), V(0.44f, 0.16f, 0.25f)),
             head, Arm("ArmL", -0.31f), Arm("ArmR", 0.31f));
-        if (coat) body.Add(Prop("CoatTail", "Cube", look.Top, V(0, -0.16f, 0), V(0.5f, 0.42f, 0.3f)), Prop("Collar", "Cube", look.Top, V(0, 0.6f, 0), V(0.34f, 0.08f, 0.3f)));
+        if (coat) body.Add(Prop("CoatTail", PrimitiveShape.Cube, look.Top, V(0, -0.16f, 0), V(0.5f, 0.42f, 0.3f)), Prop("Collar", PrimitiveShape.Cube, look.Top, V(0, 0.6f, 0), V(0.34f, 0.08f, 0.3f)));
         if (bodyExtras != null) body.Add(bodyExtras);
 
         Node Leg(string side, float x) => new Node(side) { Position = V(x, 0.9f, 0) }.Add(
-            Prop("Thigh", "Cube", look.Bottom, V(0, -0.22f, 0), V(0.19f, 0.46f, 0.22f)),
-            Prop("Shin", "Cube", shorts ? look.Skin : look.Bottom, V(0, -0.62f, 0), V(0.16f, 0.4f, 0.19f)),
-            Prop("Shoe", "Cube", look.Shoes, V(0, -0.85f, 0.05f), V(0.19f, 0.1f, 0.32f)));
+            Prop("Thigh", PrimitiveShape.Cube, look.Bottom, V(0, -0.22f, 0), V(0.19f, 0.46f, 0.22f)),
+            Prop("Shin", PrimitiveShape.Cube, shorts ? look.Skin : look.Bottom, V(0, -0.62f, 0), V(0.16f, 0.4f, 0.19f)),
+            Prop("Shoe", PrimitiveShape.Cube, look.Shoes, V(0, -0.85f, 0.05f), V(0.19f, 0.1f, 0.32f)));
 
         return new Node(name).Add(body, Leg("LegL", -0.11f), Leg("LegR", 0.11f));
     }
@@ -95,10 +95,10 @@ internal static class People
         var look = LookOf(i);
         var coatLook = look with { Top = Material($"coat_{i % 4}", new[] { "#7a4b2a", "#2f4858", "#8c1c13", "#3b3b58" }[i % 4], 0.05f) };
         var extras = new Node("Extras").Add(
-            new Node("Hat").Off().Add(Prop("Crown", "Cylinder", Material("hat_felt", "#3a2f2a"), V(0, 2.03f, 0), V(0.34f, 0.2f, 0.34f)), Prop("Brim", "Cylinder", Material("hat_felt", "#3a2f2a"), V(0, 1.93f, 0), V(0.56f, 0.03f, 0.56f))),
-            new Node("Bag").Off().Add(Prop("Bag", "Cube", Material("bag_leather", "#a0522d"), V(0.42f, 0.9f, 0.05f), V(0.12f, 0.3f, 0.34f)), Prop("Strap", "Cube", Material("bag_leather", "#a0522d"), V(0.36f, 1.2f, 0.05f), V(0.03f, 0.5f, 0.04f), V(0, 0, -12))),
-            new Node("Umbrella").Off().Add(Prop("Stick", "Cylinder", Material("lamp_metal", "#2f3640", 0.5f), V(0.36f, 1.45f, 0.1f), V(0.04f, 1.3f, 0.04f)), Prop("Canopy", "Cone", Material($"umbrella_{i % 3}", new[] { "#e63946", "#1d3557", "#2a9d8f" }[i % 3], 0.2f), V(0.36f, 2.2f, 0.1f), V(1.2f, 0.36f, 1.2f))),
-            new Node("Balloon").Off().Add(Prop("String", "Cylinder", Material("string", "#f3f3f3"), V(0.4f, 1.55f, 0.1f), V(0.015f, 1.3f, 0.015f)), Prop("Ball", "Sphere", Material("balloon", "#ff4d6d", 0.6f), V(0.4f, 2.4f, 0.1f), V(0.42f, 0.5f, 0.42f))));
+            new Node("Hat").Off().Add(Prop("Crown", PrimitiveShape.Cylinder, Material("hat_felt", "#3a2f2a"), V(0, 2.03f, 0), V(0.34f, 0.2f, 0.34f)), Prop("Brim", PrimitiveShape.Cylinder, Material("hat_felt", "#3a2f2a"), V(0, 1.93f, 0), V(0.56f, 0.03f, 0.56f))),
+            new Node("Bag").Off().Add(Prop("Bag", PrimitiveShape.Cube, Material("bag_leather", "#a0522d"), V(0.42f, 0.9f, 0.05f), V(0.12f, 0.3f, 0.34f)), Prop("Strap", PrimitiveShape.Cube, Material("bag_leather", "#a0522d"), V(0.36f, 1.2f, 0.05f), V(0.03f, 0.5f, 0.04f), V(0, 0, -12))),
+            new Node("Umbrella").Off().Add(Prop("Stick", PrimitiveShape.Cylinder, Material("lamp_metal", "#2f3640", 0.5f), V(0.36f, 1.45f, 0.1f), V(0.04f, 1.3f, 0.04f)), Prop("Canopy", PrimitiveShape.Cone, Material($"umbrella_{i % 3}", new[] { "#e63946", "#1d3557", "#2a9d8f" }[i % 3], 0.2f), V(0.36f, 2.2f, 0.1f), V(1.2f, 0.36f, 1.2f))),
+            new Node("Balloon").Off().Add(Prop("String", PrimitiveShape.Cylinder, Material("string", "#f3f3f3"), V(0.4f, 1.55f, 0.1f), V(0.015f, 1.3f, 0.015f)), Prop("Ball", PrimitiveShape.Sphere, Material("balloon", "#ff4d6d", 0.6f), V(0.4f, 2.4f, 0.1f), V(0.42f, 0.5f, 0.42f))));
         var typeB = Figure("FigureB", coatLook, coat: true, hat: Material("beanie", "#f2cc4d"));
         typeB.Children.Insert(0, extras);
         return Member($"Person{i}", Comp.Of<CrowdMemberGeneral>()).Add(
@@ -112,9 +112,9 @@ internal static class People
         var look = LookOf(i + 3);
         var figure = keeper
             ? Figure("Figure", look, hat: Material("keeper_cap", "#fbfbf2"),
-                bodyExtras: new[] { Prop("Apron", "Cube", Material("apron", "#fbfbf2"), V(0, 0.12f, 0.14f), V(0.42f, 0.62f, 0.03f)) })
+                bodyExtras: new[] { Prop("Apron", PrimitiveShape.Cube, Material("apron", "#fbfbf2"), V(0, 0.12f, 0.14f), V(0.42f, 0.62f, 0.03f)) })
             : Figure("Figure", look, longHair: i % 2 == 0,
-                handExtras: new[] { Prop("Basket", "Cylinder", Material("wicker", "#c89a5b"), V(0, -0.66f, 0.05f), V(0.3f, 0.22f, 0.3f)), Prop("Bread", "Capsule", Material("bread", "#d9a25f"), V(0, -0.56f, 0.05f), V(0.08f, 0.12f, 0.08f), V(0, 0, 70)) });
+                handExtras: new[] { Prop("Basket", PrimitiveShape.Cylinder, Material("wicker", "#c89a5b"), V(0, -0.66f, 0.05f), V(0.3f, 0.22f, 0.3f)), Prop("Bread", PrimitiveShape.Capsule, Material("bread", "#d9a25f"), V(0, -0.56f, 0.05f), V(0.08f, 0.12f, 0.08f), V(0, 0, 70)) });
         return Member(keeper ? $"Keeper{i}" : $"Shopper{i}", Comp.Of<CrowdMemberMarket>().Set(f => f.isShopKeeper, keeper ? true : null)).Add(figure);
     }
 
@@ -128,13 +128,13 @@ internal static class People
         var figures = new[]
         {
             Figure("Swimmer", swim, bare: true, shorts: true),
-            Figure("SwimsuitLady", swim with { Top = suit }, shorts: true, longHair: true, bodyExtras: new[] { Prop("Strap", "Cube", suit, V(0, 0.55f, 0), V(0.36f, 0.06f, 0.27f)) }),
-            Figure("SunHat", look, shorts: true, headExtras: new[] { Prop("StrawHat", "Cylinder", Material("straw", "#e9c46a"), V(0, 0.4f, 0), V(0.62f, 0.05f, 0.62f)), Prop("StrawTop", "Sphere", Material("straw", "#e9c46a"), V(0, 0.44f, 0), V(0.34f, 0.18f, 0.34f)) }),
-            Figure("BallPlayer", swim, bare: true, shorts: true, handExtras: new[] { Prop("Ball", "Sphere", Material("beach_ball", "#ff595e", 0.5f), V(0, -0.6f, 0.22f), V(0.4f, 0.4f, 0.4f)) }),
-            Figure("Surfer", swim, bare: true, shorts: true, handExtras: new[] { Prop("Board", "Capsule", (night ? Material("surfboard_night", "#8ecae6", 0.5f) : Material("surfboard", "#00b4d8", 0.5f)), V(0.12f, -0.35f, 0), V(0.06f, 0.55f, 0.3f)) }),
-            Figure("Shade", look, shorts: true, handExtras: new[] { Prop("Pole", "Cylinder", Material("pole_white", "#ffffff"), V(0, 0.0f, 0.05f), V(0.04f, 1.3f, 0.04f)), Prop("Parasol", "Cone", towel, V(0, 0.7f, 0.05f), V(1.3f, 0.35f, 1.3f)) }),
-            new Node("Sunbather").Add(Prop("Towel", "Cube", towel, V(0, 0.02f, 0), V(0.8f, 0.03f, 1.9f)), Prop("Body", "Capsule", look.Skin, V(0, 0.15f, 0), V(0.4f, 0.8f, 0.25f), V(90, 0, 0))),
-            Figure("TowelCarrier", look, shorts: true, bodyExtras: new[] { Prop("Towel", "Cube", towel, V(0.2f, 0.45f, 0), V(0.16f, 0.6f, 0.32f), V(0, 0, 20)) }),
+            Figure("SwimsuitLady", swim with { Top = suit }, shorts: true, longHair: true, bodyExtras: new[] { Prop("Strap", PrimitiveShape.Cube, suit, V(0, 0.55f, 0), V(0.36f, 0.06f, 0.27f)) }),
+            Figure("SunHat", look, shorts: true, headExtras: new[] { Prop("StrawHat", PrimitiveShape.Cylinder, Material("straw", "#e9c46a"), V(0, 0.4f, 0), V(0.62f, 0.05f, 0.62f)), Prop("StrawTop", PrimitiveShape.Sphere, Material("straw", "#e9c46a"), V(0, 0.44f, 0), V(0.34f, 0.18f, 0.34f)) }),
+            Figure("BallPlayer", swim, bare: true, shorts: true, handExtras: new[] { Prop("Ball", PrimitiveShape.Sphere, Material("beach_ball", "#ff595e", 0.5f), V(0, -0.6f, 0.22f), V(0.4f, 0.4f, 0.4f)) }),
+            Figure("Surfer", swim, bare: true, shorts: true, handExtras: new[] { Prop("Board", PrimitiveShape.Capsule, (night ? Material("surfboard_night", "#8ecae6", 0.5f) : Material("surfboard", "#00b4d8", 0.5f)), V(0.12f, -0.35f, 0), V(0.06f, 0.55f, 0.3f)) }),
+            Figure("Shade", look, shorts: true, handExtras: new[] { Prop("Pole", PrimitiveShape.Cylinder, Material("pole_white", "#ffffff"), V(0, 0.0f, 0.05f), V(0.04f, 1.3f, 0.04f)), Prop("Parasol", PrimitiveShape.Cone, towel, V(0, 0.7f, 0.05f), V(1.3f, 0.35f, 1.3f)) }),
+            new Node("Sunbather").Add(Prop("Towel", PrimitiveShape.Cube, towel, V(0, 0.02f, 0), V(0.8f, 0.03f, 1.9f)), Prop("Body", PrimitiveShape.Capsule, look.Skin, V(0, 0.15f, 0), V(0.4f, 0.8f, 0.25f), V(90, 0, 0))),
+            Figure("TowelCarrier", look, shorts: true, bodyExtras: new[] { Prop("Towel", PrimitiveShape.Cube, towel, V(0.2f, 0.45f, 0), V(0.16f, 0.6f, 0.32f), V(0, 0, 20)) }),
         };
         var member = Member($"Beachgoer{i}", Comp.Of<BeachCrowdMember>());
         foreach (var f in figures) member.Add(f.Off());

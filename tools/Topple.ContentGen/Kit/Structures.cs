@@ -114,6 +114,6 @@ internal static class Structures
     static string Called(string name) =>
         "the " + string.Concat(name.Select((c, i) => i > 0 && char.IsUpper(c) ? " " + char.ToLowerInvariant(c) : char.ToLowerInvariant(c).ToString()));
 
-    public static Node P(string name, string shape, string material, Vector3 pos, Vector3 scale, Vector3? rot = null, float mass = 1f) =>
+    public static Node P(string name, PrimitiveShape shape, string material, Vector3 pos, Vector3 scale, Vector3? rot = null, float mass = 1f) =>
         Piece(name, shape, material, pos, scale, Layer, mass, rot);
 }

@@ -52,7 +52,7 @@ internal static class Tower
             anchors.Add(new Node($"Pin{r.Name}") { Position = r.Anchor }
                 .With(Comp.Of<PinPointDestroyer>())
                 .Add(Prop("Mark", mark.Shape, markMat, V(0, 0, 0), mark.Scale, mark.Rotation),
-                    Prop("Plate", "Cylinder", pin, V(0, 0.5f, 0), V(0.7f, 0.06f, 0.7f))));
+                    Prop("Plate", PrimitiveShape.Cylinder, pin, V(0, 0.5f, 0), V(0.7f, 0.06f, 0.7f))));
             if (r.Push != null || r.Cargo) anchors.Add(Crane($"Tower{r.Name}", r.Anchor, r.CraneAt ?? V(-12f, 0, 3f)));
             string end;
             if (r.Cargo)
@@ -66,7 +66,7 @@ internal static class Tower
             {
                 // A crane hook: its rope pulls the building while whole; cut, the hook drops free.
                 end = $"Base/Pieces/Crane{r.Name}";
-                pieces.Add(Piece($"Crane{r.Name}", "Cube", markMat, r.Attach, V(0.5f, 0.4f, 0.5f), PieceLayer, 0.5f, colliderOn: false));
+                pieces.Add(Piece($"Crane{r.Name}", PrimitiveShape.Cube, markMat, r.Attach, V(0.5f, 0.4f, 0.5f), PieceLayer, 0.5f, colliderOn: false));
                 var forcer = Comp.Of<CollapsableForcer>()
                     .Set(f => f.ropeForcePositionHolder, new Ref(end)).Set(f => f.toForce, new Ref("Base"))
                     .Set(f => f.forceData, new Value<ForceData>().Set(f => f.dir, Vector3.Normalize(push)).Set(f => f.strenght, Math.Round(push.Length(), 3)));
@@ -76,7 +76,7 @@ internal static class Tower
             {
                 // The hook on the wall wears its rope's colour, so the rope reads the same at both ends.
                 end = $"Base/Hook{r.Name}";
-                b.Add(new Node($"Hook{r.Name}") { Position = r.Attach }.With(Mesh("Sphere", markMat, shadows: false)).Sized(0.34f, 0.34f, 0.34f));
+                b.Add(new Node($"Hook{r.Name}") { Position = r.Attach }.With(Mesh(PrimitiveShape.Sphere, markMat, shadows: false)).Sized(0.34f, 0.34f, 0.34f));
                 group.Add(RopeNode(r, end, level));
             }
         }
@@ -109,10 +109,10 @@ internal static class Tower
     {
         string band = MaterialBook.Material("crate_band", "#6b4a2b", 0.2f);
         return new Node(name) { Position = at, Layer = PieceLayer }
-            .With(Body(PieceMass, false), Box(V(0.9f, 0.9f, 0.9f)), Mesh("Cube", MaterialBook.Material("crate_wood", "#b7834a", 0.15f)))
-            .Add(Prop("BandA", "Cube", band, V(0, 0, 0), V(0.92f, 0.2f, 0.92f)),
-                Prop("BandB", "Cube", band, V(0, 0, 0), V(0.2f, 0.92f, 0.92f)),
-                new Node("Hook") { Position = V(0, 0.5f, 0) }.With(Mesh("Sphere", markMat, shadows: false)).Sized(0.3f, 0.3f, 0.3f));
+            .With(Body(PieceMass, false), Box(V(0.9f, 0.9f, 0.9f)), Mesh(PrimitiveShape.Cube, MaterialBook.Material("crate_wood", "#b7834a", 0.15f)))
+            .Add(Prop("BandA", PrimitiveShape.Cube, band, V(0, 0, 0), V(0.92f, 0.2f, 0.92f)),
+                Prop("BandB", PrimitiveShape.Cube, band, V(0, 0, 0), V(0.2f, 0.92f, 0.92f)),
+                new Node("Hook") { Position = V(0, 0.5f, 0) }.With(Mesh(PrimitiveShape.Sphere, markMat, shadows: false)).Sized(0.3f, 0.3f, 0.3f));
     }
 
     /// <summary>
@@ -127,22 +127,22 @@ internal static class Tower
         var jib = V(anchor.X, 0, anchor.Z) - V(mastAt.X, 0, mastAt.Z);
         float reach = jib.Length() + 0.6f, yaw = MathF.Atan2(jib.X, jib.Z) * 180f / MathF.PI;
         var crane = new Node(name) { Position = mastAt };
-        crane.Add(Prop("Footing", "Cube", steel, V(0, 0.25f, 0), V(2.2f, 0.5f, 2.2f)));
+        crane.Add(Prop("Footing", PrimitiveShape.Cube, steel, V(0, 0.25f, 0), V(2.2f, 0.5f, 2.2f)));
         for (int k = 0; k < 4; k++)
         {
             float x = (k % 2 == 0 ? -0.45f : 0.45f), z = (k < 2 ? -0.45f : 0.45f);
-            crane.Add(Prop($"Leg{k}", "Cube", yellow, V(x, top / 2, z), V(0.14f, top, 0.14f)));
+            crane.Add(Prop($"Leg{k}", PrimitiveShape.Cube, yellow, V(x, top / 2, z), V(0.14f, top, 0.14f)));
         }
         for (int k = 0; k < (int)(top / 1.6f); k++)
-            crane.Add(Prop($"Brace{k}", "Cube", yellow, V(0, 0.8f + k * 1.6f, 0), V(1.04f, 0.1f, 1.04f), V(0, k * 45f, 0)));
+            crane.Add(Prop($"Brace{k}", PrimitiveShape.Cube, yellow, V(0, 0.8f + k * 1.6f, 0), V(1.04f, 0.1f, 1.04f), V(0, k * 45f, 0)));
         var arm = new Node("Jib") { Position = V(0, top, 0), Rotation = V(0, yaw, 0) }.Add(
-            Prop("Boom", "Cube", yellow, V(0, 0.25f, reach / 2), V(0.7f, 0.5f, reach)),
-            Prop("CounterJib", "Cube", yellow, V(0, 0.25f, -2.2f), V(0.7f, 0.4f, 4.4f)),
-            Prop("Weight", "Cube", steel, V(0, -0.1f, -4f), V(1.1f, 0.9f, 1.2f)),
-            Prop("Cab", "Cube", steel, V(0.7f, -0.4f, 0.3f), V(0.8f, 0.9f, 1f)),
-            Prop("Peak", "Cube", yellow, V(0, 1.5f, 0), V(0.3f, 2.6f, 0.3f)),
-            Prop("Trolley", "Cube", steel, V(0, -0.05f, reach - 0.6f), V(0.6f, 0.3f, 0.8f)),
-            Prop("Cable", "Cylinder", steel, V(0, -0.75f, reach - 0.6f), V(0.05f, 1.1f, 0.05f)));
+            Prop("Boom", PrimitiveShape.Cube, yellow, V(0, 0.25f, reach / 2), V(0.7f, 0.5f, reach)),
+            Prop("CounterJib", PrimitiveShape.Cube, yellow, V(0, 0.25f, -2.2f), V(0.7f, 0.4f, 4.4f)),
+            Prop("Weight", PrimitiveShape.Cube, steel, V(0, -0.1f, -4f), V(1.1f, 0.9f, 1.2f)),
+            Prop("Cab", PrimitiveShape.Cube, steel, V(0.7f, -0.4f, 0.3f), V(0.8f, 0.9f, 1f)),
+            Prop("Peak", PrimitiveShape.Cube, yellow, V(0, 1.5f, 0), V(0.3f, 2.6f, 0.3f)),
+            Prop("Trolley", PrimitiveShape.Cube, steel, V(0, -0.05f, reach - 0.6f), V(0.6f, 0.3f, 0.8f)),
+            Prop("Cable", PrimitiveShape.Cylinder, steel, V(0, -0.75f, reach - 0.6f), V(0.05f, 1.1f, 0.05f)));
         return crane.Add(arm);
     }
 
@@ -181,10 +181,10 @@ internal static class Tower
                 for (int z = 0; z < s.Nz; z++)
                 {
                     bool outer = x == 0 || z == 0 || x == s.Nx - 1 || z == s.Nz - 1;
-                    if (!outer) { b.Add(Piece($"Piece{k++:000}", "Cube", s.Trim, origin + new Vector3((x + 0.5f) * cell.X, (y + 0.5f) * cell.Y, (z + 0.5f) * cell.Z), cell, PieceLayer, PieceMass)); continue; }
+                    if (!outer) { b.Add(Piece($"Piece{k++:000}", PrimitiveShape.Cube, s.Trim, origin + new Vector3((x + 0.5f) * cell.X, (y + 0.5f) * cell.Y, (z + 0.5f) * cell.Z), cell, PieceLayer, PieceMass)); continue; }
                     var c = origin + new Vector3((x + 0.5f) * cell.X, (y + 0.5f) * cell.Y, (z + 0.5f) * cell.Z);
                     string wall = (y + (x + z) % 2) % 2 == 0 ? s.WallA : s.WallB;
-                    var piece = Piece($"Piece{k++:000}", "Cube", wall, c, cell, PieceLayer, PieceMass);
+                    var piece = Piece($"Piece{k++:000}", PrimitiveShape.Cube, wall, c, cell, PieceLayer, PieceMass);
                     // The shredder sprays these in their own bright colour instead of the wall's.
                     if (level.SprayColor != null && wall == s.WallA) piece.With(Comp.Of<BuildingPieceColorHolder>().Set(f => f.pieceColor, level.SprayColor));
                     AddWindows(piece, s, x, z);
@@ -192,16 +192,16 @@ internal static class Tower
                 }
         b.Add(Piece("Roof", s.RoofShape, s.Roof, new Vector3(0, size.Y / 2 - roofH / 2, 0), new Vector3(size.X + 0.2f, roofH, size.Z + 0.2f), PieceLayer, PieceMass));
         // The base plate takes the roof's colour: a white slab flew through every burst as a bare white square.
-        b.Add(Piece("Ledge", "Cube", s.Roof, new Vector3(0, -size.Y / 2 + 0.1f, 0), new Vector3(size.X + 0.1f, 0.2f, size.Z + 0.1f), PieceLayer, PieceMass));
+        b.Add(Piece("Ledge", PrimitiveShape.Cube, s.Roof, new Vector3(0, -size.Y / 2 + 0.1f, 0), new Vector3(size.X + 0.1f, 0.2f, size.Z + 0.1f), PieceLayer, PieceMass));
     }
 
     static void AddWindows(Node piece, TowerStyle s, int x, int z)
     {
         // Local units of the block: its faces lie at ±0.5.
         var w = V(0.5f, 0.5f, 0.5f);
-        if (z == 0) piece.Add(Prop("WinF", "Cube", s.Glass, V(0, 0.05f, -0.505f), V(w.X, w.Y, 0.02f)));
-        if (z == s.Nz - 1) piece.Add(Prop("WinB", "Cube", s.Glass, V(0, 0.05f, 0.505f), V(w.X, w.Y, 0.02f)));
-        if (x == 0) piece.Add(Prop("WinL", "Cube", s.Glass, V(-0.505f, 0.05f, 0), V(0.02f, w.Y, w.Z)));
-        if (x == s.Nx - 1) piece.Add(Prop("WinR", "Cube", s.Glass, V(0.505f, 0.05f, 0), V(0.02f, w.Y, w.Z)));
+        if (z == 0) piece.Add(Prop("WinF", PrimitiveShape.Cube, s.Glass, V(0, 0.05f, -0.505f), V(w.X, w.Y, 0.02f)));
+        if (z == s.Nz - 1) piece.Add(Prop("WinB", PrimitiveShape.Cube, s.Glass, V(0, 0.05f, 0.505f), V(w.X, w.Y, 0.02f)));
+        if (x == 0) piece.Add(Prop("WinL", PrimitiveShape.Cube, s.Glass, V(-0.505f, 0.05f, 0), V(0.02f, w.Y, w.Z)));
+        if (x == s.Nx - 1) piece.Add(Prop("WinR", PrimitiveShape.Cube, s.Glass, V(0.505f, 0.05f, 0), V(0.02f, w.Y, w.Z)));
     }
 }

@@ -32,7 +32,7 @@ internal static class LevelSelectScreen
                                 new Node("Star").With(Rect(new Vector2(0, 0.5f), V(70, 0), V(70, 70), Centre),
                                     Comp.Of<Image>().Set(f => f.SpriteName, "star").Set(f => f.Color, "#ffc226").Set(f => f.RaycastTarget, false)),
                                 new Node("Count").With(Rect(new Vector2(0, 0.5f), V(130, 0), V(340, 80), new Vector2(0, 0.5f)),
-                                    Label("0 / 0", 56, "#ffffff", bold: true).Set(f => f.Alignment, "Left"))),
+                                    Label("0 / 0", 56, "#ffffff", bold: true).Set(f => f.Alignment, TextAlignment.Left))),
                         Tiles(),
                         new Node("ScrollBar").With(Rect(Centre, V(490, -45), V(12, 1390)), Comp.Of<Image>().Set(f => f.Color, "#ffffff18").Set(f => f.Roundness, 0.5f).Set(f => f.RaycastTarget, false))
                             .Add(new Node("Thumb").With(Rect(Top, V(0, 0), V(12, 400)), Comp.Of<Image>().Set(f => f.Color, "#ffd166c0").Set(f => f.Roundness, 0.5f).Set(f => f.RaycastTarget, false))),

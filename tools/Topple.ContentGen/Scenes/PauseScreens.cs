@@ -58,7 +58,7 @@ internal static class PauseScreens
             var (node, label, down, up, toggle) = Rows[i];
             float y = 500 - i * 125;
             var row = new Node(node).With(Rect(Centre, V(0, y), V(900, 118)));
-            row.Add(new Node("Label").With(Rect(new Vector2(0, 0.5f), V(10, 0), V(470, 120)), Label(label, 48, "#ffffff").Set(f => f.Alignment, "Left")));
+            row.Add(new Node("Label").With(Rect(new Vector2(0, 0.5f), V(10, 0), V(470, 120)), Label(label, 48, "#ffffff").Set(f => f.Alignment, TextAlignment.Left)));
             if (toggle != null)
             {
                 row.Add(new Node("Switch")

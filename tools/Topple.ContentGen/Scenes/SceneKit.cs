@@ -43,7 +43,7 @@ internal static class SceneKit
 
     static Node Ground(Theme t) =>
         new Node("Ground") { Layer = "Ground", Position = V(0, -0.5f, 0), Scale = V(160, 1, 160) }
-            .With(Mesh("Cube", t.GroundMaterial, shadows: false), Box());
+            .With(Mesh(PrimitiveShape.Cube, t.GroundMaterial, shadows: false), Box());
 
     static Node Camera(Theme t) =>
         new Node("Main Camera") { Position = CameraStart, Rotation = Geo.LookAt(CameraStart, LookTarget) }
@@ -119,7 +119,7 @@ internal static class SceneKit
                     .With(Rect(topRight, V2(-40, -50), V2(250, 110)), Comp.Of<Image>().Set(f => f.Color, "#ffffffe0").Set(f => f.Roundness, 0.5f),
                         Comp.Of<Button>().OnClick(Click.On<InGameCanvas>("InGameCanvas", nameof(InGameCanvas.Restart))))
                     .Add(new Node("Label").With(Full(), Label("RESTART", 44, "#1b1b24", bold: true, outline: false))),
-                new Node("LevelLabel").With(Rect(topLeft, V2(40, -50), V2(420, 110)), Label("Level 1", 60, "#ffffff", bold: true).Set(f => f.Alignment, "Left")),
+                new Node("LevelLabel").With(Rect(topLeft, V2(40, -50), V2(420, 110)), Label("Level 1", 60, "#ffffff", bold: true).Set(f => f.Alignment, TextAlignment.Left)),
                 // The level's own line replaces this when its building is spawned.
                 new Node("Hint").With(Rect(top, V2(0, -190), V2(1000, 150)), Label("Leave the right rope whole: it tips the building over", 48, "#ffffff", bold: true)),
                 new Node("CameraStrip").With(Stretch(Vector2.Zero, new Vector2(1, 0.2f)), Decoration("#ffffff1c", 0f))

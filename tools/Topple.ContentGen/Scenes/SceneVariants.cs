@@ -55,7 +55,7 @@ internal static class SceneVariants
         float pitch = angles.X * MathF.PI / 180f, yaw = angles.Y * MathF.PI / 180f;
         var forward = V(MathF.Sin(yaw) * MathF.Cos(pitch), -MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
         return new Node(name).Add(Light(color, intensity, ambient, angles, sky, fog),
-            Far("Sun", "Sphere", Material($"sky_sun_{name.ToLowerInvariant()}", sunColor, 0, unlit: true), -forward * 150f, V(sunSize, sunSize, sunSize)));
+            Far("Sun", PrimitiveShape.Sphere, Material($"sky_sun_{name.ToLowerInvariant()}", sunColor, 0, unlit: true), -forward * 150f, V(sunSize, sunSize, sunSize)));
     }
 
     static Node Light(string color, float intensity, string ambient, Vector3 angles, string sky, float fog) =>
@@ -70,7 +70,7 @@ internal static class SceneVariants
             .Add(Hills(p), Mountains(p), Forest(p));
     }
 
-    static Node Far(string name, string shape, string material, Vector3 pos, Vector3 size, float yaw = 0) =>
+    static Node Far(string name, PrimitiveShape shape, string material, Vector3 pos, Vector3 size, float yaw = 0) =>
         new Node(name) { Position = pos, Scale = size, Rotation = yaw == 0 ? null : V(0, yaw, 0) }.With(Mesh(shape, material, shadows: false));
 
     static Node Hills(Palette p)
@@ -80,8 +80,8 @@ internal static class SceneVariants
         for (int i = 0; i < 10; i++)
         {
             float a = i * 36f + 10f, h = 22 + i * 7 % 12;
-            n.Add(Far($"Hill{i}", "Sphere", hill, Geo.Around(95, a, -6), V(62, h, 34), a));
-            n.Add(Far($"Bush{i}", "Sphere", leaf, Geo.Around(80, a + 17, 0.5f), V(7, 5, 7)));
+            n.Add(Far($"Hill{i}", PrimitiveShape.Sphere, hill, Geo.Around(95, a, -6), V(62, h, 34), a));
+            n.Add(Far($"Bush{i}", PrimitiveShape.Sphere, leaf, Geo.Around(80, a + 17, 0.5f), V(7, 5, 7)));
         }
         return n;
     }
@@ -94,8 +94,8 @@ internal static class SceneVariants
         {
             float a = i * 30f + 5f, h = 34 + i * 13 % 22, w = 34 + i * 11 % 14;
             var peak = new Node($"Peak{i}") { Position = Geo.Around(115, a, 0) };
-            peak.Add(Far("Rock", "Cone", rock, V(0, h / 2, 0), V(w, h, w)),
-                Far("Cap", "Cone", cap, V(0, h * 0.84f, 0), V(w * 0.33f, h * 0.32f, w * 0.33f)));
+            peak.Add(Far("Rock", PrimitiveShape.Cone, rock, V(0, h / 2, 0), V(w, h, w)),
+                Far("Cap", PrimitiveShape.Cone, cap, V(0, h * 0.84f, 0), V(w * 0.33f, h * 0.32f, w * 0.33f)));
             n.Add(peak);
         }
         return n;
@@ -109,8 +109,8 @@ internal static class SceneVariants
         {
             float a = i * 9f + (i % 3) * 2.5f, r = 68 + i * 7 % 16, h = 9 + i * 5 % 7;
             var tree = new Node($"Pine{i}") { Position = Geo.Around(r, a, 0) };
-            tree.Add(Far("Trunk", "Cylinder", trunk, V(0, 1.2f, 0), V(0.9f, 2.4f, 0.9f)),
-                Far("Crown", "Cone", leaf, V(0, 2 + h / 2, 0), V(h * 0.55f, h, h * 0.55f)));
+            tree.Add(Far("Trunk", PrimitiveShape.Cylinder, trunk, V(0, 1.2f, 0), V(0.9f, 2.4f, 0.9f)),
+                Far("Crown", PrimitiveShape.Cone, leaf, V(0, 2 + h / 2, 0), V(h * 0.55f, h, h * 0.55f)));
             n.Add(tree);
         }
         return n;
@@ -126,7 +126,7 @@ internal static class SceneVariants
             .Add(Slabs(a, b), Checker(a, b), Cobbles(c, b));
     }
 
-    static Node Tile(string name, string shape, string material, Vector3 pos, Vector3 size, float yaw = 0) =>
+    static Node Tile(string name, PrimitiveShape shape, string material, Vector3 pos, Vector3 size, float yaw = 0) =>
         Far(name, shape, material, pos, size, yaw);
 
     static Node Slabs(string a, string b)
@@ -139,7 +139,7 @@ internal static class SceneVariants
             for (int i = 0; i < count; i++)
             {
                 float deg = i * 360f / count + ring * 9f;
-                n.Add(Tile($"Slab{ring}_{i}", "Cube", (i + ring) % 2 == 0 ? a : b, Geo.Around(r, deg, 0.055f), V(2.2f, 0.03f, 1.9f), deg));
+                n.Add(Tile($"Slab{ring}_{i}", PrimitiveShape.Cube, (i + ring) % 2 == 0 ? a : b, Geo.Around(r, deg, 0.055f), V(2.2f, 0.03f, 1.9f), deg));
             }
         }
         return n;
@@ -154,7 +154,7 @@ internal static class SceneVariants
             {
                 float x = i * step, z = j * step, r = MathF.Sqrt(x * x + z * z);
                 if (r < 5f || r > 9.5f) continue;
-                n.Add(Tile($"Tile{i + 6}_{j + 6}", "Cube", (i + j) % 2 == 0 ? a : b, V(x, 0.055f, z), V(step - 0.08f, 0.03f, step - 0.08f)));
+                n.Add(Tile($"Tile{i + 6}_{j + 6}", PrimitiveShape.Cube, (i + j) % 2 == 0 ? a : b, V(x, 0.055f, z), V(step - 0.08f, 0.03f, step - 0.08f)));
             }
         return n;
     }
@@ -167,7 +167,7 @@ internal static class SceneVariants
         {
             var (r, count, size) = rings[k];
             for (int i = 0; i < count; i++)
-                n.Add(Tile($"Stone{k}_{i}", "Cylinder", i % 3 == 0 ? b : c, Geo.Around(r, i * 360f / count + k * 7f, 0.055f), V(size, 0.03f, size)));
+                n.Add(Tile($"Stone{k}_{i}", PrimitiveShape.Cylinder, i % 3 == 0 ? b : c, Geo.Around(r, i * 360f / count + k * 7f, 0.055f), V(size, 0.03f, size)));
         }
         return n;
     }

@@ -29,19 +29,19 @@ internal static class ThemeScenes
     };
 
     // Flat ground in full sun renders about half again brighter than its colour, so ground colours are authored darker.
-    static Node Flat(string name, string material, Vector3 pos, Vector3 size, float yaw = 0, string shape = "Cube") =>
+    static Node Flat(string name, string material, Vector3 pos, Vector3 size, float yaw = 0, PrimitiveShape shape = PrimitiveShape.Cube) =>
         Prop(name, shape, material, pos, size, yaw == 0 ? null : V(0, yaw, 0));
 
     static Node Cloud(string name, Vector3 pos, float s)
     {
         string white = Material("cloud", "#ffffff", 0, unlit: true);
         return new Node(name) { Position = pos }.Add(
-            Prop("A", "Sphere", white, V(0, 0, 0), V(6 * s, 2.4f * s, 3 * s), null),
-            Prop("B", "Sphere", white, V(2.6f * s, -0.3f * s, 0.3f * s), V(4 * s, 1.8f * s, 2.6f * s), null),
-            Prop("C", "Sphere", white, V(-2.6f * s, -0.4f * s, -0.2f * s), V(3.6f * s, 1.6f * s, 2.4f * s), null));
+            Prop("A", PrimitiveShape.Sphere, white, V(0, 0, 0), V(6 * s, 2.4f * s, 3 * s), null),
+            Prop("B", PrimitiveShape.Sphere, white, V(2.6f * s, -0.3f * s, 0.3f * s), V(4 * s, 1.8f * s, 2.6f * s), null),
+            Prop("C", PrimitiveShape.Sphere, white, V(-2.6f * s, -0.4f * s, -0.2f * s), V(3.6f * s, 1.6f * s, 2.4f * s), null));
     }
 
-    static Node Hill(string name, string material, Vector3 pos, Vector3 size) => Prop(name, "Sphere", material, pos, size, null);
+    static Node Hill(string name, string material, Vector3 pos, Vector3 size) => Prop(name, PrimitiveShape.Sphere, material, pos, size, null);
 
     // ---------- Simple: pastel blocks, lawns and round trees ----------
 
@@ -54,7 +54,7 @@ internal static class ThemeScenes
         string tag = scene == "Simple 1" ? "s1" : "s2";
         var list = new List<Node>
         {
-            Flat("Plaza", path, V(0, 0.02f, 0), V(13, 0.04f, 13), shape: "Cylinder"),
+            Flat("Plaza", path, V(0, 0.02f, 0), V(13, 0.04f, 13), shape: PrimitiveShape.Cylinder),
             Flat("PathBack", path, V(0, 0.02f, 11), V(3, 0.04f, 10)),
             Flat("Street", path, V(0, 0.02f, 16), V(44, 0.04f, 3.4f)),
             Prefabs.Place($"planter_{tag}", () => Props.Planter("Planter", Material("planter_wood", "#b07d4f"), Material("soil", "#6b4a33"),
@@ -88,9 +88,9 @@ internal static class ThemeScenes
         string hedge = Material("hedge", "#4f9d58"), flower = Material("flower_pink", "#ff8fab");
         return Structures.Domino("Hedge", V(0.7f, 2.6f, 2.2f), new[]
         {
-            Structures.P("Lower", "Cube", hedge, V(0, 0.65f, 0), V(0.7f, 1.3f, 2.2f)),
-            Structures.P("Upper", "Cube", hedge, V(0, 1.95f, 0), V(0.7f, 1.3f, 2.2f)),
-            Structures.P("Bloom", "Sphere", flower, V(0, 2.65f, 0.4f), V(0.5f, 0.4f, 0.5f)),
+            Structures.P("Lower", PrimitiveShape.Cube, hedge, V(0, 0.65f, 0), V(0.7f, 1.3f, 2.2f)),
+            Structures.P("Upper", PrimitiveShape.Cube, hedge, V(0, 1.95f, 0), V(0.7f, 1.3f, 2.2f)),
+            Structures.P("Bloom", PrimitiveShape.Sphere, flower, V(0, 2.65f, 0.4f), V(0.5f, 0.4f, 0.5f)),
         });
     }
 
@@ -144,11 +144,11 @@ internal static class ThemeScenes
         for (int i = 0; i < 11; i++)
         {
             float h = 14 + (i * 37 % 17);
-            skyline.Add(Prop($"Tower{i}", "Cube", Material($"skyline_{tag}_{i % 3}", towers[i % 3]), V(-40 + i * 8, h / 2, (i % 3) * 4), V(6, h, 6), null));
+            skyline.Add(Prop($"Tower{i}", PrimitiveShape.Cube, Material($"skyline_{tag}_{i % 3}", towers[i % 3]), V(-40 + i * 8, h / 2, (i % 3) * 4), V(6, h, 6), null));
         }
         list.Add(skyline);
         if (!dusk) list.Add(Cloud("Cloud0", V(-14, 30, 60), 1.3f));
-        else list.Add(Prop("Sun", "Sphere", Material("sun_dusk", "#ffd27a", 0, unlit: true), V(26, 16, 110), V(14, 14, 14), null));
+        else list.Add(Prop("Sun", PrimitiveShape.Sphere, Material("sun_dusk", "#ffd27a", 0, unlit: true), V(26, 16, 110), V(14, 14, 14), null));
         return (theme, list);
     }
 
@@ -157,10 +157,10 @@ internal static class ThemeScenes
         string glass = Material("window", "#9fd3f0", 0.7f), roof = Material("roof_slate", "#4a4f5c");
         var pieces = new List<Node>();
         for (int j = 0; j < 3; j++)
-            pieces.Add(Structures.P($"Floor{j}", "Cube", wall, V(0, 0.8f + j * 1.6f, 0), V(1.1f, 1.6f, 3f))
-                .Add(Prop("Window", "Cube", glass, V(0, 0.05f, -0.51f), V(0.5f, 0.5f, 0.02f), null)));
-        pieces.Add(Structures.P("Cornice", "Cube", trim, V(0, 4.9f, 0), V(1.3f, 0.2f, 3.2f)));
-        pieces.Add(Structures.P("Roof", "Cube", roof, V(0, 5.2f, 0), V(1.1f, 0.4f, 3f)));
+            pieces.Add(Structures.P($"Floor{j}", PrimitiveShape.Cube, wall, V(0, 0.8f + j * 1.6f, 0), V(1.1f, 1.6f, 3f))
+                .Add(Prop("Window", PrimitiveShape.Cube, glass, V(0, 0.05f, -0.51f), V(0.5f, 0.5f, 0.02f), null)));
+        pieces.Add(Structures.P("Cornice", PrimitiveShape.Cube, trim, V(0, 4.9f, 0), V(1.3f, 0.2f, 3.2f)));
+        pieces.Add(Structures.P("Roof", PrimitiveShape.Cube, roof, V(0, 5.2f, 0), V(1.1f, 0.4f, 3f)));
         return Structures.Domino("Townhouse", V(1.1f, 5.4f, 3f), pieces);
     }
 
@@ -169,10 +169,10 @@ internal static class ThemeScenes
         string metal = Material("lamp_metal", "#2f3640", 0.5f), board = Material("billboard", "#ffcf56"), ad = Material("billboard_ad", "#e63946");
         return Structures.Plain("Billboard", V(5f, 5.5f, 0.6f), 1.5f, new[]
         {
-            Structures.P("LegL", "Cube", metal, V(-1.6f, 1.6f, 0), V(0.25f, 3.2f, 0.25f)),
-            Structures.P("LegR", "Cube", metal, V(1.6f, 1.6f, 0), V(0.25f, 3.2f, 0.25f)),
-            Structures.P("Board", "Cube", board, V(0, 4.2f, 0), V(5f, 2.2f, 0.2f)),
-            Structures.P("Ad", "Cube", ad, V(-0.8f, 4.2f, -0.12f), V(2.2f, 1.4f, 0.05f)),
+            Structures.P("LegL", PrimitiveShape.Cube, metal, V(-1.6f, 1.6f, 0), V(0.25f, 3.2f, 0.25f)),
+            Structures.P("LegR", PrimitiveShape.Cube, metal, V(1.6f, 1.6f, 0), V(0.25f, 3.2f, 0.25f)),
+            Structures.P("Board", PrimitiveShape.Cube, board, V(0, 4.2f, 0), V(5f, 2.2f, 0.2f)),
+            Structures.P("Ad", PrimitiveShape.Cube, ad, V(-0.8f, 4.2f, -0.12f), V(2.2f, 1.4f, 0.05f)),
         });
     }
 
@@ -181,10 +181,10 @@ internal static class ThemeScenes
         string green = Material("kiosk_green", "#2a9d8f"), roof = Material("kiosk_roof", "#264653"), paper = Material("paper", "#f1f1f1");
         return Structures.Plain("Kiosk", V(2.2f, 3.2f, 2.2f), 1.5f, new[]
         {
-            Structures.P("Body", "Cube", green, V(0, 1.1f, 0), V(2f, 2.2f, 2f)),
-            Structures.P("Roof", "Cube", roof, V(0, 2.45f, 0), V(2.4f, 0.3f, 2.4f)),
-            Structures.P("Dome", "Sphere", roof, V(0, 2.7f, 0), V(1.4f, 0.8f, 1.4f)),
-            Structures.P("Papers", "Cube", paper, V(0, 1.0f, -1.05f), V(1.4f, 0.9f, 0.1f)),
+            Structures.P("Body", PrimitiveShape.Cube, green, V(0, 1.1f, 0), V(2f, 2.2f, 2f)),
+            Structures.P("Roof", PrimitiveShape.Cube, roof, V(0, 2.45f, 0), V(2.4f, 0.3f, 2.4f)),
+            Structures.P("Dome", PrimitiveShape.Sphere, roof, V(0, 2.7f, 0), V(1.4f, 0.8f, 1.4f)),
+            Structures.P("Papers", PrimitiveShape.Cube, paper, V(0, 1.0f, -1.05f), V(1.4f, 0.9f, 0.1f)),
         });
     }
 
@@ -192,10 +192,10 @@ internal static class ThemeScenes
     {
         string glass = Material("car_glass", "#2c3e50", 0.8f), tyre = Material("tyre", "#1b1b1b");
         var car = new Node(name) { Position = pos, Rotation = V(0, 90, 0) };
-        car.Add(Prop("Body", "Cube", paint, V(0, 0.55f, 0), V(1.7f, 0.6f, 3.8f), null),
-            Prop("Cabin", "Cube", glass, V(0, 1.1f, 0.2f), V(1.5f, 0.55f, 2f), null));
+        car.Add(Prop("Body", PrimitiveShape.Cube, paint, V(0, 0.55f, 0), V(1.7f, 0.6f, 3.8f), null),
+            Prop("Cabin", PrimitiveShape.Cube, glass, V(0, 1.1f, 0.2f), V(1.5f, 0.55f, 2f), null));
         foreach (var (x, z) in new[] { (-0.8f, -1.2f), (0.8f, -1.2f), (-0.8f, 1.2f), (0.8f, 1.2f) })
-            car.Add(Prop("Wheel", "Cylinder", tyre, V(x, 0.32f, z), V(0.64f, 0.25f, 0.64f), V(0, 0, 90)));
+            car.Add(Prop("Wheel", PrimitiveShape.Cylinder, tyre, V(x, 0.32f, z), V(0.64f, 0.25f, 0.64f), V(0, 0, 90)));
         return car;
     }
 
@@ -230,16 +230,16 @@ internal static class ThemeScenes
         var bunting = new Node("Bunting").With(
             Comp.Of<MaterialChangerOnExplosion>().Set(f => f.targetCollapser, new Ref("Stall0")).Set(f => f.afterExplosionMat, Material("scorched", "#2b2522")));
         string[] flags = { Material("stripe_red", "#e63946"), Material("stripe_yellow", "#f9c74f"), Material("stripe_blue", "#277da1"), Material("stripe_green", "#2a9d8f") };
-        bunting.Add(Prop("Line", "Cube", Material("rope", "#f3e7cf", 0.2f), V(0, 4.2f, 14.8f), V(30, 0.04f, 0.04f), null));
+        bunting.Add(Prop("Line", PrimitiveShape.Cube, Material("rope", "#f3e7cf", 0.2f), V(0, 4.2f, 14.8f), V(30, 0.04f, 0.04f), null));
         for (int i = 0; i < 24; i++)
-            bunting.Add(Prop($"Flag{i}", "Cube", flags[i % 4], V(-14.5f + i * 1.26f, 3.9f, 14.8f), V(0.5f, 0.55f, 0.03f), V(0, 0, 45)));
+            bunting.Add(Prop($"Flag{i}", PrimitiveShape.Cube, flags[i % 4], V(-14.5f + i * 1.26f, 3.9f, 14.8f), V(0.5f, 0.55f, 0.03f), V(0, 0, 45)));
         list.Add(bunting);
         string barrel = Material("barrel", "#7f5539"), band = Material("steel", "#c7ced8", 0.6f);
         foreach (var (x, z, i) in new[] { (-11f, 11f, 0), (11f, 11f, 1), (-12f, -7f, 2), (12f, -7f, 3) })
             list.Add(Prefabs.Place("barrel", () => Structures.Plain("Barrel", V(1.1f, 1.4f, 1.1f), 1f, new[]
             {
-                Structures.P("Body", "Cylinder", barrel, V(0, 0.7f, 0), V(1f, 1.4f, 1f)),
-                Structures.P("Band", "Cylinder", band, V(0, 1.05f, 0), V(1.05f, 0.1f, 1.05f)),
+                Structures.P("Body", PrimitiveShape.Cylinder, barrel, V(0, 0.7f, 0), V(1f, 1.4f, 1f)),
+                Structures.P("Band", PrimitiveShape.Cylinder, band, V(0, 1.05f, 0), V(1.05f, 0.1f, 1.05f)),
             }), $"Barrel{i}", V(x, 0, z)));
         string wall = Material("market_wall", "#e9c46a"), wall2 = Material("market_wall2", "#f4a261"), roof = Material("roof_terracotta", "#c8553d");
         for (int i = 0; i < 6; i++)
@@ -262,7 +262,7 @@ internal static class ThemeScenes
         var list = new List<Node>
         {
             // The sea's solid top catches what falls in; its WaterEnabler lets it sink and splashes.
-            new Node("Sea") { Layer = "Water", Position = V(0, 0.04f, 62), Scale = V(220, 0.05f, 80) }.With(Mesh("Cube", sea, shadows: false), Box(),
+            new Node("Sea") { Layer = "Water", Position = V(0, 0.04f, 62), Scale = V(220, 0.05f, 80) }.With(Mesh(PrimitiveShape.Cube, sea, shadows: false), Box(),
                 Comp.Of<WaterEnabler>().Set(f => f._splash, new Ref("SeaSplash"))),
             new Node("SeaSplash").With(Comp.Of<ParticleSystem>()
                 .Set(f => f.Burst, 36).Set(f => f.MaxParticles, 90).Set(f => f.Duration, 0.3f).Set(f => f.EmissionRate, 0f)
@@ -288,16 +288,16 @@ internal static class ThemeScenes
         string[] shades = night ? new[] { Material("umbrella_night_a", "#6b5c8a"), Material("umbrella_night_b", "#8a5c5c") } : new[] { Material("umbrella_a", "#f94144"), Material("umbrella_b", "#43aa8b") };
         foreach (var (x, z, i) in new[] { (-7f, -10f, 0), (7f, -11f, 1), (-20f, 8f, 0), (20f, 7f, 1) })
             list.Add(new Node($"Umbrella{x}{z}") { Position = V(x, 0, z) }.Add(
-                Prop("Pole", "Cylinder", pole, V(0, 1.2f, 0), V(0.08f, 2.4f, 0.08f), null),
-                Prop("Shade", "Cone", shades[i], V(0, 2.5f, 0), V(2.6f, 0.7f, 2.6f), null),
-                Prop("Towel", "Cube", shades[1 - i], V(1.2f, 0.03f, 0.4f), V(1f, 0.03f, 2f), V(0, 20, 0))));
+                Prop("Pole", PrimitiveShape.Cylinder, pole, V(0, 1.2f, 0), V(0.08f, 2.4f, 0.08f), null),
+                Prop("Shade", PrimitiveShape.Cone, shades[i], V(0, 2.5f, 0), V(2.6f, 0.7f, 2.6f), null),
+                Prop("Towel", PrimitiveShape.Cube, shades[1 - i], V(1.2f, 0.03f, 0.4f), V(1f, 0.03f, 2f), V(0, 20, 0))));
         list.Add(Prefabs.Place($"lifeguard_{tag}", () => Lifeguard(night), "LifeguardTower", V(18, 0, 15), -20));
         list.Add(Boat("Boat", V(-16, 0.1f, 34), night));
         if (night)
         {
-            list.Add(Prop("Moon", "Sphere", Material("moon", "#f4f1de", 0, unlit: true), V(-30, 48, 120), V(12, 12, 12), null));
+            list.Add(Prop("Moon", PrimitiveShape.Sphere, Material("moon", "#f4f1de", 0, unlit: true), V(-30, 48, 120), V(12, 12, 12), null));
             for (int i = 0; i < 24; i++)
-                list.Add(Prop($"Star{i}", "Sphere", Material("star", "#ffffff", 0, unlit: true), V(-90 + (i * 53 % 180), 30 + (i * 29 % 50), 140), V(0.7f, 0.7f, 0.7f), null));
+                list.Add(Prop($"Star{i}", PrimitiveShape.Sphere, Material("star", "#ffffff", 0, unlit: true), V(-90 + (i * 53 % 180), 30 + (i * 29 % 50), 140), V(0.7f, 0.7f, 0.7f), null));
             for (int i = 0; i < 5; i++)
                 list.Add(Prefabs.Place("lamp_post_night", () => Props.LampPost("Lamp", Material("lamp_metal", "#2f3640", 0.5f), Material("lamp_glow", "#ffe9a8", 0, unlit: true)), $"Lamp{i}", V(-17.5f + i * 7, 0, 10.5f)));
         }
@@ -310,10 +310,10 @@ internal static class ThemeScenes
         string wood = night ? Material("wood_night", "#5a4a3a") : Material("wood", "#a8753f"), red = night ? Material("lifeguard_night", "#7a3a3a") : Material("lifeguard_red", "#e63946");
         var pieces = new List<Node>();
         foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
-            pieces.Add(Structures.P($"Leg{x}{z}", "Cube", wood, V(x * 0.9f, 1.3f, z * 0.9f), V(0.18f, 2.6f, 0.18f)));
-        pieces.Add(Structures.P("Floor", "Cube", wood, V(0, 2.65f, 0), V(2.2f, 0.15f, 2.2f)));
-        pieces.Add(Structures.P("Cabin", "Cube", red, V(0, 3.4f, 0.2f), V(1.8f, 1.3f, 1.6f)));
-        pieces.Add(Structures.P("Roof", "Cube", Material("trim_white", "#fbf7ef"), V(0, 4.15f, 0.1f), V(2.3f, 0.2f, 2.3f)));
+            pieces.Add(Structures.P($"Leg{x}{z}", PrimitiveShape.Cube, wood, V(x * 0.9f, 1.3f, z * 0.9f), V(0.18f, 2.6f, 0.18f)));
+        pieces.Add(Structures.P("Floor", PrimitiveShape.Cube, wood, V(0, 2.65f, 0), V(2.2f, 0.15f, 2.2f)));
+        pieces.Add(Structures.P("Cabin", PrimitiveShape.Cube, red, V(0, 3.4f, 0.2f), V(1.8f, 1.3f, 1.6f)));
+        pieces.Add(Structures.P("Roof", PrimitiveShape.Cube, Material("trim_white", "#fbf7ef"), V(0, 4.15f, 0.1f), V(2.3f, 0.2f, 2.3f)));
         return Structures.Plain("Lifeguard", V(2.2f, 4.3f, 2.3f), 1.5f, pieces);
     }
 
@@ -321,9 +321,9 @@ internal static class ThemeScenes
     {
         string hull = night ? Material("hull_night", "#6d597a") : Material("hull", "#f8f9fa"), sail = night ? Material("sail_night", "#b8b8d0") : Material("sail", "#fffaf0");
         return new Node(name) { Position = pos, Rotation = V(0, 70, 0) }.Add(
-            Prop("Hull", "Cube", hull, V(0, 0.4f, 0), V(1.8f, 0.8f, 5f), null),
-            Prop("Mast", "Cylinder", Material("lamp_metal", "#2f3640", 0.5f), V(0, 3.2f, 0), V(0.12f, 5f, 0.12f), null),
-            Prop("Sail", "Cube", sail, V(0, 3.2f, 1f), V(0.05f, 4f, 2f), null));
+            Prop("Hull", PrimitiveShape.Cube, hull, V(0, 0.4f, 0), V(1.8f, 0.8f, 5f), null),
+            Prop("Mast", PrimitiveShape.Cylinder, Material("lamp_metal", "#2f3640", 0.5f), V(0, 3.2f, 0), V(0.12f, 5f, 0.12f), null),
+            Prop("Sail", PrimitiveShape.Cube, sail, V(0, 3.2f, 1f), V(0.05f, 4f, 2f), null));
     }
 
     // ---------- Desert: dunes, palms, rocks, cacti, adobe ----------
@@ -336,7 +336,7 @@ internal static class ThemeScenes
         var list = new List<Node>
         {
             Prefabs.Place("rocks_low", () => Targets.Rocks("Rocks", rock, rockDark), "Rocks", V(0, 0, 0)),
-            new Node("Oasis") { Layer = "Water", Position = V(-16, 0.03f, 16), Scale = V(9, 0.05f, 6) }.With(Mesh("Cylinder", Material("oasis", "#3fa7b5", 0.8f), shadows: false)),
+            new Node("Oasis") { Layer = "Water", Position = V(-16, 0.03f, 16), Scale = V(9, 0.05f, 6) }.With(Mesh(PrimitiveShape.Cylinder, Material("oasis", "#3fa7b5", 0.8f), shadows: false)),
         };
         foreach (var (x, z, i) in new[] { (-17f, 10f, 0), (-12f, 19.5f, 1), (-20.5f, 19f, 2) })
             list.Add(Prefabs.Place("palm_desert", () => Props.Palm("Palm", Material("palm_trunk", "#9c6b3c"), Material("palm_leaf_dry", "#6a994e"), 9), $"Palm{i}", V(x, 0, z), i * 50));
@@ -351,7 +351,7 @@ internal static class ThemeScenes
         list.Add(Hill("Dune1", duneShade, V(25, -5, 45), V(50, 15, 22)));
         list.Add(Hill("Dune2", dune, V(0, -8, 80), V(120, 22, 30)));
         list.Add(Hill("Dune3", duneShade, V(-40, -3, -10), V(30, 9, 40)));
-        list.Add(Prop("Sun", "Sphere", Material("sun", "#fff3b0", 0, unlit: true), V(20, 45, 120), V(16, 16, 16), null));
+        list.Add(Prop("Sun", PrimitiveShape.Sphere, Material("sun", "#fff3b0", 0, unlit: true), V(20, 45, 120), V(16, 16, 16), null));
         return (theme, list);
     }
 
@@ -378,7 +378,7 @@ internal static class ThemeScenes
         list.Add(Prefabs.Place("gingerbread", () => Props.House("Gingerbread", Material("gingerbread", "#b5651d"), Material("icing_white", "#ffffff", 0.5f), Material("gumdrop", "#ff5d8f", 0.6f), 3.6f, 3.4f, 3.2f), "GingerbreadL", V(-20, 0, 14), 30));
         list.Add(Prefabs.Place("gingerbread", () => Props.House("Gingerbread", Material("gingerbread", "#b5651d"), Material("icing_white", "#ffffff", 0.5f), Material("gumdrop", "#ff5d8f", 0.6f), 3.6f, 3.4f, 3.2f), "GingerbreadR", V(20, 0, 14), -30));
         for (int i = 0; i < 8; i++)
-            list.Add(Prop($"Sprinkle{i}", "Capsule", candy[i % 3], V(-9 + i * 2.6f, 0.08f, -6 + (i * 7 % 5)), V(0.15f, 0.35f, 0.15f), V(90, i * 40, 0)));
+            list.Add(Prop($"Sprinkle{i}", PrimitiveShape.Capsule, candy[i % 3], V(-9 + i * 2.6f, 0.08f, -6 + (i * 7 % 5)), V(0.15f, 0.35f, 0.15f), V(90, i * 40, 0)));
         list.Add(Hill("CreamHillL", cream, V(-45, -6, 60), V(70, 26, 30)));
         list.Add(Hill("CreamHillR", Material("whipped_pink", "#ffc2d9"), V(40, -8, 70), V(80, 30, 30)));
         list.Add(Cloud("Cloud0", V(-16, 28, 50), 1.2f));
