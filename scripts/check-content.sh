@@ -1,20 +1,33 @@
 #!/usr/bin/env bash
-# Regenerates content/ into a temporary folder with the content generator and fails when it differs from the
-# committed files: content is only ever changed through tools/Topple.ContentGen. The fonts/ folder is not the
-# generator's: the shipped font files and their licence are committed as they are. Usage: [content-dir]
+# Regenerates content/ into a temporary folder with the content generator and fails when a file it writes differs
+# from the committed one or is missing, or when the committed manifest (content/.generated, every file the generator
+# writes) lists a file it no longer writes. Files the manifest does not list (hand-written levels and lists, the fonts
+# and their licence) are left alone. Usage: [content-dir]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 committed=${1:-content}
 
 fresh=$(mktemp -d)
 trap 'rm -rf "$fresh"' EXIT
-dotnet run --project tools/Topple.ContentGen -- "$fresh" >/dev/null
-if ! diff -r --exclude=fonts "$committed" "$fresh" >"$fresh.diff" 2>&1; then
+dotnet run --project tools/Topple.ContentGen -- "$fresh/content" >/dev/null
+problems=$fresh/problems
+: >"$problems"
+if [ ! -f "$committed/.generated" ]; then
+  echo "$committed/.generated is missing (the generator's manifest)" >>"$problems"
+elif ! diff "$committed/.generated" "$fresh/content/.generated" >"$fresh/manifest.diff"; then
+  { echo "$committed/.generated (the generator's manifest) is not the list the generator writes:"; cat "$fresh/manifest.diff"; } >>"$problems"
+fi
+while IFS= read -r file; do
+  if [ ! -f "$committed/$file" ]; then
+    echo "$committed/$file is missing" >>"$problems"
+  elif ! cmp -s "$committed/$file" "$fresh/content/$file"; then
+    { echo "$committed/$file differs:"; diff "$committed/$file" "$fresh/content/$file" | head -n 10 || true; } >>"$problems"
+  fi
+done <"$fresh/content/.generated"
+if [ -s "$problems" ]; then
   echo "$committed differs from what tools/Topple.ContentGen writes:"
-  head -n 40 "$fresh.diff"
-  rm -f "$fresh.diff"
+  head -n 40 "$problems"
   echo "regenerate it with: dotnet run --project tools/Topple.ContentGen -- content"
   exit 1
 fi
-rm -f "$fresh.diff"
-echo "$committed matches the generator"
+echo "$committed matches the generator ($(wc -l <"$fresh/content/.generated") generated files; the others are hand-written)"

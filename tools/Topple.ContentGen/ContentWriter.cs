@@ -18,20 +18,25 @@ internal sealed class ContentWriter(string root)
         _written.Add(Path.GetFullPath(path));
     }
 
-    /// <summary>Deletes generated files from an earlier run that this run no longer writes.</summary>
-    public void RemoveStale(params string[] folders)
+    /// <summary>The manifest: every file the generator writes, one content-relative path a line. Files it does not list are
+    /// hand-written, and neither the generator nor scripts/check-content.sh touches them.</summary>
+    public const string ManifestName = ".generated";
+
+    /// <summary>Deletes the files an earlier run's manifest lists that this run no longer writes, then writes the new manifest.</summary>
+    public void Finish()
     {
-        foreach (var folder in folders)
-        {
-            string dir = Path.Combine(root, folder);
-            if (!Directory.Exists(dir)) continue;
-            foreach (var file in Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories))
-                if (!_written.Contains(Path.GetFullPath(file)))
-                {
-                    File.Delete(file);
-                    Console.WriteLine($"removed stale {Path.GetRelativePath(root, file)}");
-                }
-        }
+        string manifest = Path.Combine(root, ManifestName);
+        var now = _written.Select(p => Path.GetRelativePath(root, p).Replace('\\', '/')).Order(StringComparer.Ordinal).ToList();
+        if (File.Exists(manifest))
+            foreach (var old in File.ReadAllLines(manifest).Where(l => l.Length > 0).Except(now, StringComparer.Ordinal))
+            {
+                // A manifest's line is a generated file only while it stays inside the content folder.
+                string full = Path.GetFullPath(Path.Combine(root, old));
+                if (!full.StartsWith(Path.GetFullPath(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full)) continue;
+                File.Delete(full);
+                Console.WriteLine($"removed stale {old}");
+            }
+        File.WriteAllText(manifest, string.Concat(now.Select(p => p + "\n")));
     }
 
     /// <summary>Checks the references of a template or prefab, whose paths start below its root.</summary>

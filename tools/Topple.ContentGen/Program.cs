@@ -5,7 +5,8 @@ using Topple.ContentGen.Levels;
 using Topple.ContentGen.Model;
 using Topple.ContentGen.Scenes;
 
-// Writes the game's content: scenes, prefabs, materials and level templates. Usage: [content-dir]
+// Writes the game's content: scenes, prefabs, materials and level templates, and the manifest (.generated) naming
+// them; files it does not list are hand-written and left alone. Usage: [content-dir]
 string contentDir = args.Length > 0 ? args[0] : Path.Combine(FindRepoRoot(), "content");
 var writer = new ContentWriter(contentDir);
 string[] sceneNames = { "Startup", "Simple 1", "City3", "City4", "Market", "Seaside", "Desert", "Simple 2", "Seaside Night", "Dessert" };
@@ -47,7 +48,7 @@ foreach (var (name, node) in Prefabs.All)
 }
 writer.Write("scenes/scenes.json", Comp.ToNode(sceneNames)!);
 writer.Write("materials.json", MaterialBook.ToJson());
-writer.RemoveStale("scenes", "prefabs", "Resources");
+writer.Finish();
 Console.WriteLine($"wrote {writer.Count} files to {contentDir}");
 return 0;
 

@@ -43,12 +43,36 @@ public static class Content
         var listPath = ContentPaths.Resolve(full, listName, out var refused) ?? throw where.Fail($"scene list refused: {refused}");
         var names = JsonFile.Strings(JsonFile.Read(listPath, listName), where, "the scene list");
         if (names.Count == 0) throw where.Fail("the scene list is empty");
-        foreach (var n in names)
-            if (n.Length == 0 || n.IndexOfAny(new[] { '/', '\\', ':', '\0' }) >= 0 || n == "..")
-                throw where.Fail($"\"{n}\" is not a scene name (a file name under scenes/, without .json)");
+        CheckFileNames(names, where, "a scene name (a file name under scenes/, without .json)");
+        names.AddRange(DesignerList(DesignerScenes, "a scene name (a file name under scenes/, without .json)"));
         _ = SharedMaterials;
         SceneManager.SetSceneList(names.Select(n => $"scenes/{n}.json"));
         SceneManager.Builder = BuildScene;
+    }
+
+    /// <summary>The designer's scene list: names appended to the generated scenes/scenes.json (optional).</summary>
+    public const string DesignerScenes = "designer/scenes.json";
+
+    /// <summary>
+    /// A designer's list of file names in the installed content (a JSON array of strings), or an empty list when the
+    /// file does not exist; a list that does not read, or a name that is not a plain file name, throws <see cref="ContentException"/>.
+    /// </summary>
+    public static List<string> DesignerList(string relative, string whatANameIs)
+    {
+        var root = RequireRoot();
+        var where = new Where(relative);
+        var path = ContentPaths.Resolve(root, relative, out var refused) ?? throw where.Fail($"list refused: {refused}");
+        if (!File.Exists(path)) return new List<string>();
+        var names = JsonFile.Strings(JsonFile.Read(path, relative), where, "the designer's list");
+        CheckFileNames(names, where, whatANameIs);
+        return names;
+    }
+
+    static void CheckFileNames(IEnumerable<string> names, Where where, string whatANameIs)
+    {
+        foreach (var n in names)
+            if (n.Length == 0 || n.IndexOfAny(new[] { '/', '\\', ':', '\0' }) >= 0 || n == "..")
+                throw where.Fail($"\"{n}\" is not {whatANameIs}");
     }
 
     /// <summary>The "content" folder next to the executable (in a macOS app bundle, in its Resources) or above the

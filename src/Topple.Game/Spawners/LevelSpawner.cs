@@ -8,6 +8,9 @@ public sealed class LevelSpawner : Behaviour
 {
     internal const string TemplateFolder = "Collapsables/CPIBuildings/";
 
+    /// <summary>The designer's level list: template names appended to the generated <see cref="levelNames"/> (optional).</summary>
+    internal const string DesignerLevels = "designer/levels.json";
+
     /// <summary>Raised right after the level's building is instantiated, with the building's root.</summary>
     public static event Action<Transform>? OnLevelSpawn;
 
@@ -38,6 +41,8 @@ public sealed class LevelSpawner : Behaviour
             return;
         }
         Instance = this;
+        if (Content.Root != null)
+            levelNames = levelNames.Concat(Content.DesignerList(DesignerLevels, "a template name (a file name under Resources/" + TemplateFolder + ", without .json)")).ToArray();
         LevelSave.LevelCount = levelNames.Length;
         GameObject.DontDestroyOnLoad();
         SceneLoader.OnSceneLoaded += SceneLoaded;
