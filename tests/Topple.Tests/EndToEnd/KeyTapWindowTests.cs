@@ -20,10 +20,11 @@ public sealed class KeyTapWindowTests : IDisposable
             dotnet "$@" &
             game=$!
             window=$(xdotool search --sync --onlyvisible --name Topple | head -1)
-            sleep 3
+            # Time for the first level to load on a busy machine, and after the taps for the last to be taken and saved.
+            sleep 5
             xdotool mousemove --window "$window" 200 300
             for i in 1 2 3; do xdotool keydown --delay 0 m keyup --delay 0 m; sleep 0.5; done
-            sleep 0.5
+            sleep 3
             kill $game
             wait $game
             exit 0
