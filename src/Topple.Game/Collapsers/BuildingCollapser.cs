@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Topple.Game.Machines;
 
 namespace Topple.Game.Collapsers;
 
@@ -43,8 +42,8 @@ public sealed class BuildingCollapser : Behaviour
     /// <summary>Game time when the building was created.</summary>
     public float timeOnStart;
 
-    /// <summary>The level's shredder, when it has one: the smoke then runs faster at the decision.</summary>
-    public Shredder? _shredder;
+    /// <summary>How much faster the smoke runs once the level is decided (a shredder's level sets 4: its spray is quick).</summary>
+    public float DecidedSmokeSpeed { get; set; } = 1f;
 
     /// <summary>The piece list itself (not a copy); piece pullers remove pieces from it.</summary>
     public List<Rigidbody> Rigidbodies => rigidbodies;
@@ -116,7 +115,7 @@ public sealed class BuildingCollapser : Behaviour
         if (mainSmoke != null)
         {
             mainSmoke.MaxParticles = 0;
-            if (_shredder != null) mainSmoke.SimulationSpeed *= 4f;
+            mainSmoke.SimulationSpeed *= DecidedSmokeSpeed;
         }
         StopAllRoutines();
         StartRoutine(Collapse(success));

@@ -37,7 +37,7 @@ public sealed class Shredder : PiecePuller
 
     protected override void OnBuildingSpawned(BuildingCollapser collapser)
     {
-        collapser._shredder = this;
+        collapser.DecidedSmokeSpeed = 4f;
         // Each piece swallows in a flow of its own, with one hop at a time nested in it.
         Flow.Reserve(collapser.Rigidbodies.Count, () => OnTriggerAction(null!));
         Flow.Reserve(collapser.Rigidbodies.Count, () => JumpAndDown(null!, default, default, 0f, 0f));

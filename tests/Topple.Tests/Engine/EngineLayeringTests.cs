@@ -19,7 +19,7 @@ public sealed class EngineLayeringTests
     public void EngineAreas_EachUsesOnlyTheAreasBelowIt()
     {
         var order = AreaOrder();
-        var uses = EngineAssembly.Instance.AreaUses().ToList();
+        var uses = LayeredAssembly.Engine.AreaUses().ToList();
         Assert.Contains(uses, u => u.From == "Backend" && u.To == "Core");
 
         var unknown = uses.SelectMany(u => new[] { u.From, u.To }).Distinct().Except(order).ToList();
@@ -39,12 +39,12 @@ public sealed class EngineLayeringTests
         var layers = Enumerable.Range(1, 31).Select(Layers.LayerToName).Where(n => n.Length > 0);
         var sounds = Topple.Game.Utility.SoundBank.Names;
         // Engine types may share a name with the game's (the engine's Rope, the game's "Rope" layer): those are the engine's own.
-        var engineTypes = EngineAssembly.Instance.Types.Select(t => t.Name).ToHashSet();
+        var engineTypes = LayeredAssembly.Engine.Types.Select(t => t.Name).ToHashSet();
         var typeNames = gameTypes.Where(n => !engineTypes.Contains(n)).ToHashSet(StringComparer.Ordinal);
         // Layer and sound names are common words ("UI", "click"): only a literal that is exactly one of them counts.
         var literalNames = layers.Concat(sounds).Where(n => !engineTypes.Contains(n)).ToHashSet(StringComparer.Ordinal);
 
-        var strings = EngineAssembly.Instance.Strings().ToList();
+        var strings = LayeredAssembly.Engine.Strings().ToList();
         var hits = strings.Where(s => literalNames.Contains(s.Text)).Select(s => $"\"{s.Text}\" in {s.Where}")
             .Concat(strings.SelectMany(s => Regex.Matches(s.Text, "[A-Za-z][A-Za-z0-9]*").Select(m => (Word: m.Value, s.Where)))
                 .Where(w => typeNames.Contains(w.Word)).Select(w => $"\"{w.Word}\" in {w.Where}"))

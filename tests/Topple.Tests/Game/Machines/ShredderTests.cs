@@ -143,7 +143,7 @@ public sealed class ShredderTests : GameTest
         yard.Collapser.Activate(true);
         Seconds(0.2f);
         Assert.True(yard.Shredder.afterDestroy);
-        Assert.Same(yard.Shredder, yard.Collapser._shredder);
+        Assert.Equal(4f, yard.Collapser.DecidedSmokeSpeed);
         float enteredAt = -1f;
         for (int i = 0; i < 60 * 4 && !yard.Shredder.animatedPieces.Contains(lying.GameObject); i++)
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Topple.Game.Ropes;
 
-namespace Topple.Game.Collapsers;
+namespace Topple.Game.Ropes;
 
 /// <summary>Once every rope is cut, drives its body on in the direction it was moving at that moment, for good.</summary>
 public sealed class SelfForcerAfterAllRopesCut : Behaviour

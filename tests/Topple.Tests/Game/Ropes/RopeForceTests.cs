@@ -1,10 +1,9 @@
 using System.Numerics;
 using Topple.Game.Collapsers;
 using Topple.Game.Ropes;
-using Topple.Tests.Game.Ropes;
 using Xunit;
 
-namespace Topple.Tests.Game.Collapsers;
+namespace Topple.Tests.Game.Ropes;
 
 public sealed class RopeForceTests : GameTest
 {

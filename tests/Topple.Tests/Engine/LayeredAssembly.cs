@@ -3,25 +3,25 @@ using Mono.Cecil.Cil;
 
 namespace Topple.Tests.Engine;
 
-/// <summary>The engine assembly read as IL: which engine types each engine type uses, and the string literals it holds.</summary>
-internal sealed class EngineAssembly
+/// <summary>An assembly of ours read as IL: which of its areas (the engine's areas, the game's groups) each area uses,
+/// which libraries each uses, and the string literals it holds.</summary>
+internal sealed class LayeredAssembly(System.Reflection.Assembly assembly, string prefix)
 {
-    public const string Prefix = "Topple.Engine.";
+    public static readonly LayeredAssembly Engine = new(typeof(GameObject).Assembly, "Topple.Engine.");
+    public static readonly LayeredAssembly Game = new(typeof(Topple.Game.Utility.GameLayers).Assembly, "Topple.Game.");
 
-    public static readonly EngineAssembly Instance = new();
+    readonly ModuleDefinition _module = ModuleDefinition.ReadModule(assembly.Location);
 
-    readonly ModuleDefinition _module = ModuleDefinition.ReadModule(typeof(GameObject).Assembly.Location);
+    public IEnumerable<TypeDefinition> Types => _module.GetTypes().Where(t => t.Namespace.StartsWith(prefix, StringComparison.Ordinal) || t.IsNested);
 
-    public IEnumerable<TypeDefinition> Types => _module.GetTypes().Where(t => t.Namespace.StartsWith(Prefix, StringComparison.Ordinal) || t.IsNested);
-
-    /// <summary>The engine area of a type: the namespace part after "Topple.Engine." (nested types take their outer type's).</summary>
-    public static string? AreaOf(TypeReference type)
+    /// <summary>The area of a type: the namespace part after the prefix (nested types take their outer type's).</summary>
+    public string? AreaOf(TypeReference type)
     {
         while (type.DeclaringType != null) type = type.DeclaringType;
-        return type.Namespace.StartsWith(Prefix, StringComparison.Ordinal) ? type.Namespace[Prefix.Length..].Split('.')[0] : null;
+        return type.Namespace.StartsWith(prefix, StringComparison.Ordinal) ? type.Namespace[prefix.Length..].Split('.')[0] : null;
     }
 
-    /// <summary>Every (from area, to area, where) use of one engine area by another.</summary>
+    /// <summary>Every (from area, to area, where) use of one area by another.</summary>
     public IEnumerable<(string From, string To, string Where)> AreaUses()
     {
         foreach (var type in Types)
@@ -33,7 +33,18 @@ internal sealed class EngineAssembly
         }
     }
 
-    /// <summary>Every string literal loaded by engine code written by hand, with the method that loads it.</summary>
+    /// <summary>Every (area, library assembly, where) use of a type from another assembly, by the assembly's name.</summary>
+    public IEnumerable<(string Area, string Library, string Where)> LibraryUses()
+    {
+        foreach (var type in Types)
+        {
+            if (AreaOf(type) is not { } area) continue;
+            foreach (var used in UsedTypes(type).SelectMany(Unwrap))
+                if (used.Scope is AssemblyNameReference library) yield return (area, library.Name, $"{type.FullName} uses {used.FullName}");
+        }
+    }
+
+    /// <summary>Every string literal loaded by code written by hand, with the method that loads it.</summary>
     public IEnumerable<(string Text, string Where)> Strings()
     {
         foreach (var type in Types)

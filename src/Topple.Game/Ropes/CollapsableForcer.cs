@@ -1,6 +1,6 @@
-using Topple.Game.Ropes;
+using Topple.Game.Collapsers;
 
-namespace Topple.Game.Collapsers;
+namespace Topple.Game.Ropes;
 
 /// <summary>While its rope is whole, pushes a body with a constant force at a point; the rope's tear stops the push and sets the point's body free.</summary>
 public sealed class CollapsableForcer : Behaviour
