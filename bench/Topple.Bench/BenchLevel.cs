@@ -1,6 +1,8 @@
 using Topple.Game.Collapsers;
 using Topple.Game.SaveData;
+using Topple.Game.SceneManagement;
 using Topple.Game.Spawners;
+using Topple.Game.Tools;
 using Topple.Game.UI;
 using Topple.Game.Utility;
 

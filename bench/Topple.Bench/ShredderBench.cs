@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Topple.Game.Collapsers;
 using Topple.Game.Machines;
+using Topple.Game.Tools;
 using Topple.Game.Utility;
 
 namespace Topple.Bench;

@@ -31,7 +31,7 @@ public sealed class ContentReferenceTests : GameTest
     public void Reference_IsWhatTheComponentRegistryWrites_AndNamesEveryComponent()
     {
         ComponentRegistry.Register(typeof(StartCanvas).Assembly);
-        Topple.Game.Utility.GameStatics.Reset();
+        Topple.Game.Tools.GameStatics.Reset();
         var written = Directory.CreateTempSubdirectory("topple-reference-").FullName;
         try
         {
@@ -105,7 +105,7 @@ public sealed class ContentReferenceTests : GameTest
         Assert.True(Refusal(template.ToJsonString(), why: false) != null, $"the schema accepts {mistake}");
 
         ComponentRegistry.Register(typeof(StartCanvas).Assembly);
-        Topple.Game.Utility.GameStatics.Reset();
+        Topple.Game.Tools.GameStatics.Reset();
         using var document = JsonDocument.Parse(template.ToJsonString());
         Assert.Throws<ContentException>(() => ContentParser.ParseTemplate("3.json", document.RootElement,
             new HashSet<string>(Resources.DeclaredPathLists), new HashSet<string>(Resources.DeclaredTexts)));

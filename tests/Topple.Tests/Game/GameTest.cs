@@ -1,4 +1,5 @@
 using Topple.Game.SceneManagement;
+using Topple.Game.Tools;
 using Topple.Game.Utility;
 
 namespace Topple.Tests.Game;

@@ -1,4 +1,5 @@
 using Topple.Game.SaveData;
+using Topple.Game.Tools;
 using Topple.Game.UI;
 using Topple.Game.Utility;
 using Xunit;

@@ -1,4 +1,5 @@
 using Topple.Game.Crowd;
+using Topple.Game.Tools;
 using Topple.Game.Utility;
 using Xunit;
 

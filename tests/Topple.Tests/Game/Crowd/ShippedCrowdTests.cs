@@ -20,7 +20,7 @@ public sealed class ShippedCrowdTests : IDisposable
     {
         CrowdGroup.OnApproach -= _threatened.Add;
         EngineState.Reset();
-        Topple.Game.Utility.GameStatics.Reset();
+        Topple.Game.Tools.GameStatics.Reset();
     }
 
     // The pieces stop 5 s after the burst; the crowd is read once they all lie still.
@@ -63,7 +63,7 @@ public sealed class ShippedCrowdTests : IDisposable
     public void EveryThemeScene_HasWatchingGroupsWithBubbles_AndADeathPuff()
     {
         EngineState.Reset();
-        Topple.Game.Utility.GameStatics.Reset();
+        Topple.Game.Tools.GameStatics.Reset();
         Log.Lines.Clear();
         ShippedContent.Install();
         var names = new[] { "Simple 1", "Simple 2", "City3", "City4", "Market", "Seaside", "Seaside Night", "Desert", "Dessert" };

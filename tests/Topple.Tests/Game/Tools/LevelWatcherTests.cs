@@ -46,7 +46,7 @@ public sealed class LevelWatcherTests : GameTest
     public void EditedTemplate_ReloadsTheLevelWithTheCameraKept_ABrokenEditLeavesTheLastGoodOnePlaying()
     {
         EngineState.Reset();
-        Topple.Game.Utility.GameStatics.Reset();
+        Topple.Game.Tools.GameStatics.Reset();
         ComponentRegistry.Register(typeof(StartCanvas).Assembly);
         _loop = new GameLoop(new FixedClock(1f / 60f));
         Input.Source = new ScriptedInput();

@@ -23,7 +23,7 @@ public sealed class PauseMenuTests : GameTest
     void Boot(string? dataDir = null)
     {
         EngineState.Reset();
-        Topple.Game.Utility.GameStatics.Reset();
+        Topple.Game.Tools.GameStatics.Reset();
         _loop = new GameLoop(new FixedClock(1f / 60f));
         _input = new ScriptedInput();
         Input.Source = _input;

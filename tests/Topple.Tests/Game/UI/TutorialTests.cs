@@ -243,7 +243,7 @@ public sealed class TutorialTests : GameTest
 
             // Quit in the drag step, and launch again on the same data folder.
             EngineState.Reset();
-            Topple.Game.Utility.GameStatics.Reset();
+            Topple.Game.Tools.GameStatics.Reset();
             Input.Source = Script;
             Preferences.Open(data);
             Launch();

@@ -1,7 +1,6 @@
 using Topple.Game.SaveData;
-using Topple.Game.SceneManagement;
 
-namespace Topple.Game.Utility;
+namespace Topple.Game.SceneManagement;
 
 /// <summary>Runs once per launch in the start-up scene: starts the platform clients, then asks for the level's scene.</summary>
 public sealed class GameStarter : Behaviour

@@ -1,8 +1,9 @@
 using Topple.Game.SaveData;
 using Topple.Game.Settings;
 using Topple.Game.Spawners;
+using Topple.Game.Utility;
 
-namespace Topple.Game.Utility;
+namespace Topple.Game.UI;
 
 /// <summary>
 /// The window's side of the game: the title names the level, the icon is drawn at start, M mutes, F11 and

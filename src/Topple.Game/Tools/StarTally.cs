@@ -2,9 +2,9 @@ using Topple.Game.Crowd.Member;
 using Topple.Game.Ropes;
 using Topple.Game.SaveData;
 using Topple.Game.Spawners;
-using Topple.Game.Tools;
+using Topple.Game.Utility;
 
-namespace Topple.Game.Utility;
+namespace Topple.Game.Tools;
 
 /// <summary>
 /// Counts what the play of a level does (the ropes cut, each once however often its remnant is swiped again; the

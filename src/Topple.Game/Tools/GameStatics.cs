@@ -1,14 +1,15 @@
 using Topple.Game.Collapsers;
-using Topple.Game.Crowd;
 using Topple.Game.Crowd.Member;
-using Topple.Game.Settings;
+using Topple.Game.Crowd;
 using Topple.Game.Ropes;
 using Topple.Game.SaveData;
 using Topple.Game.SceneManagement;
+using Topple.Game.Settings;
 using Topple.Game.Spawners;
 using Topple.Game.UI;
+using Topple.Game.Utility;
 
-namespace Topple.Game.Utility;
+namespace Topple.Game.Tools;
 
 /// <summary>Forgets the game's static state (events, duplicate guards, caches) and declares its layers, sounds, template keys and pictures to the engine, so that a test or a replayed level starts clean.</summary>
 internal static class GameStatics

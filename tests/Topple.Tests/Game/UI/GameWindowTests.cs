@@ -2,7 +2,7 @@ using Topple.Game.Settings;
 using Topple.Game.UI;
 using Xunit;
 
-namespace Topple.Tests.Game.Utility;
+namespace Topple.Tests.Game.UI;
 
 /// <summary>The shipped game's window: title, icon, fullscreen keys and a refusing display, focus, bad stored settings.</summary>
 public sealed class GameWindowTests : GameTest
