@@ -19,7 +19,7 @@ internal static class GameStatics
         GameLayers.Declare();
         // A tester's Tab shows the panel; the arrow keys still move the focus.
         UiFocus.TabMovesFocus = static () => !TesterMode.On;
-        Tools.LevelPlans.Declare();
+        LevelPlans.Declare();
         HandSprite.Register();
         BadgeSprites.Register();
         EmojiSheet.Register();

@@ -1,4 +1,4 @@
-using Topple.Game.Replays;
+using Topple.Game.Utility;
 
 namespace Topple.Game.Tools;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Topple.Game.Cameras;
 using Topple.Game.Ropes;
 using Topple.Game.Spawners;
-using Topple.Game.Tools;
 using Topple.Game.Utility;
 
 namespace Topple.Game.UI;

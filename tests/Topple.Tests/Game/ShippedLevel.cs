@@ -1,5 +1,6 @@
 using Topple.Game.Collapsers;
 using Topple.Game.SaveData;
+using Topple.Game.Spawners;
 using Topple.Game.Tools;
 
 namespace Topple.Tests.Game;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Topple.Game.Replays;
 using Topple.Game.SaveData;
 using Topple.Game.Settings;
+using Topple.Game.Spawners;
 using Topple.Game.Tools;
 using Topple.Game.UI;
 using Xunit;

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 
-namespace Topple.Game.Replays;
+namespace Topple.Game.Utility;
 
 /// <summary>A short fingerprint of where every rigid body of a scene is and how it is turned, bit for bit.</summary>
 internal static class PoseHash

@@ -1,4 +1,4 @@
-namespace Topple.Game.Tools;
+namespace Topple.Game.Spawners;
 
 /// <summary>
 /// The rope plans a level template carries for the autoplayer and check-levels: "solution" (the ropes whose
