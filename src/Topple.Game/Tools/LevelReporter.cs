@@ -12,7 +12,7 @@ namespace Topple.Game.Tools;
 /// <summary>
 /// Watches the game's events and reports each finished level as one line. It only listens: it never changes what the
 /// game does. The line waits until the level's scene is left (or the run ends), so that it can say how the giant
-/// ended, how many pieces the machines swallowed and the sea drowned, and how many people the burst killed after the verdict.
+/// ended, how many pieces the machines swallowed and the sea drowned, how many domino structures toppled, and how many people the burst killed after the verdict.
 /// </summary>
 internal sealed class LevelReporter : LevelObserver
 {
@@ -31,6 +31,7 @@ internal sealed class LevelReporter : LevelObserver
     readonly HashSet<CrowdMemberBase> _ran = new();
     List<PiecePuller> _machines = new();
     List<WaterEnabler> _seas = new();
+    List<DominoThemeCollapser> _dominoes = new();
     bool _caps;
     int _waited;
 
@@ -98,6 +99,7 @@ internal sealed class LevelReporter : LevelObserver
         _crowds = FindInScene<CrowdGroup>() != null;
         _machines = InScene<PiecePuller>();
         _seas = InScene<WaterEnabler>();
+        _dominoes = InScene<DominoThemeCollapser>();
         // The lid's waiting list as the verdict found it: after a failure, later landings would join it.
         var caps = _machines.OfType<Cap>().ToList();
         _caps = caps.Count > 0;
@@ -127,14 +129,17 @@ internal sealed class LevelReporter : LevelObserver
         if (_caps) extras.Add($"waited={_waited}");
         int drowned = _seas.Sum(s => s.DrownedCount);
         if (_seas.Count > 0) extras.Add($"drowned={drowned}");
+        int toppled = _dominoes.Count(d => d.HasToppled);
+        if (_dominoes.Count > 0) extras.Add($"toppled={toppled}");
         if (_stars > 0) extras.Add($"stars={_stars}");
         _machines = new();
         _seas = new();
+        _dominoes = new();
         _caps = false;
         result = result with
         {
             Extras = string.Join(' ', extras), Deaths = _deaths, Threatened = _threatened.Count, Ran = _ran.Count,
-            Swallowed = swallowed, Waited = _waited, Drowned = drowned,
+            Swallowed = swallowed, Waited = _waited, Drowned = drowned, Toppled = toppled,
         };
         Results[index] = result;
         _report?.Invoke(result);
