@@ -91,6 +91,10 @@ public sealed class CampaignRunTests : IDisposable
             case "cap":
                 RemoveComponents(Path.Combine(root, "scenes", "Simple 1.json"), "Cap");
                 break;
+            case "domino":
+                // The middle townhouse of the dusk city's row is a plain body: struck, it falls, but as no domino.
+                RemoveComponents(Path.Combine(root, "prefabs", "townhouse_dusk_1.json"), "DominoThemeCollapser");
+                break;
             case "desert":
                 // The desert's folk keep their ground by their scene's name: under another name they run like any crowd.
                 File.Move(Path.Combine(root, "scenes", "Desert.json"), Path.Combine(root, "scenes", "Dunes.json"));
@@ -116,7 +120,10 @@ public sealed class CampaignRunTests : IDisposable
             if (node["children"] is JsonArray children)
                 foreach (var child in children) Visit(child!);
         }
-        foreach (var o in scene["objects"]!.AsArray()) Visit(o!);
+        // A scene lists its objects; a prefab has one root.
+        if (scene["objects"] is JsonArray objects)
+            foreach (var o in objects) Visit(o!);
+        else Visit(scene["root"]!);
         Assert.True(removed > 0, $"no {type} in {file}");
         File.WriteAllText(file, scene.ToJsonString());
     }
@@ -131,6 +138,8 @@ public sealed class CampaignRunTests : IDisposable
     [InlineData("cap", new[] { 24, 25 })]
     // The tower heads at a desert crowd, who stay where they are.
     [InlineData("desert", new[] { 11, 22, 23, 35 })]
+    // The right-hand flip throws its debris into the dusk city's townhouse row: the first knocks over the next, and so on.
+    [InlineData("domino", new[] { 5 })]
     public void Mechanic_TakenAwayInACopyOfTheContent_ChangesTheOutcomeOrTheFigureOfEachLevelItDecides(string mechanic, int[] counters)
     {
         string without = CopyWithout(mechanic);
@@ -161,6 +170,9 @@ public sealed class CampaignRunTests : IDisposable
                 case "desert":
                     Assert.True(a.Scene == "Desert" && a.Figure("threatened") >= 1 && a.Figures["ran"] == "0" && a.Figure("deaths") == 0, both);
                     Assert.True(b.Figure("ran") > 0, both);
+                    break;
+                case "domino":
+                    Assert.True(a.Figure("toppled") >= 3 && b.Figure("toppled") < a.Figure("toppled"), both);
                     break;
             }
         }
