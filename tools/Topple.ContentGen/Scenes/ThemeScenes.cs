@@ -134,7 +134,7 @@ internal static class ThemeScenes
             list.Add(Prefabs.Place("billboard", Billboard, "Billboard", V(-17, 0, 5), 90));
             // Three townhouses east of the square, in line with a right-hand flip: its debris knocks the first into the next.
             for (int i = 0; i < 3; i++)
-                list.Add(Prefabs.Place($"townhouse_dusk_{i}", () => Townhouse(Material($"townhouse_dusk_{i}", bricks[i]), trim), $"TownhouseE{i}", V(12.5f + i * 2.6f, 0, 0)));
+                list.Add(Prefabs.Place($"townhouse_dusk_{i}", () => Townhouse(Material($"townhouse_dusk_{i}", bricks[i]), trim), $"TownhouseE{i}", V(11.6f + i * 2.4f, 0, 0)));
         }
         list.Add(Prefabs.Place("kiosk", Kiosk, "KioskL", V(-17, 0, -6), 90));
         list.Add(Prefabs.Place("kiosk", Kiosk, "KioskR", V(17, 0, -6), -90));
