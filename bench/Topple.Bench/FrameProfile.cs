@@ -8,7 +8,7 @@ namespace Topple.Bench;
 /// Frame-by-frame view of a level that the benchmark's averages hide: each single frame's time and allocation
 /// (median, 95th percentile, worst) over several fresh launches, for the building hanging, the whole 5-second
 /// collapse at normal speed (pieces in the air, then the pile on the ground where contacts peak) and the slow-motion
-/// window of a city scene. Warm-up launches run first until the tiered compiler stops compiling new code.
+/// window of a city scene. Warm-up launches run first until a launch compiles no more than a handful of new methods.
 /// Run with "frames [--launches N] [--building NAME] [--threads N] [--allocation-types]"; also the workload to run
 /// under a profiler. With --allocation-types it only samples which types the collapse frames allocate.
 /// </summary>
@@ -17,11 +17,14 @@ static class FrameProfile
     const int HangingFrames = 120;
     // Five seconds at 60 Hz from the release of the pieces.
     const int CollapseFrames = 300;
-    // The first second is the fall; from 1.5 s on, the pieces lie in a pile and keep knocking each other.
-    const int AirFrames = 60, PileFrom = 90;
+    // The pile: the frames from the first at which most of the building's pieces rest (asleep, or slower than this).
+    const float RestingSpeed = 0.5f;
     // The slow motion lasts 1.5 + 3 real seconds.
     const int SlowFrames = 270;
     const int MaxWarmups = 40;
+    // The tiered compiler goes on compiling a few methods in every launch (none in a row never came within 40 launches):
+    // warm-up ends at the second launch in a row that compiles fewer than this.
+    const int SettledCompiles = 20;
 
     enum Stage { Hanging, Collapse, SlowMotion }
 
@@ -58,7 +61,7 @@ static class FrameProfile
             return;
         }
         int warmups = WarmUp(building);
-        Console.WriteLine($"warm-up: {warmups} launches until no new methods were compiled ({System.Runtime.JitInfo.GetCompiledMethodCount()} compiled)");
+        Console.WriteLine($"warm-up: {warmups} launches, until two in a row compiled fewer than {SettledCompiles} new methods ({System.Runtime.JitInfo.GetCompiledMethodCount()} compiled)");
 
         foreach (var stage in new[] { Stage.Hanging, Stage.Collapse, Stage.SlowMotion })
         {
@@ -67,15 +70,17 @@ static class FrameProfile
             if (stage == Stage.Collapse)
             {
                 Print("collapse, whole 5 s at normal speed", runs, 0, CollapseFrames);
-                Print("  air: first second", runs, 0, AirFrames);
-                Print("  pile: 1.5 s to 5 s", runs, PileFrom, CollapseFrames);
+                int pileFrom = runs.Max(r => r.PileFrom);
+                Console.WriteLine($"  most pieces rest from frame {runs.Min(r => r.PileFrom)}-{pileFrom} of the launches");
+                Print("  air: before most pieces rest (in every launch)", runs, 0, runs.Min(r => r.PileFrom));
+                Print("  pile: once most pieces rest (in every launch)", runs, pileFrom, CollapseFrames);
             }
             else Print(stage == Stage.Hanging ? "hanging (level running, no cut)" : "slow motion after a themed collapse (City3)", runs, 0, runs[0].Count);
         }
         EngineState.Reset();
     }
 
-    /// <summary>Launch and collapse until two launches in a row compile nothing new (as in a game that has run a while).</summary>
+    /// <summary>Launch and collapse until two launches in a row compile almost nothing new (as in a game that has run a while).</summary>
     static int WarmUp(string building)
     {
         int settled = 0, launches = 0;
@@ -88,13 +93,13 @@ static class FrameProfile
             // Tier-1 code is compiled on a background thread after a delay: give it time to catch up.
             Thread.Sleep(250);
             long now = System.Runtime.JitInfo.GetCompiledMethodCount();
-            settled = now == before ? settled + 1 : 0;
+            settled = now - before < SettledCompiles ? settled + 1 : 0;
             before = now;
         }
         return launches;
     }
 
-    sealed record Frames(double[] Ms, long[] Bytes, long[] StepBytes)
+    sealed record Frames(double[] Ms, long[] Bytes, long[] StepBytes, int PileFrom)
     {
         public int Count => Ms.Length;
     }
@@ -115,6 +120,8 @@ static class FrameProfile
         var ms = new double[frames];
         var bytes = new long[frames];
         var stepBytes = new long[frames];
+        var pieces = root.GameObject.GetComponentsInChildren<Rigidbody>().ToList();
+        int pileFrom = frames;
         for (int i = 0; i < frames; i++)
         {
             long stepBefore = physics.StepAllocatedBytes;
@@ -125,11 +132,25 @@ static class FrameProfile
             stepBytes[i] = physics.StepAllocatedBytes - stepBefore;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before - stepBytes[i];
             ms[i] = (end - start) * 1000.0 / Stopwatch.Frequency;
+            if (pileFrom == frames && stage == Stage.Collapse && MostRest(pieces)) pileFrom = i;
         }
         if (stage == Stage.SlowMotion && Time.TimeScale < 1f)
             throw new InvalidOperationException("the slow motion had not ended after the measured frames");
         BenchLevel.CheckNoErrors("profiled frames");
-        return new Frames(ms, bytes, stepBytes);
+        return new Frames(ms, bytes, stepBytes, pileFrom);
+    }
+
+    /// <summary>Whether more than half of the pieces still in play are asleep or slower than <see cref="RestingSpeed"/>.</summary>
+    static bool MostRest(List<Rigidbody> pieces)
+    {
+        int resting = 0, inPlay = 0;
+        foreach (var rb in pieces)
+        {
+            if (rb.IsDestroyed || rb.Body == null || !rb.GameObject.ActiveInHierarchy) continue;
+            inPlay++;
+            if (!rb.Body.IsActive || rb.Velocity.Length() < RestingSpeed) resting++;
+        }
+        return inPlay > 0 && resting * 2 > inPlay;
     }
 
     static void Print(string title, List<Frames> runs, int from, int to)

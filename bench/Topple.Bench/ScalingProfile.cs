@@ -1,38 +1,171 @@
 using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 
 namespace Topple.Bench;
 
 /// <summary>
 /// How a collapse scales with the number of pieces: a loose tower of N boxes falls into a pile over five seconds of
-/// 0.02 s steps, as engine objects and as a bare Jitter2 world of the same bodies (same settings), each on one thread
-/// and on worker threads. Prints the median and 95th percentile of a step. Run with "scaling [--threads N]".
+/// 0.02 s steps, as engine objects and as a bare Jitter2 world copied from the engine's own bodies
+/// (<see cref="BareWorld"/>), on one thread and on worker threads. The two worlds are stepped in turn, step by step,
+/// the first of each pair alternating, so a busy machine slows both alike; each row is several such rounds, each from
+/// a fresh pair of worlds. Prints the median step work (awake bodies and contacts, which the game's thread rule counts),
+/// the median and 95th percentile of a step and the engine's median over bare Jitter2's (the median of the rounds'
+/// ratios, with their lowest and highest). With --building NAME the one row is that building's own bodies, collapsed
+/// in the bench level. Run with "scaling [--threads N] [--rounds N] [--pieces 50,200,...] [--building NAME]".
 /// </summary>
 static class ScalingProfile
 {
     const float Dt = 0.02f;
     const int Steps = 250;
-    static readonly int[] Counts = { 50, 100, 200, 400, 800, 1600, 3200 };
+    const int MaxWarmups = 10;
 
     public static void Run(string[] args)
     {
-        int i = Array.IndexOf(args, "--threads");
-        int threads = i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1]) : 8;
+        int threads = Args.Int(args, "--threads", 8);
+        int rounds = Args.Int(args, "--rounds", 3);
+        var counts = Args.String(args, "--pieces", "50,100,200,400,800,1600,3200").Split(',').Select(int.Parse).ToArray();
+        string? building = Args.String(args, "--building", "") is { Length: > 0 } b ? b : null;
         Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
-        Console.WriteLine($"a {Steps}-step collapse per row; ms per 0.02 s step, median / p95; worker threads: {threads} in all");
-        Console.WriteLine("| pieces | engine, 1 thread | engine, threaded | bare Jitter2, 1 thread | bare Jitter2, threaded |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|");
-        // One untimed pass so every row measures compiled code.
-        Engine(400, false);
-        Bare(400, false);
-        Engine(400, true);
-        Bare(400, true);
-        foreach (int n in Counts)
-            Console.WriteLine($"| {n} | {Engine(n, false)} | {Engine(n, true)} | {Bare(n, false)} | {Bare(n, true)} |");
+        int warmups = WarmUp(threads);
+        Console.WriteLine($"warm-up: {warmups} paired 400-piece collapses on 1 and {threads} threads, until one compiled no new method" +
+            $" ({System.Runtime.JitInfo.GetCompiledMethodCount()} compiled); {rounds} paired rounds of {Steps} steps per row; load {Load()}");
+        Console.WriteLine($"| pieces | step work | engine, 1 thread | bare, 1 thread | engine / bare | engine, {threads} threads | bare, {threads} threads | engine / bare |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
+        void Row(string name, Func<bool, int, (double[], double[], int[])> round)
+        {
+            var one = Rows(r => round(false, r), rounds);
+            var many = Rows(r => round(true, r), rounds);
+            Console.WriteLine($"| {name} | {one.Work} | {one.Engine} | {one.Bare} | {one.Ratio} | {many.Engine} | {many.Bare} | {many.Ratio} |");
+        }
+        if (building != null) Row(building, (threaded, r) => Collapsed(building, threads, threaded, r));
+        else foreach (int n in counts) Row(n.ToString(), (threaded, r) => Paired(n, threaded, r));
+        Console.WriteLine($"load at the end {Load()}");
         EngineState.Reset();
+    }
+
+    static string Load() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
+    /// <summary>Paired collapses until one compiles no method that the ones before had not (at most <see cref="MaxWarmups"/>).</summary>
+    static int WarmUp(int threads)
+    {
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount();
+        for (int w = 1; w <= MaxWarmups; w++)
+        {
+            Paired(400, false, w);
+            Paired(400, true, w);
+            // Tier-1 code is compiled on a background thread after a delay: give it time to catch up.
+            Thread.Sleep(250);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now == before) return w;
+            before = now;
+        }
+        return MaxWarmups;
+    }
+
+    static (string Engine, string Bare, string Ratio, int Work) Rows(Func<int, (double[], double[], int[])> round, int rounds)
+    {
+        var engine = new List<double>();
+        var bare = new List<double>();
+        var ratios = new List<double>();
+        var work = new List<int>();
+        for (int r = 0; r < rounds; r++)
+        {
+            var (e, b, w) = round(r);
+            work.AddRange(w);
+            engine.AddRange(e);
+            bare.AddRange(b);
+            ratios.Add(Pct(e.Order().ToList(), 0.5) / Pct(b.Order().ToList(), 0.5));
+        }
+        string Spread(List<double> ms)
+        {
+            var sorted = ms.Order().ToList();
+            return $"{Pct(sorted, 0.5):0.00} / {Pct(sorted, 0.95):0.00}";
+        }
+        var sortedRatios = ratios.Order().ToList();
+        return (Spread(engine), Spread(bare), $"{Pct(sortedRatios, 0.5):0.00} ({sortedRatios[0]:0.00}-{sortedRatios[^1]:0.00})", work.Order().ElementAt(work.Count / 2));
+    }
+
+    /// <summary>One round: a fresh engine scene of n boxes and its bare copy, stepped in turn.</summary>
+    static (double[] Engine, double[] Bare, int[] Work) Paired(int n, bool threaded, int round)
+    {
+        EngineState.Reset();
+        var physics = Build(n);
+        // The engine makes its bodies at its first step; the bare copy starts from the poses and speeds that step left.
+        physics.Step(Dt);
+        physics.DispatchCallbacks();
+        return Paired(physics, threaded, round);
+    }
+
+    /// <summary>An engine world and its bare copy stepped in turn, the first of each pair alternating; the ms of each step of each, and the engine's step work.</summary>
+    static (double[] Engine, double[] Bare, int[] Work) Paired(PhysicsWorld physics, bool threaded, int round)
+    {
+        PhysicsWorld.MultiThreadThreshold = threaded ? 0 : int.MaxValue;
+        // Every threaded step on the workers, measured faster or not.
+        PhysicsWorld.FallBackWhenSlower = false;
+        var bare = BareWorld.CopyOf(physics.World);
+        var engineMs = new double[Steps];
+        var bareMs = new double[Steps];
+        var work = new int[Steps];
+        try
+        {
+            for (int s = 0; s < Steps; s++)
+            {
+                bool engineFirst = (s + round) % 2 == 0;
+                work[s] = physics.StepWork;
+                if (engineFirst) engineMs[s] = EngineStep(physics);
+                bareMs[s] = Time(() => bare.Step(Dt, threaded));
+                if (!engineFirst) engineMs[s] = EngineStep(physics);
+            }
+        }
+        finally { bare.Dispose(); }
+        return (engineMs, bareMs, work);
+    }
+
+    /// <summary>
+    /// One round on a building's own bodies: the bench level launched with the template, decided as a win and its pieces
+    /// released (<see cref="BenchLevel.Collapse"/>), then its physics world and a bare copy stepped in turn from there
+    /// (the physics alone: no machine pulls, as no game frame runs).
+    /// </summary>
+    static (double[] Engine, double[] Bare, int[] Work) Collapsed(string building, int threads, bool threaded, int round)
+    {
+        BenchLevel.Threads = threads;
+        var loop = BenchLevel.Boot();
+        var root = BenchLevel.Launch(loop, building);
+        BenchLevel.StartLevel(loop);
+        BenchLevel.Collapse(loop, root);
+        return Paired(SceneManager.ActiveScene.Physics, threaded, round);
+    }
+
+    static double EngineStep(PhysicsWorld physics) => Time(() =>
+    {
+        physics.Step(Dt);
+        physics.DispatchCallbacks();
+    });
+
+    static double Time(Action step)
+    {
+        long start = Stopwatch.GetTimestamp();
+        step();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    static PhysicsWorld Build(int n)
+    {
+        var scene = new Scene("Scaling");
+        var ground = new GameObject("Ground", scene);
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+        for (int i = 0; i < n; i++)
+        {
+            var go = new GameObject("Box" + i, scene);
+            var (p, q, v) = Place(i, n);
+            go.Transform.Position = p;
+            go.Transform.Rotation = q;
+            go.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
+            go.AddComponent<Rigidbody>().Velocity = v;
+        }
+        return scene.Physics;
     }
 
     /// <summary>Where box i of n starts and how it is thrown: a square tower bursting outwards, as a collapse throws its pieces.</summary>
@@ -49,61 +182,5 @@ static class ScalingProfile
         return (position, Quaternion.CreateFromYawPitchRoll(i * 0.37f, (float)random.NextDouble() * 0.2f, 0), velocity);
     }
 
-    static string Engine(int n, bool threaded)
-    {
-        EngineState.Reset();
-        PhysicsWorld.MultiThreadThreshold = threaded ? 0 : int.MaxValue;
-        var scene = new Scene("Scaling");
-        var ground = new GameObject("Ground", scene);
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
-        for (int i = 0; i < n; i++)
-        {
-            var go = new GameObject("Box" + i, scene);
-            var (p, q, v) = Place(i, n);
-            go.Transform.Position = p;
-            go.Transform.Rotation = q;
-            go.AddComponent<BoxCollider>().Size = new Vector3(0.5f);
-            go.AddComponent<Rigidbody>().Velocity = v;
-        }
-        var world = scene.Physics;
-        return Time(() =>
-        {
-            world.Step(Dt);
-            world.DispatchCallbacks();
-        });
-    }
-
-    static string Bare(int n, bool threaded)
-    {
-        var world = new World { SolveMode = SolveMode.Deterministic, SubstepCount = 2, SolverIterations = (6, 4) };
-        var ground = world.CreateRigidBody();
-        ground.AddShape(new BoxShape(200, 1, 200));
-        ground.Position = new Vector3(0, -0.5f, 0);
-        ground.MotionType = MotionType.Static;
-        for (int i = 0; i < n; i++)
-        {
-            var body = world.CreateRigidBody();
-            body.AddShape(new BoxShape(0.5f));
-            var (p, q, v) = Place(i, n);
-            body.Position = p;
-            body.Orientation = q;
-            body.Velocity = v;
-        }
-        try { return Time(() => world.Step(Dt, threaded)); }
-        finally { world.Dispose(); }
-    }
-
-    static string Time(Action step)
-    {
-        var ms = new double[Steps];
-        for (int s = 0; s < Steps; s++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            step();
-            ms[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        Array.Sort(ms);
-        return $"{ms[Steps / 2]:0.00} / {ms[Steps * 95 / 100]:0.00}";
-    }
+    static double Pct(List<double> sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
 }

@@ -22,5 +22,6 @@ public static class Physics
         Gravity = new(0, -9.81f, 0);
         QueriesHitTriggers = true;
         PhysicsWorld.MultiThreadThreshold = PhysicsWorld.AutomaticThreshold;
+        PhysicsWorld.FallBackWhenSlower = true;
     }
 }

@@ -23,6 +23,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly ColliderRegistry _colliders;
     readonly KinematicDriver _kinematics;
     readonly DynamicTree.RayCastFilterPre _rayFilter;
+    readonly StepThreading _threading = new();
     int _rayMask;
     bool _disposed;
 
@@ -45,31 +46,44 @@ public sealed class PhysicsWorld : IDisposable
     internal World World { get; }
 
     /// <summary>
-    /// Awake bodies (rope particles included) from which a step runs on Jitter2's worker threads; below it the
-    /// threads cost more than they save. Measured in bench/README.md. Deterministic solving keeps the outcome the
-    /// same bit for bit either way.
+    /// The work of a step (awake bodies, rope particles included, plus the contacts among them) from which it may run
+    /// on Jitter2's worker threads; below it the threads cost more than they save. Measured in bench/README.md.
+    /// Deterministic solving keeps the outcome the same bit for bit either way.
     /// </summary>
-    public const int DefaultMultiThreadThreshold = 600;
+    public const int DefaultMultiThreadThreshold = 200;
 
-    /// <summary>Awake bodies from which steps use worker threads; <see cref="int.MaxValue"/> keeps every step on the calling thread.</summary>
+    /// <summary>Step work from which steps use worker threads; <see cref="int.MaxValue"/> keeps every step on the calling thread.</summary>
     public static int MultiThreadThreshold { get; set; } = AutomaticThreshold;
+
+    /// <summary>
+    /// Whether a world falls back to the calling thread while its steps are measured slower on the workers (the game's
+    /// rule); off when threads are asked for on every step.
+    /// </summary>
+    public static bool FallBackWhenSlower { get; set; } = true;
 
     internal static int AutomaticThreshold => Environment.ProcessorCount > 1 ? DefaultMultiThreadThreshold : int.MaxValue;
 
     /// <summary>
     /// How physics uses threads: 0 the game's rule (worker threads from <see cref="DefaultMultiThreadThreshold"/>
-    /// awake bodies, as many as Jitter2 suggests for the machine), 1 always the calling thread alone, N above 1 that
-    /// many threads in all whenever the threshold is passed, or on every step with <paramref name="everyStep"/>
-    /// (a check that threads change nothing, on scenes too small to pass it).
+    /// of step work while they are measured faster, as many as Jitter2 suggests for the machine), 1 always the calling
+    /// thread alone, N above 1 that many threads in all by the same rule, or on every step with
+    /// <paramref name="everyStep"/> (a check that threads change nothing, on scenes too small to pass it).
     /// </summary>
     public static void UseThreads(int threads, bool everyStep = false)
     {
         if (threads < 0) throw new ArgumentOutOfRangeException(nameof(threads), threads, "a thread count is 0 or more");
         MultiThreadThreshold = threads == 1 ? int.MaxValue : everyStep ? 0 : AutomaticThreshold;
+        FallBackWhenSlower = !everyStep;
         int count = threads == 0 ? Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion : threads;
         if (threads != 1 && Jitter2.Parallelization.ThreadPool.Instance.ThreadCount != count)
             Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(count);
     }
+
+    /// <summary>The work of the coming step: awake bodies and the contacts among them.</summary>
+    public int StepWork => World.RigidBodies.ActiveCount + World.RawData.ActiveContacts.Length;
+
+    /// <summary>Whether this world now keeps steps with work enough on the calling thread, as measured faster there.</summary>
+    public bool FellBackToOneThread => _threading.FellBack;
 
     /// <summary>Whether the last step ran on worker threads.</summary>
     public bool LastStepMultiThreaded { get; private set; }
@@ -97,11 +111,15 @@ public sealed class PhysicsWorld : IDisposable
         _triggers.BeginStep();
         _collisions.BeginStep();
         _kinematics.BeginStep();
-        LastStepMultiThreaded = World.RigidBodies.ActiveCount >= MultiThreadThreshold;
+        int work = StepWork;
+        LastStepMultiThreaded = _threading.Choose(work, MultiThreadThreshold, FallBackWhenSlower);
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         try { World.Step(dt, LastStepMultiThreaded); }
         // The solver refuses bodies it has itself thrown out of range; those go back to their last pose and the game goes on.
         catch (ArgumentException) when (RecoverNonFiniteBodies()) { }
+        if (work >= MultiThreadThreshold)
+            _threading.Measured(LastStepMultiThreaded, work, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         Steps++;
         if (LastStepMultiThreaded) ThreadedSteps++;

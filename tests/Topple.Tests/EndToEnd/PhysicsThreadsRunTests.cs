@@ -5,8 +5,9 @@ namespace Topple.Tests.EndToEnd;
 
 /// <summary>
 /// Shipped levels played to their end in fresh processes, the 2,000-piece bench building among them: stepped on
-/// worker threads (every step, however few bodies are awake) they end in the very same poses, body for body and bit
-/// for bit, as on one thread.
+/// worker threads (every step, however few bodies are awake), or by the game's rule (threads for the steps with work
+/// enough, one thread while threads are measured slower), they end in the very same poses, body for body and bit for
+/// bit, as on one thread.
 /// </summary>
 [Isolated]
 public sealed class PhysicsThreadsRunTests : IDisposable
@@ -46,5 +47,7 @@ public sealed class PhysicsThreadsRunTests : IDisposable
         Assert.True(int.Parse(multi.Groups[4].Value) > 50, multi.Value);
         Assert.Equal(multi.Groups[4].Value, multi.Groups[3].Value);
         Assert.Equal(single.Groups[1].Value, multi.Groups[1].Value);
+        var rule = Play(building, counter, 0);
+        Assert.Equal(single.Groups[1].Value, rule.Groups[1].Value);
     }
 }
