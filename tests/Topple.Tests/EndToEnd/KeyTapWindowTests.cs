@@ -15,7 +15,8 @@ public sealed class KeyTapWindowTests : IDisposable
     {
         // Shadows and four-sample antialiasing drawn in software make frames of 30 ms and more; each tap's press and
         // release follow each other at once (no delay), so both reach the window inside one frame. Three taps of M
-        // leave the game muted only if each counted exactly once (a lost or a doubled tap leaves it unmuted).
+        // leave the game muted only if each counted exactly once (a lost or a doubled tap leaves it unmuted). The game is
+        // given 3 s after the last tap, as frames on a busy machine take far longer.
         const string script = """
             dotnet "$@" &
             game=$!
