@@ -15,17 +15,20 @@ public sealed class KeyTapWindowTests : IDisposable
     {
         // Shadows and four-sample antialiasing drawn in software make frames of 30 ms and more; each tap's press and
         // release follow each other at once (no delay), so both reach the window inside one frame. Three taps of M
-        // leave the game muted only if each counted exactly once (a lost or a doubled tap leaves it unmuted). The game is
-        // given 3 s after the last tap, as frames on a busy machine take far longer.
-        const string script = """
+        // leave the game muted only if each counted exactly once (a lost or a doubled tap leaves it unmuted). On a busy
+        // machine frames take far longer: the taps wait for the game's first stored preferences (it is past its boot),
+        // and the game is stopped 2 s after the first tap has shown in them, time for the other two to count too.
+        string prefs = Path.Combine(_data, "preferences.json");
+        string script = $$"""
             dotnet "$@" &
             game=$!
             window=$(xdotool search --sync --onlyvisible --name Topple | head -1)
-            # Time for the first level to load on a busy machine, and after the taps for the last to be taken and saved.
-            sleep 5
+            for i in $(seq 150); do [ -s '{{prefs}}' ] && break; sleep 0.2; done
+            sleep 1
             xdotool mousemove --window "$window" 200 300
             for i in 1 2 3; do xdotool keydown --delay 0 m keyup --delay 0 m; sleep 0.5; done
-            sleep 3
+            for i in $(seq 100); do grep -q '"Mute": 1' '{{prefs}}' && break; sleep 0.2; done
+            sleep 2
             kill $game
             wait $game
             exit 0
@@ -34,7 +37,7 @@ public sealed class KeyTapWindowTests : IDisposable
             "--data-dir", _data, "--content-dir", ShippedContent.Root(), "--frames", "100000", "--shadows", "on", "--multisampling", "on");
 
         Assert.True(run.ExitCode == 0, run.Stderr);
-        var preferences = File.ReadAllText(Path.Combine(_data, "preferences.json"));
+        var preferences = File.ReadAllText(prefs);
         Assert.Contains("\"Mute\": 1", preferences);
     }
 }
