@@ -1,6 +1,6 @@
 namespace Topple.Tests;
 
-/// <summary>Files of the repository that tests read (the README, the shipped content).</summary>
+/// <summary>Files of the repository that tests read (the docs, the shipped content).</summary>
 internal static class RepoFiles
 {
     public static string Root()
@@ -10,5 +10,6 @@ internal static class RepoFiles
         throw new DirectoryNotFoundException("no Topple.slnx above the test output");
     }
 
-    public static string Readme() => File.ReadAllText(Path.Combine(Root(), "README.md"));
+    /// <summary>A page of docs/, by its file name.</summary>
+    public static string Doc(string name) => File.ReadAllText(Path.Combine(Root(), "docs", name));
 }

@@ -10,7 +10,7 @@ using Topple.Engine.UI;
 /// <summary>
 /// Runs frames: poll input, run the service queue, UI input, pending Starts, physics steps (FixedUpdate, step
 /// routines, the world step, then trigger and collision callbacks), Starts of what the steps made, Update,
-/// routines, LateUpdate, draw, end-of-frame routines, then deferred destroys and scene loads (the README's
+/// routines, LateUpdate, draw, end-of-frame routines, then deferred destroys and scene loads (docs/architecture.md's
 /// list, which a test holds to this order). While <see cref="Time.Paused"/> holds, only input, the UI,
 /// starts, the components that run while paused, drawing, destroys and scene loads go on.
 /// </summary>

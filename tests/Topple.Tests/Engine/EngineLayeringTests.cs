@@ -3,15 +3,15 @@ using Xunit;
 
 namespace Topple.Tests.Engine;
 
-/// <summary>The engine's areas stay layered as the README orders them, and the engine names nothing of the game.</summary>
+/// <summary>The engine's areas stay layered as docs/architecture.md orders them, and the engine names nothing of the game.</summary>
 public sealed class EngineLayeringTests
 {
-    static readonly string Readme = RepoFiles.Readme();
+    static readonly string Architecture = RepoFiles.Doc("architecture.md");
 
-    /// <summary>The README's one line that orders the areas, lowest first.</summary>
+    /// <summary>The architecture page's one line that orders the areas, lowest first.</summary>
     static List<string> AreaOrder()
     {
-        var line = Readme.Split('\n').Single(l => l.Contains("Engine areas, lowest first", StringComparison.Ordinal));
+        var line = Architecture.Split('\n').Single(l => l.Contains("Engine areas, lowest first", StringComparison.Ordinal));
         return Regex.Matches(line, "`([A-Za-z]+)`").Select(m => m.Groups[1].Value).ToList();
     }
 
@@ -23,7 +23,7 @@ public sealed class EngineLayeringTests
         Assert.Contains(uses, u => u.From == "Backend" && u.To == "Core");
 
         var unknown = uses.SelectMany(u => new[] { u.From, u.To }).Distinct().Except(order).ToList();
-        Assert.True(unknown.Count == 0, $"areas missing from the README's order: {string.Join(", ", unknown)}");
+        Assert.True(unknown.Count == 0, $"areas missing from docs/architecture.md's order: {string.Join(", ", unknown)}");
         var upward = uses.Where(u => order.IndexOf(u.To) > order.IndexOf(u.From))
             .GroupBy(u => (u.From, u.To)).Select(g => $"{g.Key.From} -> {g.Key.To}: {g.First().Where}").ToList();
         Assert.True(upward.Count == 0, "a lower area uses a higher one:\n" + string.Join("\n", upward));

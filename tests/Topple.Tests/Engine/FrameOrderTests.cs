@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Topple.Tests.Engine;
 
-/// <summary>The calls of each frame, recorded, come in the order that the README writes down.</summary>
+/// <summary>The calls of each frame, recorded, come in the order that docs/architecture.md writes down.</summary>
 public sealed class FrameOrderTests : EngineTest
 {
     static readonly List<(int Frame, string Call)> Trace = new();
@@ -40,12 +40,12 @@ public sealed class FrameOrderTests : EngineTest
         public void OnTriggerEnter(Collider other) => Record("OnTriggerEnter");
     }
 
-    /// <summary>The code-spanned names of the README's numbered list that follows "A frame runs, in this order:".</summary>
+    /// <summary>The code-spanned names of the architecture page's numbered list that follows "A frame runs, in this order:".</summary>
     static List<string> WrittenOrder()
     {
-        var readme = RepoFiles.Readme();
+        var readme = RepoFiles.Doc("architecture.md");
         var start = readme.IndexOf("A frame runs, in this order:", StringComparison.Ordinal);
-        Assert.True(start >= 0, "the README has no frame order");
+        Assert.True(start >= 0, "docs/architecture.md has no frame order");
         var end = readme.IndexOf("\n\n", readme.IndexOf("1. `", start, StringComparison.Ordinal), StringComparison.Ordinal);
         return Regex.Matches(readme[start..end], "`([A-Za-z.]+)`").Select(m => m.Groups[1].Value).ToList();
     }
@@ -64,7 +64,7 @@ public sealed class FrameOrderTests : EngineTest
     }
 
     [Fact]
-    public void Frames_RecordedCalls_FollowTheReadmesOrder()
+    public void Frames_RecordedCalls_FollowTheWrittenOrder()
     {
         // One physics step a frame, so that each frame's calls are one pass down the list.
         var loop = new GameLoop(new FixedClock(Time.FixedDeltaTime));
@@ -95,6 +95,6 @@ public sealed class FrameOrderTests : EngineTest
         Assert.Contains("SceneLoaded", calls);
         foreach (var frame in Trace.GroupBy(t => t.Frame))
             Assert.True(FollowsOrder(frame.Select(t => t.Call), written),
-                $"frame {frame.Key} ran {string.Join(", ", frame.Select(t => t.Call))}; the README writes {string.Join(", ", written)}");
+                $"frame {frame.Key} ran {string.Join(", ", frame.Select(t => t.Call))}; docs/architecture.md writes {string.Join(", ", written)}");
     }
 }

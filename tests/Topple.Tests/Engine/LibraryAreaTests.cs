@@ -3,13 +3,13 @@ using Xunit;
 
 namespace Topple.Tests.Engine;
 
-/// <summary>Raylib-cs and Jitter2 are used only in the engine areas the README names for them.</summary>
+/// <summary>Raylib-cs and Jitter2 are used only in the engine areas docs/architecture.md names for them.</summary>
 public sealed class LibraryAreaTests
 {
-    /// <summary>The README's line naming, per library, the engine areas that use it.</summary>
+    /// <summary>The architecture page's line naming, per library, the engine areas that use it.</summary>
     static Dictionary<string, List<string>> LibraryAreas()
     {
-        var line = RepoFiles.Readme().Split('\n').Single(l => l.Contains("Libraries by area", StringComparison.Ordinal));
+        var line = RepoFiles.Doc("architecture.md").Split('\n').Single(l => l.Contains("Libraries by area", StringComparison.Ordinal));
         return line[(line.IndexOf(':') + 1)..].Split(';', StringSplitOptions.TrimEntries)
             .Where(part => part.Contains(" only in ", StringComparison.Ordinal))
             .ToDictionary(part => part[..part.IndexOf(' ')],
