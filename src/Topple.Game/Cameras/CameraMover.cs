@@ -4,7 +4,6 @@ using Topple.Game.Collapsers;
 using Topple.Game.Crowd;
 using Topple.Game.Settings;
 using Topple.Game.Spawners;
-using Topple.Game.UI;
 using Topple.Game.Utility;
 
 namespace Topple.Game.Cameras;
@@ -55,18 +54,18 @@ public sealed class CameraMover : Behaviour
     protected override void Awake()
     {
         LevelSpawner.OnLevelSpawn += SetToTrack;
-        StartCanvas.OnGameStart += Activate;
+        LevelFlow.OnGameStart += Activate;
         RagdollHandler.OnFinish += DeActivate;
-        EndCanvas.OnVerdictShown += ShowPayoff;
+        LevelFlow.OnVerdictShown += ShowPayoff;
         oldMousePos = Input.MousePosition;
     }
 
     protected override void OnDestroy()
     {
         LevelSpawner.OnLevelSpawn -= SetToTrack;
-        StartCanvas.OnGameStart -= Activate;
+        LevelFlow.OnGameStart -= Activate;
         RagdollHandler.OnFinish -= DeActivate;
-        EndCanvas.OnVerdictShown -= ShowPayoff;
+        LevelFlow.OnVerdictShown -= ShowPayoff;
     }
 
     /// <summary>The end screen is up: stop circling and glide to frame the fallen building with its giant or machine.</summary>

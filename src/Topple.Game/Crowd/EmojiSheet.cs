@@ -1,5 +1,5 @@
 using System.Numerics;
-using Topple.Game.UI;
+using Topple.Game.Utility;
 
 namespace Topple.Game.Crowd;
 

@@ -40,7 +40,7 @@ public sealed class SoundEffects : Behaviour
         CrowdGroup.OnApproach += CrowdGroupOnOnApproach;
         BuildingCollapser.OnDestroy += BuildingCollapserOnOnDestroy;
         WinLoseController.OnGameEnd += WinLoseControllerOnOnGameEnd;
-        EndCanvas.OnVerdictShown += EndCanvasOnOnVerdictShown;
+        LevelFlow.OnVerdictShown += EndCanvasOnOnVerdictShown;
     }
 
     protected override void OnDestroy()
@@ -53,7 +53,7 @@ public sealed class SoundEffects : Behaviour
         CrowdGroup.OnApproach -= CrowdGroupOnOnApproach;
         BuildingCollapser.OnDestroy -= BuildingCollapserOnOnDestroy;
         WinLoseController.OnGameEnd -= WinLoseControllerOnOnGameEnd;
-        EndCanvas.OnVerdictShown -= EndCanvasOnOnVerdictShown;
+        LevelFlow.OnVerdictShown -= EndCanvasOnOnVerdictShown;
     }
 
     // The rope cutter plays its own snap; the moment is marked here with the others.

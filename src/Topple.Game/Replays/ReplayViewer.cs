@@ -1,6 +1,7 @@
 using System.Numerics;
 using Topple.Game.Spawners;
 using Topple.Game.UI;
+using Topple.Game.Utility;
 
 namespace Topple.Game.Replays;
 
@@ -43,7 +44,7 @@ internal sealed class ReplayViewer : IDisposable
         _replay = replay;
         playback.LivePolled += InputPlaybackOnLivePolled;
         LevelSpawner.OnLevelSpawn += LevelSpawnerOnOnLevelSpawn;
-        StartCanvas.OnGameStart += StartCanvasOnOnGameStart;
+        LevelFlow.OnGameStart += StartCanvasOnOnGameStart;
         playback.Burst = SkipFramesPerShownFrame;
     }
 
@@ -234,7 +235,7 @@ internal sealed class ReplayViewer : IDisposable
     {
         _playback.LivePolled -= InputPlaybackOnLivePolled;
         LevelSpawner.OnLevelSpawn -= LevelSpawnerOnOnLevelSpawn;
-        StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
+        LevelFlow.OnGameStart -= StartCanvasOnOnGameStart;
         if (Camera.Main is { } camera) camera.DrawnFrom = null;
         if (_overlay != null && !_overlay.IsDestroyed) _overlay.Destroy();
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Topple.Game.UI;
 using Topple.Game.Utility;
 
 namespace Topple.Game.Ropes;
@@ -44,7 +43,7 @@ public sealed class RopeCutter : Behaviour
 
     protected override void Awake()
     {
-        StartCanvas.OnGameStart += StartCanvasOnOnGameStart;
+        LevelFlow.OnGameStart += StartCanvasOnOnGameStart;
         IsTeared = false;
         audioSource = GetComponent<AudioSource>();
         _trailRenderer = FindTrail();
@@ -52,13 +51,13 @@ public sealed class RopeCutter : Behaviour
         camera = Camera.Main;
     }
 
-    protected override void OnDestroy() => StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
+    protected override void OnDestroy() => LevelFlow.OnGameStart -= StartCanvasOnOnGameStart;
 
     void StartCanvasOnOnGameStart() => isActive = true;
 
     protected override void Update()
     {
-        if (!isActive || TutorialCanvas.tutorialStarted) return;
+        if (!isActive || LevelFlow.TutorialStarted) return;
 
         if (Input.GetMouseButtonDown(0))
         {

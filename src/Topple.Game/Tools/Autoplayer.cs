@@ -2,6 +2,7 @@ using Topple.Game.Collapsers;
 using Topple.Game.Ropes;
 using Topple.Game.Spawners;
 using Topple.Game.UI;
+using Topple.Game.Utility;
 
 namespace Topple.Game.Tools;
 
@@ -59,13 +60,13 @@ internal sealed class Autoplayer : Behaviour
     protected override void Awake()
     {
         LevelSpawner.OnLevelSpawn += LevelSpawnerOnOnLevelSpawn;
-        StartCanvas.OnGameStart += StartCanvasOnOnGameStart;
+        LevelFlow.OnGameStart += StartCanvasOnOnGameStart;
     }
 
     protected override void OnDestroy()
     {
         LevelSpawner.OnLevelSpawn -= LevelSpawnerOnOnLevelSpawn;
-        StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
+        LevelFlow.OnGameStart -= StartCanvasOnOnGameStart;
     }
 
     void LevelSpawnerOnOnLevelSpawn(Transform root)
@@ -151,7 +152,7 @@ internal sealed class Autoplayer : Behaviour
     /// </summary>
     bool TutorialHoldsCutting()
     {
-        if (!TutorialCanvas.tutorialStarted) return false;
+        if (!LevelFlow.TutorialStarted) return false;
         var tutorial = Find<TutorialCanvas>(c => c.GameObject.ActiveInHierarchy);
         if (tutorial?.Step == TutorialStep.Drag && FramesInPhase >= SettleFrames)
         {

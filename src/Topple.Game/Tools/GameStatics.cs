@@ -29,10 +29,9 @@ internal static class GameStatics
         LevelSave.ResetStatics();
         LevelSpawner.ResetStatics();
         WinLoseController.ResetStatics();
-        StartCanvas.ResetStatics();
+        LevelFlow.ResetStatics();
         BuildingCollapser.ResetStatics();
         RopeCutter.ResetStatics();
-        TutorialCanvas.tutorialStarted = false;
         DevCanvas.ResetStatics();
         ThemeCollapser.ResetStatics();
         SmokeEmitter.ResetStatics();
@@ -46,7 +45,6 @@ internal static class GameStatics
         GameWindow.ResetStatics();
         Music.MusicPlayer.ResetStatics();
         Music.SoundEffects.ResetStatics();
-        EndCanvas.ResetStatics();
         Machines.WaterEnabler.ResetStatics();
         Machines.Cap.ResetStatics();
         Machines.Shredder.ResetStatics();

@@ -19,7 +19,7 @@ internal abstract class LevelObserver : IDisposable
         SceneManager.SceneLoaded += SceneLoaded;
         SceneManager.SceneUnloading += SceneUnloading;
         LevelSpawner.OnLevelSpawn += LevelSpawned;
-        StartCanvas.OnGameStart += LevelStarted;
+        LevelFlow.OnGameStart += LevelStarted;
         WinLoseController.OnGameEnd += LevelEnded;
         StarTally.OnStars += StarsEarned;
         CrowdGroup.OnApproach += CrowdApproached;
@@ -50,7 +50,7 @@ internal abstract class LevelObserver : IDisposable
         SceneManager.SceneLoaded -= SceneLoaded;
         SceneManager.SceneUnloading -= SceneUnloading;
         LevelSpawner.OnLevelSpawn -= LevelSpawned;
-        StartCanvas.OnGameStart -= LevelStarted;
+        LevelFlow.OnGameStart -= LevelStarted;
         WinLoseController.OnGameEnd -= LevelEnded;
         StarTally.OnStars -= StarsEarned;
         CrowdGroup.OnApproach -= CrowdApproached;

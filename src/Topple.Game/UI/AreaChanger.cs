@@ -1,3 +1,5 @@
+using Topple.Game.Utility;
+
 namespace Topple.Game.UI;
 
 /// <summary>Dresses the scene's surroundings in the area type chosen on the tester's panel.</summary>
@@ -8,7 +10,7 @@ public sealed class AreaChanger : Behaviour
 
     protected override void Start()
     {
-        DevCanvas.ReportStoredOutOfRange(this, DevCanvas.AreaTypeKey, DevCanvas.AreaTypes);
-        VariantSet.Show(this, areas, DevCanvas.AreaType, "area");
+        SceneVariants.ReportStoredOutOfRange(this, SceneVariants.AreaTypeKey, SceneVariants.AreaTypes);
+        VariantSet.Show(this, areas, SceneVariants.AreaType, "area");
     }
 }

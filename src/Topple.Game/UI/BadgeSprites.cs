@@ -1,4 +1,5 @@
 using System.Numerics;
+using Topple.Game.Utility;
 
 namespace Topple.Game.UI;
 

@@ -1,3 +1,5 @@
+using Topple.Game.Utility;
+
 namespace Topple.Game.UI;
 
 /// <summary>
@@ -12,9 +14,9 @@ public sealed class BlockChanger : Behaviour
 
     protected override void Start()
     {
-        DevCanvas.ReportStoredOutOfRange(this, DevCanvas.BlockTypeKey, DevCanvas.BlockTypes);
+        SceneVariants.ReportStoredOutOfRange(this, SceneVariants.BlockTypeKey, SceneVariants.BlockTypes);
         FindPanel()?.ChangeBlockType();
-        ChangeBlock(DevCanvas.BlockType);
+        ChangeBlock(SceneVariants.BlockType);
         DevCanvas.OnBlockTypeUpdated += ChangeBlock;
         _subscribed = true;
     }

@@ -3,6 +3,7 @@ using Topple.Game.SaveData;
 using Topple.Game.SceneManagement;
 using Topple.Game.Spawners;
 using Topple.Game.Utility;
+using static Topple.Game.Utility.SceneVariants;
 
 namespace Topple.Game.UI;
 
@@ -14,15 +15,6 @@ namespace Topple.Game.UI;
 /// </summary>
 public sealed class DevCanvas : Behaviour
 {
-    public const string CrowdTypeKey = "CrowdType";
-    public const string AreaTypeKey = "AreaType";
-    public const string LightTypeKey = "LightType";
-    public const string SeaTypeKey = "SeaType";
-    public const string BlockTypeKey = "BlockType";
-
-    /// <summary>How many values each variant has.</summary>
-    internal const int CrowdTypes = 2, AreaTypes = 3, LightTypes = 2, SeaTypes = 2, BlockTypes = 3;
-
     /// <summary>The block type has been changed by the panel; the argument is the new type.</summary>
     public static event Action<int>? OnBlockTypeUpdated;
 
@@ -32,22 +24,6 @@ public sealed class DevCanvas : Behaviour
     /// <summary>Labels of the buttons bound to the change operations, showing each variant's value; any may be missing.</summary>
     public Text? crowdText, areaText, lightText, seaText, blockText;
 
-    /// <summary>Which figure of a general crowd member is shown: 0 or 1.</summary>
-    public static int CrowdType => Stored(CrowdTypeKey, CrowdTypes);
-    /// <summary>Which dressing of the surroundings is shown: 0, 1 or 2.</summary>
-    public static int AreaType => Stored(AreaTypeKey, AreaTypes);
-    /// <summary>Which light set-up is shown: always 0 in "Desert".</summary>
-    public static int LightType => SceneManager.ActiveScene.Name == "Desert" ? 0 : Stored(LightTypeKey, LightTypes);
-    /// <summary>The sea type: 0 in the scene at build index 5, 1 in the one at 8, otherwise the stored value.</summary>
-    public static int SeaType => SceneManager.ActiveScene.BuildIndex switch
-    {
-        5 => 0,
-        8 => 1,
-        _ => Stored(SeaTypeKey, SeaTypes),
-    };
-    /// <summary>Which block set is shown: 0, 1 or 2.</summary>
-    public static int BlockType => Stored(BlockTypeKey, BlockTypes);
-
     /// <summary>Whether the panel is showing.</summary>
     internal bool IsShown => _canvas is { Enabled: true };
 
@@ -56,20 +32,6 @@ public sealed class DevCanvas : Behaviour
     {
         foreach (var root in scene.Roots)
             if (root.GetComponent<DevCanvas>() is { _canvas: { } canvas }) canvas.Enabled = false;
-    }
-
-    // A value outside the variant's range (written by hand, say) counts as the first one.
-    static int Stored(string key, int count)
-    {
-        int v = Preferences.GetInt(key, 0);
-        return v >= 0 && v < count ? v : 0;
-    }
-
-    /// <summary>One error line naming the reader when the stored value of a variant is not one of its values.</summary>
-    internal static void ReportStoredOutOfRange(Component reader, string key, int count)
-    {
-        int v = Preferences.GetInt(key, 0);
-        if (v < 0 || v >= count) Log.Error($"{reader}: the stored \"{key}\" {v} is not one of 0 to {count - 1}: the first is shown");
     }
 
     protected override void Awake()

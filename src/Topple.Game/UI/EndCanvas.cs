@@ -41,11 +41,6 @@ public sealed class EndCanvas : Behaviour
     int _deaths;
     bool _success;
 
-    /// <summary>Raised when the screen shows its verdict, true for a win.</summary>
-    public static event Action<bool>? OnVerdictShown;
-
-    internal static void ResetStatics() => OnVerdictShown = null;
-
     readonly string[] _failMessages =
     {
         MassacreLine,
@@ -137,7 +132,7 @@ public sealed class EndCanvas : Behaviour
         canvasGroup.Alpha = 1f;
         canvasGroup.Interactable = true;
         canvasGroup.BlocksRaycasts = true;
-        OnVerdictShown?.Invoke(!shouldRestartSameTheme);
+        LevelFlow.ShowVerdict(!shouldRestartSameTheme);
         // The machine may still be eating, the giant getting up, the crowd running: the lines follow for a few seconds.
         for (int i = 0; i < 8; i++)
         {

@@ -1,4 +1,5 @@
 using Topple.Game.SceneManagement;
+using Topple.Game.Utility;
 
 namespace Topple.Game.UI;
 
@@ -20,8 +21,8 @@ public sealed class InGameCanvas : Behaviour
             _group.Alpha = 0f;
             _group.Interactable = false;
         }
-        StartCanvas.OnGameStart += StartCanvasOnOnGameStart;
-        EndCanvas.OnVerdictShown += HideRestart;
+        LevelFlow.OnGameStart += StartCanvasOnOnGameStart;
+        LevelFlow.OnVerdictShown += HideRestart;
     }
 
     void HideRestart(bool success) => restartButton?.SetActive(false);
@@ -38,7 +39,7 @@ public sealed class InGameCanvas : Behaviour
 
     protected override void OnDestroy()
     {
-        StartCanvas.OnGameStart -= StartCanvasOnOnGameStart;
-        EndCanvas.OnVerdictShown -= HideRestart;
+        LevelFlow.OnGameStart -= StartCanvasOnOnGameStart;
+        LevelFlow.OnVerdictShown -= HideRestart;
     }
 }

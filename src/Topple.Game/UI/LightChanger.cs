@@ -1,3 +1,5 @@
+using Topple.Game.Utility;
+
 namespace Topple.Game.UI;
 
 /// <summary>Lights the scene with the light set-up chosen on the tester's panel.</summary>
@@ -8,7 +10,7 @@ public sealed class LightChanger : Behaviour
 
     protected override void Start()
     {
-        if (SceneManager.ActiveScene.Name != "Desert") DevCanvas.ReportStoredOutOfRange(this, DevCanvas.LightTypeKey, DevCanvas.LightTypes);
-        VariantSet.Show(this, lights, DevCanvas.LightType, "light");
+        if (SceneManager.ActiveScene.Name != "Desert") SceneVariants.ReportStoredOutOfRange(this, SceneVariants.LightTypeKey, SceneVariants.LightTypes);
+        VariantSet.Show(this, lights, SceneVariants.LightType, "light");
     }
 }

@@ -1,4 +1,5 @@
 using Topple.Game.SaveData;
+using Topple.Game.Utility;
 
 namespace Topple.Game.UI;
 
@@ -6,9 +7,6 @@ namespace Topple.Game.UI;
 /// Enter, Space or the pad's South or Start.</summary>
 public sealed class StartCanvas : Behaviour
 {
-    /// <summary>The level has started.</summary>
-    public static event Action? OnGameStart;
-
     /// <summary>Shows the level number: "Level 7 of 32".</summary>
     public Text? levelText;
 
@@ -48,10 +46,6 @@ public sealed class StartCanvas : Behaviour
         // A second tap in the same frame must not start the level twice.
         if (!GameObject.ActiveSelf) return;
         GameObject.SetActive(false);
-        OnGameStart?.Invoke();
+        LevelFlow.StartGame();
     }
-
-    internal static void ResetStatics() => OnGameStart = null;
-
-    internal static int GameStartHandlerCount => OnGameStart?.GetInvocationList().Length ?? 0;
 }

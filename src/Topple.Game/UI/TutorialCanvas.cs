@@ -25,9 +25,6 @@ public sealed class TutorialCanvas : Behaviour
     /// under the level's line at the top, over the cut step's bubble above the camera strip.</summary>
     internal static readonly Vector2 FrameMin = new(0.14f, 0.36f), FrameMax = new(0.86f, 0.78f);
 
-    /// <summary>True while a tutorial runs its steps before cutting is allowed; false in any game without one.</summary>
-    public static bool tutorialStarted;
-
     /// <summary>The hand that shows cutting; hidden until the cut step.</summary>
     public GameObject? cutHand;
     /// <summary>The hand that shows dragging in the camera strip; hidden after the first press there.</summary>
@@ -64,18 +61,18 @@ public sealed class TutorialCanvas : Behaviour
             return;
         }
         if (cameraMover == null) Log.Error($"{this} has no camera mover: the overview glide is skipped");
-        tutorialStarted = true;
+        LevelFlow.TutorialStarted = true;
         _holdsFlag = true;
         GameObject.SetActive(false);
-        StartCanvas.OnGameStart += ShowUp;
+        LevelFlow.OnGameStart += ShowUp;
         sub = true;
     }
 
     protected override void OnDestroy()
     {
-        if (sub) StartCanvas.OnGameStart -= ShowUp;
+        if (sub) LevelFlow.OnGameStart -= ShowUp;
         // Replaced before its cut step (a restart, the end screen, a scene request): cutting must not stay off.
-        if (_holdsFlag) tutorialStarted = false;
+        if (_holdsFlag) LevelFlow.TutorialStarted = false;
     }
 
     void ShowUp()
@@ -122,7 +119,7 @@ public sealed class TutorialCanvas : Behaviour
         }
         PlaceCutHand();
         cutHand?.SetActive(true);
-        tutorialStarted = false;
+        LevelFlow.TutorialStarted = false;
         _holdsFlag = false;
         Step = TutorialStep.Cut;
         Log.Info("tutorial: showing how to cut");

@@ -3,6 +3,7 @@ using System.Numerics;
 using Topple.Game.Cameras;
 using Topple.Game.Collapsers;
 using Topple.Game.Spawners;
+using Topple.Game.Utility;
 
 namespace Topple.Game.UI;
 
@@ -32,14 +33,14 @@ public sealed class VerdictStamp : Behaviour
     protected override void Awake()
     {
         LevelSpawner.OnLevelSpawn += Track;
-        EndCanvas.OnVerdictShown += Hide;
+        LevelFlow.OnVerdictShown += Hide;
         stamp?.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
         LevelSpawner.OnLevelSpawn -= Track;
-        EndCanvas.OnVerdictShown -= Hide;
+        LevelFlow.OnVerdictShown -= Hide;
     }
 
     void Track(Transform building)

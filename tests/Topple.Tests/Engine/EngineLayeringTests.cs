@@ -3,24 +3,23 @@ using Xunit;
 
 namespace Topple.Tests.Engine;
 
-/// <summary>The engine's areas stay layered as docs/architecture.md orders them, and the engine names nothing of the game.</summary>
+/// <summary>The engine's areas and the game's groups stay layered as docs/architecture.md orders them, and the engine names nothing of the game.</summary>
 public sealed class EngineLayeringTests
 {
     static readonly string Architecture = RepoFiles.Doc("architecture.md");
 
-    /// <summary>The architecture page's one line that orders the areas, lowest first.</summary>
-    static List<string> AreaOrder()
+    /// <summary>The architecture page's one line that orders the areas (or the game's groups), lowest first.</summary>
+    static List<string> OrderLine(string marker)
     {
-        var line = Architecture.Split('\n').Single(l => l.Contains("Engine areas, lowest first", StringComparison.Ordinal));
+        var line = Architecture.Split('\n').Single(l => l.Contains(marker, StringComparison.Ordinal));
         return Regex.Matches(line, "`([A-Za-z]+)`").Select(m => m.Groups[1].Value).ToList();
     }
 
-    [Fact]
-    public void EngineAreas_EachUsesOnlyTheAreasBelowIt()
+    /// <summary>Every area the architecture page's order misses, and every use of a higher area by a lower one.</summary>
+    static void AssertLayered(LayeredAssembly assembly, List<string> order, (string From, string To) expected)
     {
-        var order = AreaOrder();
-        var uses = LayeredAssembly.Engine.AreaUses().ToList();
-        Assert.Contains(uses, u => u.From == "Backend" && u.To == "Core");
+        var uses = assembly.AreaUses().ToList();
+        Assert.Contains(uses, u => u.From == expected.From && u.To == expected.To);
 
         var unknown = uses.SelectMany(u => new[] { u.From, u.To }).Distinct().Except(order).ToList();
         Assert.True(unknown.Count == 0, $"areas missing from docs/architecture.md's order: {string.Join(", ", unknown)}");
@@ -28,6 +27,14 @@ public sealed class EngineLayeringTests
             .GroupBy(u => (u.From, u.To)).Select(g => $"{g.Key.From} -> {g.Key.To}: {g.First().Where}").ToList();
         Assert.True(upward.Count == 0, "a lower area uses a higher one:\n" + string.Join("\n", upward));
     }
+
+    [Fact]
+    public void EngineAreas_EachUsesOnlyTheAreasBelowIt() =>
+        AssertLayered(LayeredAssembly.Engine, OrderLine("Engine areas, lowest first"), ("Backend", "Core"));
+
+    [Fact]
+    public void GameGroups_EachUsesOnlyTheGroupsBelowIt() =>
+        AssertLayered(LayeredAssembly.Game, OrderLine("Game groups, lowest first"), ("Replays", "Spawners"));
 
     [Fact]
     public void EngineAssembly_NamesNoGameTypeLayerOrSound()

@@ -1,6 +1,7 @@
 using Topple.Game.SaveData;
 using Topple.Game.Spawners;
 using Topple.Game.UI;
+using Topple.Game.Utility;
 using Topple.Tests.EndToEnd;
 using Xunit;
 
@@ -39,7 +40,7 @@ public sealed class BrokenTemplateTests : GameTest
         Assert.Empty(spawned);
 
         int starts = 0;
-        StartCanvas.OnGameStart += () => starts++;
+        LevelFlow.OnGameStart += () => starts++;
         Script.Tap(UiLayout.ScreenRect(SceneManager.ActiveScene.Find("StartCanvas")!.GetComponent<RectTransform>()!).Center);
         Frames(3);
         Assert.Equal(1, starts);

@@ -3,6 +3,7 @@ using Topple.Game.Cameras;
 using Topple.Game.Collapsers;
 using Topple.Game.Spawners;
 using Topple.Game.UI;
+using Topple.Game.Utility;
 using Xunit;
 
 namespace Topple.Tests.Game;
@@ -73,7 +74,7 @@ public sealed class SceneryContentTests : GameTest
     static (int End, int Spawn, int Start, int AnyCollapse) Handlers() => (
         BuildingCollapser.DestroyHandlerCount,
         LevelSpawner.LevelSpawnHandlerCount,
-        StartCanvas.GameStartHandlerCount,
+        LevelFlow.GameStartHandlerCount,
         ThemeCollapser.OnAnyCollapse?.GetInvocationList().Length ?? 0);
 
     [Fact]

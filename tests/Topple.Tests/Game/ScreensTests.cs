@@ -55,7 +55,7 @@ public sealed class ScreensTests : GameTest
         var group = inGame.GetComponent<CanvasGroup>()!;
         Assert.Equal((0f, false), (group.Alpha, group.Interactable));
         int started = 0;
-        StartCanvas.OnGameStart += () => started++;
+        LevelFlow.OnGameStart += () => started++;
         start.OnClick();
         start.OnClick();
         Assert.False(start.GameObject.ActiveSelf);
@@ -67,11 +67,11 @@ public sealed class ScreensTests : GameTest
     public void Screens_SceneReplaced_UnsubscribeEveryHandler()
     {
         Screens(1);
-        Assert.Equal(1, StartCanvas.GameStartHandlerCount);
+        Assert.Equal(1, LevelFlow.GameStartHandlerCount);
         Assert.Equal(1, WinLoseController.GameEndHandlerCount);
         SceneManager.LoadSceneNow(2);
         SceneManager.LoadSceneNow(3);
-        Assert.Equal(1, StartCanvas.GameStartHandlerCount);
+        Assert.Equal(1, LevelFlow.GameStartHandlerCount);
         Assert.Equal(1, WinLoseController.GameEndHandlerCount);
     }
 

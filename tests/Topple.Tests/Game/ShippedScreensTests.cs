@@ -25,7 +25,7 @@ public sealed class ShippedScreensTests : GameTest
             SceneManager.LoadSceneNow(buildIndex);
             Frames(2);
             int starts = 0;
-            StartCanvas.OnGameStart += () => starts++;
+            LevelFlow.OnGameStart += () => starts++;
             var rect = SceneManager.ActiveScene.Find("StartCanvas/" + part)!.GetComponent<RectTransform>()!;
             Script.Tap(UiLayout.ScreenRect(rect).Center);
             Frames(3);

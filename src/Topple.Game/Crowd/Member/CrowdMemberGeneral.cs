@@ -1,6 +1,6 @@
 using System.Numerics;
 using Topple.Game.SaveData;
-using Topple.Game.UI;
+using Topple.Game.Utility;
 
 namespace Topple.Game.Crowd.Member;
 
@@ -19,7 +19,7 @@ public sealed class CrowdMemberGeneral : CrowdMemberBase
     {
         int level = LevelSave.OnStage;
         ReportStoredCrowdTypeOnce();
-        int crowdType = DevCanvas.CrowdType;
+        int crowdType = SceneVariants.CrowdType;
         var children = Transform.Children;
         if (crowdType < children.Count) children[crowdType].GameObject.SetActive(true);
         else Log.Error($"crowd member \"{GameObject}\" has no child {crowdType} for crowd type {crowdType}; it shows no figure");
@@ -35,7 +35,7 @@ public sealed class CrowdMemberGeneral : CrowdMemberBase
         var scene = SceneManager.ActiveScene;
         if (scene.FindPart<CrowdTypeReported>() != null) return;
         scene.Part<CrowdTypeReported>();
-        DevCanvas.ReportStoredOutOfRange(this, DevCanvas.CrowdTypeKey, DevCanvas.CrowdTypes);
+        SceneVariants.ReportStoredOutOfRange(this, SceneVariants.CrowdTypeKey, SceneVariants.CrowdTypes);
     }
 
     /// <summary>Marks a scene in which the stored crowd type has been checked.</summary>

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Topple.Game.Crowd;
 using Topple.Game.Crowd.Member;
+using Topple.Game.Crowd;
 using Topple.Game.SaveData;
 using Topple.Game.UI;
+using Topple.Game.Utility;
 using Xunit;
 
 namespace Topple.Tests.Game.Crowd;
@@ -24,7 +25,7 @@ public sealed class CrowdVariantTests : GameTest
     List<CrowdMemberGeneral> Town(int level, int crowdType, int count = 12)
     {
         LevelSave.Level = level;
-        Preferences.SetInt(DevCanvas.CrowdTypeKey, crowdType);
+        Preferences.SetInt(SceneVariants.CrowdTypeKey, crowdType);
         var members = new List<CrowdMemberGeneral>();
         CrowdKit.Group(Vector3.Zero, go => { for (int i = 0; i < count; i++) members.Add(General(go, new Vector3(i * 2, 0, 0))); }, bubble: false);
         Frames();
@@ -84,7 +85,7 @@ public sealed class CrowdVariantTests : GameTest
         ExpectError("has no extra parts");
         CrowdKit.Ground();
         LevelSave.Level = 1;
-        Preferences.SetInt(DevCanvas.CrowdTypeKey, 1);
+        Preferences.SetInt(SceneVariants.CrowdTypeKey, 1);
         CrowdMemberGeneral? m = null;
         CrowdKit.Group(Vector3.Zero, go => m = CrowdKit.Member<CrowdMemberGeneral>(go, Vector3.Zero, figures: 1), bubble: false);
         Frames();

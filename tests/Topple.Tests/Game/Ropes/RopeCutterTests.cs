@@ -1,6 +1,7 @@
 using System.Numerics;
 using Topple.Game.Ropes;
 using Topple.Game.UI;
+using Topple.Game.Utility;
 using Xunit;
 
 namespace Topple.Tests.Game.Ropes;
@@ -182,7 +183,7 @@ public sealed class RopeCutterTests : GameTest
     {
         var rig = new RopeRig([0f]);
         if (started) RopeRig.StartGame();
-        TutorialCanvas.tutorialStarted = tutorial;
+        LevelFlow.TutorialStarted = tutorial;
         Frames(2);
         var trailAt = rig.Trail.Transform.Position;
 
@@ -192,7 +193,7 @@ public sealed class RopeCutterTests : GameTest
         Assert.Equal(trailAt, rig.Trail.Transform.Position);
 
         // The same swipe cuts once the tutorial lets go.
-        TutorialCanvas.tutorialStarted = false;
+        LevelFlow.TutorialStarted = false;
         if (!started) RopeRig.StartGame();
         SwipeLine(rig.OnRope(0, 0f) - new Vector2(60f, 0f), rig.OnRope(0, 0f) + new Vector2(60f, 0f));
         Assert.Single(_cuts);

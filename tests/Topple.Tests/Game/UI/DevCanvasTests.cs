@@ -2,6 +2,7 @@ using Topple.Game.SaveData;
 using Topple.Game.SceneManagement;
 using Topple.Game.Spawners;
 using Topple.Game.UI;
+using Topple.Game.Utility;
 using Xunit;
 
 namespace Topple.Tests.Game.UI;
@@ -123,12 +124,12 @@ public sealed class DevCanvasTests : GameTest
         {
             Script.TapKey(Key.A);
             Frames(2);
-            seen.Add(Preferences.GetInt(DevCanvas.AreaTypeKey));
+            seen.Add(Preferences.GetInt(SceneVariants.AreaTypeKey));
         }
         Assert.Equal(new[] { 1, 2, 0 }, seen);
         foreach (var key in new[] { Key.C, Key.S, Key.L, Key.B }) Script.TapKey(key);
         Frames(10);
-        Assert.Equal((1, 1, 1, 1), (DevCanvas.CrowdType, DevCanvas.SeaType, DevCanvas.LightType, DevCanvas.BlockType));
+        Assert.Equal((1, 1, 1, 1), (SceneVariants.CrowdType, SceneVariants.SeaType, SceneVariants.LightType, SceneVariants.BlockType));
     }
 
     [Theory]
@@ -137,12 +138,12 @@ public sealed class DevCanvasTests : GameTest
     [InlineData(7, 2)]
     public void ChangeAreaType_FromAHandWrittenValue_LandsInRange(int stored, int next)
     {
-        Preferences.SetInt(DevCanvas.AreaTypeKey, stored);
+        Preferences.SetInt(SceneVariants.AreaTypeKey, stored);
         Scenes(10, _ => _panel = Panel());
         Spawner("0");
         SceneManager.LoadSceneNow(1);
         _panel!.ChangeAreaType();
-        Assert.Equal(next, Preferences.GetInt(DevCanvas.AreaTypeKey));
+        Assert.Equal(next, Preferences.GetInt(SceneVariants.AreaTypeKey));
     }
 
     [Fact]
@@ -156,7 +157,7 @@ public sealed class DevCanvasTests : GameTest
         Assert.Equal(2, Log.Lines.Count(l => l.Contains("button template")));
         Script.TapKey(Key.A);
         Frames(2);
-        Assert.Equal(1, DevCanvas.AreaType);
+        Assert.Equal(1, SceneVariants.AreaType);
     }
 
     [Theory]
@@ -166,7 +167,7 @@ public sealed class DevCanvasTests : GameTest
     [InlineData(0, true, 2, 2)]
     public void BlockChangers_AtSceneStart_MoveOnOncePerChangerWhenThePanelIsThere(int stored, bool panel, int changers, int shown)
     {
-        Preferences.SetInt(DevCanvas.BlockTypeKey, stored);
+        Preferences.SetInt(SceneVariants.BlockTypeKey, stored);
         var sets = new List<GameObject?[]>();
         Scenes(10, _ =>
         {
@@ -181,7 +182,7 @@ public sealed class DevCanvasTests : GameTest
         Spawner("0");
         SceneManager.LoadSceneNow(1);
         Frames(1);
-        Assert.Equal(shown, Preferences.GetInt(DevCanvas.BlockTypeKey));
+        Assert.Equal(shown, Preferences.GetInt(SceneVariants.BlockTypeKey));
         foreach (var blocks in sets)
             Assert.Equal(Enumerable.Range(0, 3).Select(i => i == shown), blocks.Select(b => b!.ActiveSelf));
     }
@@ -213,7 +214,7 @@ public sealed class DevCanvasTests : GameTest
     [InlineData("Desert", 1, 0)]
     public void LightChanger_ShowsTheStoredLight_ButDesertAlwaysItsFirst(string scene, int stored, int shown)
     {
-        Preferences.SetInt(DevCanvas.LightTypeKey, stored);
+        Preferences.SetInt(SceneVariants.LightTypeKey, stored);
         GameObject?[] lights = [];
         Scenes(10, _ => new GameObject("Lights").AddComponent<LightChanger>().lights = lights = Entries("Light", 2));
         SceneManager.LoadSceneNow(Array.IndexOf(AllScenes, scene));
@@ -228,7 +229,7 @@ public sealed class DevCanvasTests : GameTest
     public void AreaChanger_WithNoEntryForTheStoredType_SaysSoOnce_AndShowsTheFirst(int stored, int count, string error)
     {
         ExpectError(error);
-        Preferences.SetInt(DevCanvas.AreaTypeKey, stored);
+        Preferences.SetInt(SceneVariants.AreaTypeKey, stored);
         GameObject?[] areas = [];
         Scenes(10, _ => new GameObject("Surroundings").AddComponent<AreaChanger>().areas = areas = Entries("Area", count));
         SceneManager.LoadSceneNow(1);

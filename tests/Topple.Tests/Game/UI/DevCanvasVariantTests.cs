@@ -1,5 +1,6 @@
 using Topple.Engine;
 using Topple.Game.UI;
+using Topple.Game.Utility;
 using Xunit;
 
 namespace Topple.Tests.Game.UI;
@@ -15,26 +16,26 @@ public sealed class DevCanvasVariantTests : GameTest
     }
 
     [Theory]
-    [InlineData(DevCanvas.CrowdTypeKey, 1, 1)]
-    [InlineData(DevCanvas.CrowdTypeKey, 2, 0)]
-    [InlineData(DevCanvas.AreaTypeKey, 2, 2)]
-    [InlineData(DevCanvas.AreaTypeKey, 7, 0)]
-    [InlineData(DevCanvas.AreaTypeKey, -1, 0)]
-    [InlineData(DevCanvas.BlockTypeKey, 1, 1)]
-    [InlineData(DevCanvas.BlockTypeKey, 3, 0)]
-    [InlineData(DevCanvas.LightTypeKey, 1, 1)]
-    [InlineData(DevCanvas.SeaTypeKey, 1, 1)]
+    [InlineData(SceneVariants.CrowdTypeKey, 1, 1)]
+    [InlineData(SceneVariants.CrowdTypeKey, 2, 0)]
+    [InlineData(SceneVariants.AreaTypeKey, 2, 2)]
+    [InlineData(SceneVariants.AreaTypeKey, 7, 0)]
+    [InlineData(SceneVariants.AreaTypeKey, -1, 0)]
+    [InlineData(SceneVariants.BlockTypeKey, 1, 1)]
+    [InlineData(SceneVariants.BlockTypeKey, 3, 0)]
+    [InlineData(SceneVariants.LightTypeKey, 1, 1)]
+    [InlineData(SceneVariants.SeaTypeKey, 1, 1)]
     public void Variant_IsTheStoredValue_OrTheFirstWhenOutOfRange(string key, int stored, int expected)
     {
         Load(1);
         Preferences.SetInt(key, stored);
         int value = key switch
         {
-            DevCanvas.CrowdTypeKey => DevCanvas.CrowdType,
-            DevCanvas.AreaTypeKey => DevCanvas.AreaType,
-            DevCanvas.BlockTypeKey => DevCanvas.BlockType,
-            DevCanvas.LightTypeKey => DevCanvas.LightType,
-            _ => DevCanvas.SeaType,
+            SceneVariants.CrowdTypeKey => SceneVariants.CrowdType,
+            SceneVariants.AreaTypeKey => SceneVariants.AreaType,
+            SceneVariants.BlockTypeKey => SceneVariants.BlockType,
+            SceneVariants.LightTypeKey => SceneVariants.LightType,
+            _ => SceneVariants.SeaType,
         };
         Assert.Equal(expected, value);
     }
@@ -43,17 +44,17 @@ public sealed class DevCanvasVariantTests : GameTest
     public void Variants_AbsentFromTheStore_AreAllZero()
     {
         Load(2);
-        Assert.Equal((0, 0, 0, 0, 0), (DevCanvas.CrowdType, DevCanvas.AreaType, DevCanvas.LightType, DevCanvas.SeaType, DevCanvas.BlockType));
+        Assert.Equal((0, 0, 0, 0, 0), (SceneVariants.CrowdType, SceneVariants.AreaType, SceneVariants.LightType, SceneVariants.SeaType, SceneVariants.BlockType));
     }
 
     [Fact]
     public void LightType_InDesert_IsAlwaysTheFirst()
     {
-        Preferences.SetInt(DevCanvas.LightTypeKey, 1);
+        Preferences.SetInt(SceneVariants.LightTypeKey, 1);
         Load(Array.IndexOf(Scenes, "Desert"));
-        Assert.Equal(0, DevCanvas.LightType);
+        Assert.Equal(0, SceneVariants.LightType);
         Load(Array.IndexOf(Scenes, "City4"));
-        Assert.Equal(1, DevCanvas.LightType);
+        Assert.Equal(1, SceneVariants.LightType);
     }
 
     [Theory]
@@ -63,8 +64,8 @@ public sealed class DevCanvasVariantTests : GameTest
     [InlineData(3, 0, 0)]
     public void SeaType_IsFixedByTheTwoSeasideScenes(int buildIndex, int stored, int expected)
     {
-        Preferences.SetInt(DevCanvas.SeaTypeKey, stored);
+        Preferences.SetInt(SceneVariants.SeaTypeKey, stored);
         Load(buildIndex);
-        Assert.Equal(expected, DevCanvas.SeaType);
+        Assert.Equal(expected, SceneVariants.SeaType);
     }
 }

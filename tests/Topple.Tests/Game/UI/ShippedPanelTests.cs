@@ -4,6 +4,7 @@ using Topple.Game.SaveData;
 using Topple.Game.Spawners;
 using Topple.Game.Tools;
 using Topple.Game.UI;
+using Topple.Game.Utility;
 using Xunit;
 
 namespace Topple.Tests.Game.UI;
@@ -134,7 +135,7 @@ public sealed class ShippedPanelTests : GameTest
         var panel = Panel();
         Assert.Equal("AREA 0   [A]", panel.areaText!.Value);
         Tap(panel.areaText.Transform.Parent!);
-        Assert.Equal(1, DevCanvas.AreaType);
+        Assert.Equal(1, SceneVariants.AreaType);
         Assert.Equal("AREA 1   [A]", panel.areaText.Value);
     }
 
@@ -144,9 +145,9 @@ public sealed class ShippedPanelTests : GameTest
     [InlineData(2, "Forest")]
     public void EveryThemeScene_DressesItselfInTheStoredVariants(int variant, string area)
     {
-        Preferences.SetInt(DevCanvas.AreaTypeKey, variant);
-        Preferences.SetInt(DevCanvas.LightTypeKey, variant % 2);
-        Preferences.SetInt(DevCanvas.BlockTypeKey, (variant + 2) % 3);
+        Preferences.SetInt(SceneVariants.AreaTypeKey, variant);
+        Preferences.SetInt(SceneVariants.LightTypeKey, variant % 2);
+        Preferences.SetInt(SceneVariants.BlockTypeKey, (variant + 2) % 3);
         ShippedContent.Install();
         for (int b = 1; b < SceneManager.SceneCount; b++)
         {

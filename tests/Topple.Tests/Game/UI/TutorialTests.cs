@@ -73,7 +73,7 @@ public sealed class TutorialTests : GameTest
         Launch();
         var tutorial = Tutorial()!;
         Assert.False(tutorial.GameObject.ActiveSelf);
-        Assert.True(TutorialCanvas.tutorialStarted);
+        Assert.True(LevelFlow.TutorialStarted);
         TapStart();
         Assert.Equal(TutorialStep.Drag, tutorial.Step);
         Assert.True(tutorial.dragHand!.ActiveSelf);
@@ -97,7 +97,7 @@ public sealed class TutorialTests : GameTest
         Script.Release(new Vector2(200, StripY + aboveStrip));
         Frames(2);
         Assert.Empty(Cutter().CuttedRopes);
-        Assert.True(TutorialCanvas.tutorialStarted);
+        Assert.True(LevelFlow.TutorialStarted);
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public sealed class TutorialTests : GameTest
         Assert.False(mover.Enabled);
         Seconds(1.05f);
         Assert.Equal(TutorialStep.Cut, tutorial.Step);
-        Assert.False(TutorialCanvas.tutorialStarted);
+        Assert.False(LevelFlow.TutorialStarted);
         Assert.True(tutorial.cutHand!.ActiveSelf);
         // The overview looks along the town's axis, pitched down.
         Assert.True(MathEx.Angle(MathEx.Euler(new Vector3(24f, 0f, 0f)), mover.Transform.Rotation) < 1f, mover.Transform.Rotation.ToString());
@@ -248,7 +248,7 @@ public sealed class TutorialTests : GameTest
             Preferences.Open(data);
             Launch();
             Assert.Null(Tutorial());
-            Assert.False(TutorialCanvas.tutorialStarted);
+            Assert.False(LevelFlow.TutorialStarted);
             TapStart();
             Assert.True(SwipeAcrossARope());
             Assert.NotEmpty(Cutter().CuttedRopes);
@@ -268,7 +268,7 @@ public sealed class TutorialTests : GameTest
         var restart = SceneManager.ActiveScene.Find("InGameCanvas/RestartButton")!.GetComponent<RectTransform>()!;
         Script.Tap(UiLayout.ScreenRect(restart).Center);
         Frames(5);
-        Assert.False(TutorialCanvas.tutorialStarted);
+        Assert.False(LevelFlow.TutorialStarted);
         Assert.Null(Tutorial());
         TapStart();
         Assert.True(SwipeAcrossARope());
@@ -292,7 +292,7 @@ public sealed class TutorialTests : GameTest
         DragAlongStrip(50);
         Frames(70);
         Assert.Equal(TutorialStep.Cut, bare.Step);
-        Assert.False(TutorialCanvas.tutorialStarted);
+        Assert.False(LevelFlow.TutorialStarted);
         Assert.Single(Log.Lines, l => l.Contains("has no camera mover"));
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Topple.Game.UI;
+namespace Topple.Game.Utility;
 
 /// <summary>
 /// A small painter for the game's pictures: filled circles, round-capped lines, rectangles and polygons, each edge
