@@ -151,24 +151,23 @@ public sealed class AudioRecorder : IDisposable
             float s = Math.Clamp(_mix[i], -1f, 1f) * 32767f;
             BinaryPrimitives.WriteInt16LittleEndian(_bytes.AsSpan(i * 2), (short)MathF.Round(s));
         }
-        if (!Written(() => _file.Write(_bytes, 0, count * 4))) return;
+        try
+        {
+            _file.Write(_bytes, 0, count * 4);
+        }
+        catch (Exception e) when (WriteFailure.Is(e))
+        {
+            GiveUp(e);
+            return;
+        }
         _frames += count;
     }
 
     // A refused write gives the recording up (the game plays on) and removes its part file.
-    bool Written(Action write)
+    void GiveUp(Exception e)
     {
-        try
-        {
-            write();
-            return true;
-        }
-        catch (Exception e) when (WriteFailure.Is(e))
-        {
-            Failure = e.Message;
-            Dispose();
-            return false;
-        }
+        Failure = e.Message;
+        Dispose();
     }
 
     /// <summary>Close the file: sizes in the header, the cues after the samples, and the part file renamed to its name.</summary>
@@ -176,13 +175,18 @@ public sealed class AudioRecorder : IDisposable
     {
         if (_finished) return;
         var tail = WavFile.CueChunks(_cues);
-        if (!Written(() =>
-            {
-                _file.Write(tail);
-                _file.Position = 0;
-                _file.Write(WavFile.Header(SampleRate, 2, _frames * 4, tail.Length));
-                _file.Flush();
-            })) return;
+        try
+        {
+            _file.Write(tail);
+            _file.Position = 0;
+            _file.Write(WavFile.Header(SampleRate, 2, _frames * 4, tail.Length));
+            _file.Flush();
+        }
+        catch (Exception e) when (WriteFailure.Is(e))
+        {
+            GiveUp(e);
+            return;
+        }
         _finished = true;
         _file.Dispose();
         File.Move(_partPath, _path, overwrite: true);
