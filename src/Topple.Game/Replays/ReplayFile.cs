@@ -116,7 +116,7 @@ internal static class ReplayFile
 
     /// <summary>
     /// Text from a file as it may be shown on a terminal or in the log: control and formatting characters (and the
-    /// backslash) written as <c>\uXXXX</c>, so a damaged file cannot move the cursor or recolour the screen.
+    /// backslash) written as a four-digit escape such as <c>\u001b</c>, so a damaged file cannot move the cursor or recolour the screen.
     /// </summary>
     public static string Printable(string text)
     {
