@@ -111,10 +111,14 @@ public static class Program
         }
         RemoveLeftoverTemporaryFiles(dataDir);
         Preferences.Open(dataDir);
+        // A frame that saves (a win, a setting) hands the write to a worker; every way out of the run waits for it
+        // before the folder is let go.
+        using var writes = Preferences.WriteBehindUntilDisposed();
         AnalyticsClient.Configure(dataDir);
         Content.Install(contentRoot);
         CodeWarmup.Start();
         Task.Run(PoseHash.Prepare);
+        SoundBank.MakeAllAhead();
         ReadAheadFirstScene();
         GameRandom.Init(seed);
         Log.Info($"Topple starting: data in {dataDir}, content from {contentRoot}, seed {seed} (replay with --seed {seed})");
@@ -155,6 +159,7 @@ public static class Program
             }
             if (options.PoseHash) Console.Out.WriteLine(PoseReport.Describe());
         }
+        Preferences.Flush(); // so a failed write is still told in the log file
         Log.CloseFile();
         return result;
     }

@@ -23,12 +23,18 @@ internal sealed class WindowFrameStats(bool window)
     int _frames, _sceneFrames, _worstAt;
     PhysicsWorld? _world;
     long _worldStepBytes;
+    // What the main thread compiled and the collections made since the last frame, and the same for the worst frame.
+    long _compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+    TimeSpan _compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+    int _collections = GC.CollectionCount(0);
+    FrameCost _worstCost, _firstCost;
 
     /// <summary>Note a finished frame: its whole time, its drawing time (swap included) and the scene's draw calls.</summary>
     /// <param name="bytes">Managed bytes the frame allocated on the main thread.</param>
     public void Frame(double frameMs, double drawMs, int drawCalls, long bytes)
     {
         var scene = SceneManager.ActiveScene;
+        var cost = TakeCost();
         long stepBytes = StepBytes(scene);
         bool steady = ReferenceEquals(scene, _lastScene) && _sceneFrames >= 1;
         if (!ReferenceEquals(scene, _lastScene))
@@ -37,14 +43,14 @@ internal sealed class WindowFrameStats(bool window)
             _lastScene = scene;
             _sceneName = scene.Name;
             double sinceStart = (DateTime.Now - _processStart).TotalMilliseconds;
-            Log.Info($"scene \"{scene.Name}\" ready {sinceStart:0} ms after the process started (its loading frame took {frameMs:0.0} ms)");
+            Log.Info($"scene \"{scene.Name}\" ready {sinceStart:0} ms after the process started (its loading frame took {frameMs:0.0} ms: {cost})");
         }
         // The scene's first frame starts every component and builds the physics bodies: it belongs to the loading.
-        else if (++_sceneFrames == 1) _firstMs = frameMs;
+        else if (++_sceneFrames == 1) (_firstMs, _firstCost) = (frameMs, cost);
         else
         {
             _scene.Add(frameMs);
-            if (frameMs > _worstMs) (_worstMs, _worstAt) = (frameMs, _sceneFrames);
+            if (frameMs > _worstMs) (_worstMs, _worstAt, _worstCost) = (frameMs, _sceneFrames, cost);
         }
         if (++_frames <= SettleFrames && window) return;
         _frame.Add(frameMs);
@@ -71,9 +77,25 @@ internal sealed class WindowFrameStats(bool window)
     {
         if (_lastScene == null) return;
         if (_scene.Count > 0)
-            Log.Info($"scene \"{_sceneName}\": first frame {_firstMs:0.0} ms, then {_scene.Count} frames, ms median {_scene.Median:0.00} p95 {_scene.Percentile(0.95):0.00} worst {_scene.Percentile(1):0.00} (frame {_worstAt} after loading)");
+            Log.Info($"scene \"{_sceneName}\": first frame {_firstMs:0.0} ms ({_firstCost}), then {_scene.Count} frames, ms median {_scene.Median:0.00} p95 {_scene.Percentile(0.95):0.00} worst {_scene.Percentile(1):0.00} (frame {_worstAt} after loading: {_worstCost})");
         _scene.Clear();
         (_sceneFrames, _worstMs, _worstAt) = (0, 0, 0);
+    }
+
+    /// <summary>What the main thread compiled in a frame, and the garbage collections in it: where a slow first frame went.</summary>
+    readonly record struct FrameCost(long Methods, TimeSpan Compiling, int Collections)
+    {
+        public override string ToString() => $"{Methods} methods compiled in {Compiling.TotalMilliseconds:0.0} ms, {Collections} collections";
+    }
+
+    FrameCost TakeCost()
+    {
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        int collections = GC.CollectionCount(0);
+        var cost = new FrameCost(compiled - _compiled, compiling - _compiling, collections - _collections);
+        (_compiled, _compiling, _collections) = (compiled, compiling, collections);
+        return cost;
     }
 
     public void Report()

@@ -1,5 +1,6 @@
 namespace Topple.Engine.Content;
 
+using System.Numerics;
 using Topple.Engine.Core;
 using Topple.Engine.Rendering;
 using Topple.Engine.UI;
@@ -32,14 +33,24 @@ internal sealed class BuildRun(Scene scene)
     const float MaxWorldReach = 1_000_000f;
 
     /// <summary>Scales multiplied down a tree can overflow even when each is in range; physics cannot place such an object.</summary>
-    static void CheckPlacement(GameObject go, ObjectPlan plan)
+    static void CheckPlacement(GameObject go, ObjectPlan plan, Dictionary<Transform, Matrix4x4> worlds)
     {
-        var m = go.Transform.LocalToWorldMatrix;
+        var m = WorldMatrix(go.Transform, worlds);
         ReadOnlySpan<float> parts = [m.M11, m.M12, m.M13, m.M21, m.M22, m.M23, m.M31, m.M32, m.M33, m.M41, m.M42, m.M43];
         foreach (float f in parts)
             if (!(MathF.Abs(f) <= MaxWorldReach))
                 throw new Where(plan.File, plan.Path).Fail(
                     $"its place in the world is out of range: its position or scale, with its parents', reaches past {MaxWorldReach:0}");
+    }
+
+    /// <summary>The transform's world matrix as <see cref="Transform.LocalToWorldMatrix"/> makes it, each parent's made once
+    /// for the whole build rather than again for every object below it.</summary>
+    static Matrix4x4 WorldMatrix(Transform t, Dictionary<Transform, Matrix4x4> worlds)
+    {
+        if (worlds.TryGetValue(t, out var world)) return world;
+        world = t.Parent == null ? t.LocalMatrix : t.LocalMatrix * WorldMatrix(t.Parent, worlds);
+        worlds[t] = world;
+        return world;
     }
 
     public void QueueField(Component target, ContentMember member, ValuePlan plan, RefScope scope, Where where) =>
@@ -59,7 +70,8 @@ internal sealed class BuildRun(Scene scene)
     /// <summary>Set every queued field and binding in file order, so a later entry (a prefab override) wins.</summary>
     public void Finish()
     {
-        foreach (var (go, plan) in _placed) CheckPlacement(go, plan);
+        var worlds = new Dictionary<Transform, Matrix4x4>(_placed.Count);
+        foreach (var (go, plan) in _placed) CheckPlacement(go, plan, worlds);
         _placed.Clear();
         foreach (var p in _pending)
         {

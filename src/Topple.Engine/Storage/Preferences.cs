@@ -32,9 +32,41 @@ public static class Preferences
     /// <summary>Called between writing the temporary file and moving it over the real one; tests use it to break a write.</summary>
     internal static Action<string>? BeforeReplace { get; set; }
 
+    /// <summary>
+    /// Whether a change is written by a worker thread instead of before <see cref="SetInt"/> returns (the game's run:
+    /// the frame that saves a win does not wait for the disk). The settings are read from memory either way; writes
+    /// keep their order, a newer one replaces one not yet begun, and <see cref="Flush"/> waits for the last.
+    /// </summary>
+    public static bool WriteBehind { get; set; }
+
+    /// <summary>Write behind until the result is disposed (or the process exits), then wait for the last write.</summary>
+    public static IDisposable WriteBehindUntilDisposed()
+    {
+        WriteBehind = true;
+        AppDomain.CurrentDomain.ProcessExit += FlushAtExit;
+        return new WritesEnd();
+    }
+
+    sealed class WritesEnd : IDisposable
+    {
+        public void Dispose()
+        {
+            AppDomain.CurrentDomain.ProcessExit -= FlushAtExit;
+            Flush();
+            WriteBehind = false;
+        }
+    }
+
+    static void FlushAtExit(object? sender, EventArgs e) => Flush();
+
+    static readonly object WriteGate = new();
+    static (byte[] Bytes, string Path)? _queued;
+    static Task? _writer;
+
     /// <summary>Read the settings of a data directory (created if missing) and save every later change there.</summary>
     public static void Open(string dataDir)
     {
+        Flush();
         _saveFailureLogged = false;
         Values.Clear();
         _path = null;
@@ -116,6 +148,8 @@ public static class Preferences
     /// <summary>Forget every setting and the file: an in-memory store for the next test or run.</summary>
     internal static void Reset()
     {
+        Flush();
+        WriteBehind = false;
         Values.Clear();
         _path = null;
         _saveFailureLogged = false;
@@ -191,27 +225,71 @@ public static class Preferences
         catch (IOException) { return false; }
     }
 
-    /// <summary>Write to a temporary file, flush it to disk, then rename it over the real file: a crash never leaves a half-written file.</summary>
     static void Save()
     {
         if (_path == null) return;
-        string temp = _path + AtomicFile.TempSuffix;
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (k, v) in Values) writer.WriteNumber(k, v);
+            writer.WriteEndObject();
+        }
+        if (!WriteBehind)
+        {
+            Write(buffer.ToArray(), _path);
+            return;
+        }
+        lock (WriteGate)
+        {
+            _queued = (buffer.ToArray(), _path);
+            _writer ??= Task.Run(WriteQueued);
+        }
+    }
+
+    /// <summary>Wait until every change made so far is written (before the data folder is let go, or another opened).</summary>
+    public static void Flush()
+    {
+        Task? writer;
+        lock (WriteGate) writer = _writer;
+        writer?.Wait();
+    }
+
+    // The worker: writes what is queued until nothing is.
+    static void WriteQueued()
+    {
+        while (true)
+        {
+            (byte[] Bytes, string Path) next;
+            lock (WriteGate)
+            {
+                if (_queued is not { } queued)
+                {
+                    _writer = null;
+                    return;
+                }
+                next = queued;
+                _queued = null;
+            }
+            Write(next.Bytes, next.Path);
+        }
+    }
+
+    /// <summary>Write to a temporary file, flush it to disk, then rename it over the real file: a crash never leaves a half-written file.</summary>
+    static void Write(byte[] bytes, string path)
+    {
+        string temp = path + AtomicFile.TempSuffix;
         try
         {
             // A leftover temporary file is never needed, and one that is a pipe would stall the write.
             if (BoundedFile.IsPipe(temp)) File.Delete(temp);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    foreach (var (k, v) in Values) writer.WriteNumber(k, v);
-                    writer.WriteEndObject();
-                }
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             BeforeReplace?.Invoke(temp);
-            File.Move(temp, _path, overwrite: true);
+            File.Move(temp, path, overwrite: true);
             _saveFailureLogged = false;
         }
         catch (Exception e) when (WriteFailure.Is(e))
@@ -219,7 +297,7 @@ public static class Preferences
             TryDelete(temp);
             if (_saveFailureLogged) return;
             _saveFailureLogged = true;
-            Log.Warning($"could not save preferences to {_path} ({e.Message}); settings are kept for this run only");
+            Log.Warning($"could not save preferences to {path} ({e.Message}); settings are kept for this run only");
         }
     }
 

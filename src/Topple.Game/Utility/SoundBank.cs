@@ -46,14 +46,24 @@ public static class SoundBank
     public static bool TryGet(string name, out AudioClip clip)
     {
         lock (Cache)
-        {
             if (Cache.TryGetValue(name, out clip!)) return true;
-            if (!Makers.TryGetValue(name, out var make)) return false;
-            clip = new AudioClip(name, make(), SampleRate);
-            Cache[name] = clip;
-            return true;
-        }
+        if (!Makers.TryGetValue(name, out var make)) return false;
+        // Made outside the lock, so a frame asking for one clip never waits while a worker makes another; a clip made
+        // twice at once is the same both times, and the first one kept.
+        var made = new AudioClip(name, make(), SampleRate);
+        lock (Cache)
+            clip = Cache.TryAdd(name, made) ? made : Cache[name];
+        return true;
     }
+
+    /// <summary>
+    /// Make every clip not made yet, on a worker thread: started with the game, so the first cut, crash or cheer of a
+    /// fresh process plays a made clip instead of making it in that frame (the win's cheer and crowd took 10 ms).
+    /// </summary>
+    public static Task MakeAllAhead() => Task.Run(() =>
+    {
+        foreach (var name in Makers.Keys) TryGet(name, out _);
+    });
 
     // A fixed-seed noise source for synthesis only.
     struct Noise(uint seed)

@@ -279,4 +279,39 @@ public sealed class PreferencesTests : EngineTest
         Assert.Equal(2, Preferences.GetInt("Level"));
         Assert.Null(Preferences.FilePath);
     }
+
+    [Fact]
+    public void WriteBehind_SetIntReturnsBeforeTheDiskIsDone_WritesKeepTheirOrder_AndTheEndWaitsForTheLast()
+    {
+        Preferences.Open(_dir);
+        Preferences.SetInt("Level", 0);
+        using var held = new ManualResetEventSlim();
+        var written = new List<int>();
+        int testThread = Environment.CurrentManagedThreadId, writerThread = testThread;
+        Preferences.BeforeReplace = temp =>
+        {
+            writerThread = Environment.CurrentManagedThreadId;
+            held.Wait(TimeSpan.FromSeconds(10));
+            using var doc = JsonDocument.Parse(File.ReadAllText(temp));
+            lock (written) written.Add(doc.RootElement.GetProperty("Level").GetInt32());
+        };
+
+        using (Preferences.WriteBehindUntilDisposed())
+        {
+            for (int level = 1; level <= 20; level++) Preferences.SetInt("Level", level);
+            // Every change is read back at once, while the first write still waits on the disk.
+            Assert.Equal(20, Preferences.GetInt("Level"));
+            Assert.Contains("\"Level\": 0", File.ReadAllText(FilePath));
+            held.Set();
+        }
+
+        Assert.NotEqual(testThread, writerThread);
+        Assert.Equal(20, written[^1]);
+        Assert.Equal(written.OrderBy(l => l), written);
+        Assert.True(written.Count < 20, "a newer change replaces one not yet begun");
+        Assert.False(Preferences.WriteBehind);
+        EngineState.Reset();
+        Preferences.Open(_dir);
+        Assert.Equal(20, Preferences.GetInt("Level"));
+    }
 }
