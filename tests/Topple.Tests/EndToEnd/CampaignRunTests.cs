@@ -25,16 +25,16 @@ public sealed class CampaignRunTests : IDisposable
         public override string ToString() => $"level {Counter} {Template} {Scene} {(Won ? "win" : "fail")} {string.Join(' ', Figures.Select(f => $"{f.Key}={f.Value}"))}";
     }
 
-    /// <summary>Autoplay from a counter with the tutorial seen; every level line the run printed.</summary>
-    List<Played> Autoplay(string content, int counter, int seed, int frames, bool wrong = false, bool oneLevel = false)
+    /// <summary>Autoplay from a counter with the tutorial seen; every level line the run printed (up to the level at <paramref name="lastCounter"/>, where the run is stopped).</summary>
+    List<Played> Autoplay(string content, int counter, int seed, int frames, bool wrong = false, bool oneLevel = false, int? lastCounter = null)
     {
         string data = Path.Combine(_dir, $"data-{Guid.NewGuid():N}");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "preferences.json"), $"{{ \"Level\": {counter}, \"TutorialSkip\": 1 }}");
         var args = new List<string> { "--headless", wrong ? "--wrong-cut" : "--autoplay", "--frames", frames.ToString(), "--seed", seed.ToString(), "--data-dir", data, "--content-dir", content };
         if (oneLevel) args.Add("--one-level");
-        var run = GameProcess.Run(args.ToArray());
-        Assert.True(run.ExitCode == 0, run.Stderr);
+        var run = lastCounter is { } stop ? GameProcess.RunUntil(line => line.StartsWith($"level {stop} ", StringComparison.Ordinal), args.ToArray()) : GameProcess.Run(args.ToArray());
+        Assert.True(run.Stopped || run.ExitCode == 0, run.Stderr);
         return LevelLine.Matches(run.Stdout).Select(m => new Played(int.Parse(m.Groups[1].Value), m.Groups[2].Value, m.Groups[3].Value, m.Groups[4].Value == "win",
             m.Groups[5].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(f => f.Split('=')).ToDictionary(f => f[0], f => f[1]))).ToList();
     }
@@ -47,7 +47,7 @@ public sealed class CampaignRunTests : IDisposable
     public void Campaign_EverySolutionWinsAndKillsNobodyOnTenSeeds_EveryWrongCutFails_AndTheSeaTheCapAndTheDesertShowInItsLines()
     {
         var runs = new List<Played>[11];
-        Parallel.For(0, runs.Length, i => runs[i] = Autoplay(ShippedContent.Root(), 0, seed: i == 10 ? 1 : i + 1, (Round + 1) * FramesPerLevel, wrong: i == 10)
+        Parallel.For(0, runs.Length, i => runs[i] = Autoplay(ShippedContent.Root(), 0, seed: i == 10 ? 1 : i + 1, (Round + 1) * FramesPerLevel, wrong: i == 10, lastCounter: Round)
             .Where(p => p.Counter <= Round).ToList());
 
         var faults = new List<string>();

@@ -5,7 +5,8 @@ namespace Topple.Tests.EndToEnd;
 /// <summary>Runs the built game executable and collects what it printed.</summary>
 internal static class GameProcess
 {
-    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+    /// <summary>What a run printed; <paramref name="Stopped"/> when the test stopped it at the line it waited for, before it exited.</summary>
+    public sealed record Result(int ExitCode, string Stdout, string Stderr, bool Stopped = false);
 
     public static string FixtureContent => Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
 
@@ -13,6 +14,12 @@ internal static class GameProcess
 
     /// <summary>Run with some environment variables changed (null removes one).</summary>
     public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args) => Start("dotnet", [], environment, args);
+
+    /// <summary>
+    /// Run until the game prints a line that <paramref name="last"/> accepts, then stop it there: a run that has
+    /// shown all it was started for plays no further.
+    /// </summary>
+    public static Result RunUntil(Func<string, bool> last, params string[] args) => Start("dotnet", [], new Dictionary<string, string?>(), args, last);
 
     /// <summary>Run under a file-size limit of <paramref name="kilobytes"/> (bash's <c>ulimit -f</c>).</summary>
     public static Result RunWithFileSizeLimit(int kilobytes, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
@@ -48,7 +55,7 @@ internal static class GameProcess
         return Start(XvfbRun, ["-a", "-n", from, "bash", "-c", script, "bash"], new Dictionary<string, string?>(), args);
     }
 
-    static Result Start(string command, string[] before, IReadOnlyDictionary<string, string?> environment, string[] args)
+    static Result Start(string command, string[] before, IReadOnlyDictionary<string, string?> environment, string[] args, Func<string, bool>? last = null)
     {
         var start = new ProcessStartInfo(command)
         {
@@ -65,14 +72,29 @@ internal static class GameProcess
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Topple.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
+        bool stopped = false;
+        var stdout = last == null ? process.StandardOutput.ReadToEndAsync() : ReadUntil();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(120_000))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"the game did not exit within 2 minutes: {string.Join(' ', args)}");
         }
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        return new Result(process.ExitCode, stdout.Result, stderr.Result, stopped);
+
+        async Task<string> ReadUntil()
+        {
+            var text = new System.Text.StringBuilder();
+            while (await process.StandardOutput.ReadLineAsync() is { } line)
+            {
+                text.Append(line).Append('\n');
+                if (!last(line)) continue;
+                stopped = true;
+                process.Kill(entireProcessTree: true);
+                break;
+            }
+            return text.ToString();
+        }
     }
 
     /// <summary>A copy of the fixture content that a test may change.</summary>
