@@ -42,24 +42,44 @@ if [ $# -gt 0 ]; then
   dotnet test Topple.slnx "$@" 2>&1 | tee "$logs/all.log" || status=$?
 else
   # The tests that run the engine in the test process share its statics and run in turn, so they are shared out to
-  # three test processes at once (by namespace, about a third of their time each); the classes that only start the
-  # game as processes of their own run beside them in the last one.
+  # five test processes at once, by name, each about a fifth of their time; the last one takes every test the others
+  # do not name, among them the isolated classes, whose cases only start the game as processes of their own and each
+  # run beside every other.
   if ! dotnet build Topple.slnx -nologo -v q >"$logs/build.txt" 2>&1; then cat "$logs/build.txt"; exit 1; fi
   grep -F "warning" "$logs/build.txt" || true
-  shards=(
-    "FullyQualifiedName~Topple.Tests.Game.UI.|FullyQualifiedName~Topple.Tests.Game.Crowd.|FullyQualifiedName~Topple.Tests.Game.Music."
-    "FullyQualifiedName~Topple.Tests.Game.&FullyQualifiedName!~Topple.Tests.Game.UI.&FullyQualifiedName!~Topple.Tests.Game.Crowd.&FullyQualifiedName!~Topple.Tests.Game.Music."
-    "FullyQualifiedName!~Topple.Tests.Game."
+  echo "built in $SECONDS s"
+  shares=(
+    "Topple.Tests.Game.Crowd. Topple.Tests.Game.Music."
+    "Topple.Tests.Game.UI. Topple.Tests.Game.Machines."
+    "Topple.Tests.StaticsResetTests. Topple.Tests.Game.Replays. Topple.Tests.Game.Controls."
+    "Topple.Tests.Game.SteadyFrameAllocationTests. Topple.Tests.Game.ContentReferenceTests. Topple.Tests.Game.Ropes. Topple.Tests.Game.ShippedScreensTests."
   )
+  shards=()
+  rest=""
+  for names in "${shares[@]}"; do
+    filter=""
+    for name in $names; do
+      filter+="${filter:+|}FullyQualifiedName~$name"
+      rest+="${rest:+&}FullyQualifiedName!~$name"
+    done
+    shards+=("$filter")
+  done
+  shards+=("$rest")
+  # TOPPLE_TEST_RESULTS=DIR keeps each shard's results (durations of every test) as DIR/shardN.trx.
+  results=()
+  [ -n "${TOPPLE_TEST_RESULTS:-}" ] && results=(--results-directory "$TOPPLE_TEST_RESULTS")
   pids=()
   for i in "${!shards[@]}"; do
-    dotnet test tests/Topple.Tests --no-build --filter "${shards[$i]}" >"$logs/shard$i.log" 2>&1 &
+    [ ${#results[@]} -gt 0 ] && results[2]="--logger" && results[3]="trx;LogFileName=shard$i.trx"
+    { dotnet test tests/Topple.Tests --no-build --filter "${shards[$i]}" "${results[@]}" >"$logs/shard$i.log" 2>&1 && code=0 || code=$?
+      echo "shard $i ended $SECONDS s after the start" >"$logs/shard$i.took"; exit $code; } &
     pids+=($!)
   done
   for i in "${!pids[@]}"; do
     wait "${pids[$i]}" || status=$?
     cat "$logs/shard$i.log"
   done
+  cat "$logs"/shard*.took
 fi
 [ -n "$window_problem" ] && echo "window tests skipped: $window_problem"
 # One plain closing line over every test project and shard: "N passed, N failed, N skipped".

@@ -13,8 +13,16 @@ namespace Topple.Tests;
 /// beside the rest. A class that shares a fixture among its tests (<see cref="IClassFixture{TFixture}"/>) stays one
 /// collection, so the fixture is made once.
 /// </summary>
-public sealed class IsolatedTestFramework(IMessageSink diagnosticMessageSink) : XunitTestFramework(diagnosticMessageSink)
+public sealed class IsolatedTestFramework : XunitTestFramework
 {
+    public IsolatedTestFramework(IMessageSink diagnosticMessageSink) : base(diagnosticMessageSink)
+    {
+        // Every isolated case runs at once (xunit.runner.json sets no limit) and waits on its game processes on a thread
+        // of the pool, so the pool starts with enough threads for all of them rather than adding one every half second.
+        ThreadPool.GetMinThreads(out int workers, out int ports);
+        ThreadPool.SetMinThreads(Math.Max(workers, 256), ports);
+    }
+
     protected override ITestFrameworkDiscoverer CreateDiscoverer(IAssemblyInfo assemblyInfo) =>
         new Discoverer(assemblyInfo, SourceInformationProvider, DiagnosticMessageSink);
 

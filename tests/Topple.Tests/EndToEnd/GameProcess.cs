@@ -75,10 +75,10 @@ internal static class GameProcess
         bool stopped = false;
         var stdout = last == null ? process.StandardOutput.ReadToEndAsync() : ReadUntil();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
+        if (!process.WaitForExit(300_000))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within 2 minutes: {string.Join(' ', args)}");
+            throw new TimeoutException($"the game did not exit within 5 minutes: {string.Join(' ', args)}");
         }
         return new Result(process.ExitCode, stdout.Result, stderr.Result, stopped);
 

@@ -40,14 +40,14 @@ public sealed class PhysicsThreadsRunTests : IDisposable
     [InlineData(null, 12, 10)]
     public void Level_OnWorkerThreads_EndsInTheSamePosesAsOnOneThread(string? building, int counter, int bodiesAtLeast)
     {
-        var single = Play(building, counter, 1);
-        var multi = Play(building, counter, 4);
+        // The three runs share nothing but the content, so they play at once.
+        var plays = new[] { 1, 4, 0 }.AsParallel().AsOrdered().WithDegreeOfParallelism(3).Select(threads => Play(building, counter, threads)).ToArray();
+        var (single, multi, rule) = (plays[0], plays[1], plays[2]);
         Assert.True(int.Parse(single.Groups[2].Value) > bodiesAtLeast, single.Value);
         Assert.Equal("0", single.Groups[3].Value);
         Assert.True(int.Parse(multi.Groups[4].Value) > 50, multi.Value);
         Assert.Equal(multi.Groups[4].Value, multi.Groups[3].Value);
         Assert.Equal(single.Groups[1].Value, multi.Groups[1].Value);
-        var rule = Play(building, counter, 0);
         Assert.Equal(single.Groups[1].Value, rule.Groups[1].Value);
     }
 }
