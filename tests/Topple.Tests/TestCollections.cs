@@ -8,7 +8,8 @@ namespace Topple.Tests;
 
 /// <summary>
 /// A test class that touches no static of the engine in the test process: its tests only start the game as processes
-/// of their own, each on its own data folder and display. It runs beside every other class.
+/// of their own, each on its own data folder and display. Each of its cases runs beside every other test
+/// (<see cref="IsolatedTestFramework"/>).
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class IsolatedAttribute : Attribute;
@@ -16,7 +17,8 @@ public sealed class IsolatedAttribute : Attribute;
 /// <summary>
 /// How the suite runs at once: the engine's statics (scene, physics world, log, input, random draws) are the process's
 /// own, so every class that runs the engine here shares one collection and runs in turn; each class marked
-/// <see cref="IsolatedAttribute"/> is a collection of its own, run in parallel with the rest.
+/// <see cref="IsolatedAttribute"/> is a collection of its own, run in parallel with the rest (and split further into
+/// one collection per case by <see cref="IsolatedTestFramework"/>).
 /// </summary>
 public sealed class TestCollections : IXunitTestCollectionFactory
 {
