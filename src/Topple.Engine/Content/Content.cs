@@ -38,16 +38,26 @@ public static class Content
         if (_keptRoot != full) ClearCaches();
         _keptRoot = null;
         Root = full;
-        const string listName = "scenes/scenes.json";
-        var where = new Where(listName);
-        var listPath = ContentPaths.Resolve(full, listName, out var refused) ?? throw where.Fail($"scene list refused: {refused}");
-        var names = JsonFile.Strings(JsonFile.Read(listPath, listName), where, "the scene list");
+        var scenes = ReadSceneList();
+        _ = SharedMaterials;
+        SceneManager.SetSceneList(scenes);
+        SceneManager.Builder = BuildScene;
+    }
+
+    /// <summary>The generated scene list of the installed content.</summary>
+    public const string SceneList = "scenes/scenes.json";
+
+    /// <summary>The scene paths of the installed content in build order ("scenes/Startup.json", ...): the scene list, then
+    /// the designer's; a list that does not read throws <see cref="ContentException"/>.</summary>
+    public static List<string> ReadSceneList()
+    {
+        var where = new Where(SceneList);
+        var listPath = ContentPaths.Resolve(RequireRoot(), SceneList, out var refused) ?? throw where.Fail($"scene list refused: {refused}");
+        var names = JsonFile.Strings(JsonFile.Read(listPath, SceneList), where, "the scene list");
         if (names.Count == 0) throw where.Fail("the scene list is empty");
         CheckFileNames(names, where, "a scene name (a file name under scenes/, without .json)");
         names.AddRange(DesignerList(DesignerScenes, "a scene name (a file name under scenes/, without .json)"));
-        _ = SharedMaterials;
-        SceneManager.SetSceneList(names.Select(n => $"scenes/{n}.json"));
-        SceneManager.Builder = BuildScene;
+        return names.Select(n => $"scenes/{n}.json").ToList();
     }
 
     /// <summary>The designer's scene list: names appended to the generated scenes/scenes.json (optional).</summary>
@@ -180,6 +190,9 @@ public static class Content
     internal static string RequireRoot() =>
         Root ?? throw new ContentException("no content is installed: call Content.Install(contentRoot) at start-up");
 
+    /// <summary>The shared named materials of the installed content.</summary>
+    public const string MaterialsFile = "materials.json";
+
     /// <summary>materials.json of the content root (empty when it has none).</summary>
     internal static Dictionary<string, MaterialDef> SharedMaterials
     {
@@ -187,13 +200,20 @@ public static class Content
         {
             if (_sharedMaterials != null) return _sharedMaterials;
             if (Root == null) return new Dictionary<string, MaterialDef>();
-            var path = ContentPaths.Resolve(Root, "materials.json", out var refused)
-                ?? throw new Where("materials.json").Fail($"shared materials refused: {refused}");
-            _sharedMaterials = File.Exists(path)
-                ? MaterialDef.ParseLibrary(JsonFile.Read(path, "materials.json"), new Where("materials.json"))
-                : new Dictionary<string, MaterialDef>();
+            _sharedMaterials = ReadSharedMaterials();
             return _sharedMaterials;
         }
+        set => _sharedMaterials = value;
+    }
+
+    /// <summary>materials.json read from disk now; a file that does not read throws <see cref="ContentException"/>.</summary>
+    internal static Dictionary<string, MaterialDef> ReadSharedMaterials()
+    {
+        var path = ContentPaths.Resolve(RequireRoot(), MaterialsFile, out var refused)
+            ?? throw new Where(MaterialsFile).Fail($"shared materials refused: {refused}");
+        return File.Exists(path)
+            ? MaterialDef.ParseLibrary(JsonFile.Read(path, MaterialsFile), new Where(MaterialsFile))
+            : new Dictionary<string, MaterialDef>();
     }
 
     /// <summary>A parsed prefab, read once; errors name the object that uses it.</summary>

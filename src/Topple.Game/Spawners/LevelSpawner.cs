@@ -41,14 +41,34 @@ public sealed class LevelSpawner : Behaviour
             return;
         }
         Instance = this;
-        if (Content.Root != null)
-            levelNames = levelNames.Concat(Content.DesignerList(DesignerLevels, "a template name (a file name under Resources/" + TemplateFolder + ", without .json)")).ToArray();
+        _listScene = GameObject.Scene.Path;
+        _generated = levelNames;
+        if (Content.Root != null) levelNames = levelNames.Concat(DesignerNames()).ToArray();
         LevelSave.LevelCount = levelNames.Length;
         GameObject.DontDestroyOnLoad();
         SceneLoader.OnSceneLoaded += SceneLoaded;
     }
 
     protected override void OnDestroy() => SceneLoader.OnSceneLoaded -= SceneLoaded;
+
+    // The scene whose file holds the generated list (the start-up scene), and that list.
+    string _listScene = "";
+    string[] _generated = Array.Empty<string>();
+
+    static List<string> DesignerNames() =>
+        Content.DesignerList(DesignerLevels, "a template name (a file name under Resources/" + TemplateFolder + ", without .json)");
+
+    /// <summary>The files the level list is read from: the scene that holds the generated list and the designer's list.</summary>
+    internal IReadOnlyList<string> ListFiles => _listScene.Length > 0 ? [_listScene, DesignerLevels] : [DesignerLevels];
+
+    /// <summary>Read the level list again from its files, which changed on disk; one that does not read throws
+    /// <see cref="ContentException"/> and the list stays as it was.</summary>
+    internal void ReloadNames()
+    {
+        if (_listScene.Length > 0) _generated = ContentWatch.StringsOf(_listScene, typeof(LevelSpawner), nameof(levelNames)) ?? Array.Empty<string>();
+        levelNames = _generated.Concat(DesignerNames()).ToArray();
+        LevelSave.LevelCount = levelNames.Length;
+    }
 
     /// <summary>The first name as the given level counter plays it: "0T" at counter 0, "0" after.</summary>
     internal void UseFirstPlayVariantOf(int level)

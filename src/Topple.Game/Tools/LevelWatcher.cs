@@ -8,9 +8,10 @@ namespace Topple.Game.Tools;
 
 /// <summary>
 /// <c>--watch</c>, for a level designer at work: a few times a second it looks at the files the level on stage was built
-/// from (its scene, its template and every prefab they use) and, when one has changed on disk, reloads the level from
-/// the new files with the camera where it was. A changed file that cannot be read is said once on screen and in the
-/// log, and the level goes on playing as it was built, until the file changes again.
+/// from (its scene, its template and every prefab they use, the shared materials, the scene lists and the level lists)
+/// and, when one has changed on disk, reloads the level from the new files with the camera where it was. A changed file
+/// that cannot be read is said once on screen and in the log, and the level goes on playing as it was built; it is
+/// checked again with every later change, so no reload reads it until it is mended.
 /// </summary>
 internal sealed class LevelWatcher : Behaviour
 {
@@ -24,6 +25,8 @@ internal sealed class LevelWatcher : Behaviour
     Dictionary<string, (DateTime, long)> _stamps = new();
     (Vector3 Position, Quaternion Rotation)? _keptCamera;
     string? _error;
+    // The files of a refused change: checked again with every change until they all read.
+    List<string> _refused = new();
     GameObject? _banner;
 
     protected override bool RunsWhilePaused => true;
@@ -57,24 +60,46 @@ internal sealed class LevelWatcher : Behaviour
             _template = spawner.SpawnedName is { } name ? LevelSpawner.TemplateFolder + name : spawner.TemplatePathFor(LevelSave.OnStage);
             // A file seen before keeps the stamp it was read with, so an edit made while the level reloaded still counts.
             var seen = _stamps;
-            _stamps = ContentWatch.FilesOf(_scene, _template).ToDictionary(f => f, f => seen.TryGetValue(f, out var stamp) ? stamp : ContentWatch.Stamp(f));
+            var files = ContentWatch.FilesOf(_scene, _template).Concat(ContentWatch.SharedFiles).Concat(spawner.ListFiles).Distinct();
+            _stamps = files.ToDictionary(f => f, f => seen.TryGetValue(f, out var stamp) ? stamp : ContentWatch.Stamp(f));
             Log.Info($"watch: level {LevelSave.OnStage} in \"{scene.Name}\" comes from {_stamps.Count} files; it reloads when one changes");
             return;
         }
         var changed = _stamps.Where(s => ContentWatch.Stamp(s.Key) != s.Value).Select(s => s.Key).ToList();
         if (changed.Count == 0) return;
         foreach (var file in changed) _stamps[file] = ContentWatch.Stamp(file);
-        if (ContentWatch.TryReload(changed, _scene) is { } error)
+        var check = changed.Union(_refused).ToList();
+        // New materials can leave a file naming one that is gone: every file of the level is checked with them.
+        if (check.Contains(Content.MaterialsFile)) check = check.Union(_stamps.Keys).ToList();
+        if (Reload(check, spawner) is { } error)
         {
+            _refused = check;
             _error = error;
             Log.Error($"watch: {error}; the level plays on as it was");
             ShowBanner();
             return;
         }
+        _refused = new();
         Log.Info($"watch: {string.Join(", ", changed)} changed; reloading the level");
         _error = null;
         if (Camera.Main is { } camera) _keptCamera = (camera.Transform.Position, camera.Transform.Rotation);
         SceneLoadEventChannel.InvokeEvent(SceneLoader.SceneIndex);
+    }
+
+    // Null when the files read and the level list is read again if it changed; else the first content error.
+    string? Reload(List<string> files, LevelSpawner spawner)
+    {
+        if (ContentWatch.TryReload(files, _scene!) is { } error) return error;
+        if (!files.Intersect(spawner.ListFiles).Any()) return null;
+        try
+        {
+            spawner.ReloadNames();
+            return null;
+        }
+        catch (ContentException e)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>The error across the top of the window, over everything, until a good version reloads the level.</summary>
