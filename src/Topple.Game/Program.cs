@@ -110,6 +110,8 @@ public static class Program
             return ExitNoDisplay;
         }
         RemoveLeftoverTemporaryFiles(dataDir);
+        // Written while the folder is still this run's.
+        using var compiled = CodeWarmup.ReplayCompiledMethods(dataDir);
         Preferences.Open(dataDir);
         // A frame that saves (a win, a setting) hands the write to a worker; every way out of the run waits for it
         // before the folder is let go.

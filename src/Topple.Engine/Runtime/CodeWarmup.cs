@@ -3,6 +3,8 @@ using System.Runtime.CompilerServices;
 
 namespace Topple.Engine.Runtime;
 
+using Topple.Engine.Core;
+
 /// <summary>
 /// Compiles ahead, on a worker thread, code that no ahead-of-time image holds and that the first contacts of a fresh
 /// process would otherwise wait for: the physics library's methods marked for full optimisation, and the methods of
@@ -15,6 +17,47 @@ public static class CodeWarmup
     const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     static readonly Assembly[] Prepared = [typeof(Jitter2.World).Assembly, typeof(CodeWarmup).Assembly];
+
+    /// <summary>The file, in the folder given to <see cref="ReplayCompiledMethods"/>, that lists the methods a run compiled.</summary>
+    public const string ProfileFileName = "compiled-methods.profile";
+
+    /// <summary>
+    /// Have the runtime list in <paramref name="folder"/> every method this run compiles, and compile on a worker
+    /// thread, from now on and in the order they were first called, the ones the last run there listed: the
+    /// generic code over value types and the reflection stubs that no ahead-of-time image holds are then ready before
+    /// a level's loading frame or first collapse calls them. Disposing the result writes the list (the runtime
+    /// writes it at exit otherwise); a damaged list or a folder that cannot be written only costs the head start. A
+    /// pipe in the list's place (reading it would wait for ever) is removed; a link is left alone and no list is kept.
+    /// </summary>
+    public static IDisposable ReplayCompiledMethods(string folder)
+    {
+        string path = Path.Combine(folder, ProfileFileName);
+        try
+        {
+            if (new FileInfo(path).LinkTarget != null)
+            {
+                Log.Warning($"{path} is a link: the compiled methods are not listed there, so the next start has no head start");
+                return new ProfileEnd(false);
+            }
+            if (BoundedFile.IsPipe(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"cannot use {path} ({e.Message}): the compiled methods are not listed, so the next start has no head start");
+            return new ProfileEnd(false);
+        }
+        System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+        System.Runtime.ProfileOptimization.StartProfile(ProfileFileName);
+        return new ProfileEnd(true);
+    }
+
+    sealed class ProfileEnd(bool started) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (started) System.Runtime.ProfileOptimization.StartProfile(null);
+        }
+    }
 
     /// <summary>Start compiling the fully optimised methods on a worker thread; the task ends when they are compiled.</summary>
     public static Task Start() => Task.Run(() =>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Topple.Engine;
+using Topple.Engine.Runtime;
 using Xunit;
 
 namespace Topple.Tests.EndToEnd;
@@ -74,7 +75,7 @@ public sealed class DataFolderRunTests : IDisposable
     public void Autoplay_DataFilesThatArePipes_NeverStallTheGame()
     {
         Directory.CreateDirectory(DataDir);
-        foreach (var name in new[] { "topple.log", "analytics.jsonl", "preferences.json.tmp", "topple.lock" })
+        foreach (var name in new[] { "topple.log", "analytics.jsonl", "preferences.json.tmp", "topple.lock", CodeWarmup.ProfileFileName })
         {
             using var mkfifo = Process.Start("mkfifo", Path.Combine(DataDir, name));
             mkfifo.WaitForExit();
@@ -86,6 +87,36 @@ public sealed class DataFolderRunTests : IDisposable
         Assert.Matches(@"^level 0 0T Simple 1 win ", run.Stdout);
         Assert.Contains("is a pipe, not a file", run.Stderr);
         Assert.Contains("\"Level\": 1", File.ReadAllText(Path.Combine(DataDir, "preferences.json")));
+    }
+
+    [Fact]
+    public void CompiledMethodsList_IsLeftByARun_ADamagedOneCostsNothing_AndALinkInItsPlaceIsLeftAlone()
+    {
+        var first = Play();
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        string list = Path.Combine(DataDir, CodeWarmup.ProfileFileName);
+        byte[] listed = File.ReadAllBytes(list);
+        Assert.True(listed.Length > 1000, $"the list holds {listed.Length} bytes");
+
+        var random = new Random(3);
+        foreach (var damaged in new[] { listed[..(listed.Length / 3)], listed.Select(b => random.Next(50) == 0 ? (byte)~b : b).ToArray(), [] })
+        {
+            File.WriteAllBytes(list, damaged);
+            File.Delete(Path.Combine(DataDir, "preferences.json"));
+            var run = Play();
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            Assert.Matches(@"^level 0 0T Simple 1 win ", run.Stdout);
+            Assert.True(new FileInfo(list).Length > 1000, "the run did not list its methods again");
+        }
+
+        string elsewhere = Path.Combine(_dir, "notes.txt");
+        File.WriteAllText(elsewhere, "mine");
+        File.Delete(list);
+        File.CreateSymbolicLink(list, elsewhere);
+        var linked = Play();
+        Assert.True(linked.ExitCode == 0, linked.Stderr);
+        Assert.Contains("is a link", linked.Stderr);
+        Assert.Equal("mine", File.ReadAllText(elsewhere));
     }
 
     [Fact]
