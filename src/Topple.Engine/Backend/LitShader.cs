@@ -9,14 +9,11 @@ using Topple.Engine.Rendering;
 /// highlight, and distance haze towards the sky.</summary>
 internal sealed class LitShader : IDisposable
 {
-    // Drawn instanced: each instance brings its own model matrix, and mvp is the camera's view and projection.
-    // The matrix sits at fixed attribute slots past the mesh's own (position, texture coordinates, normal, ...):
-    // raylib points the slots at the instances inside the mesh's vertex array, and a slot that a mesh attribute
-    // shares would stay pointed there for the next shader.
+    // The vertices come already placed in the world (WorldSpaceBatches), with normals turned but not normalised;
+    // mvp is the camera's view and projection.
     const string Vertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightViewProj;
         uniform vec3 lightDir;
@@ -28,12 +25,8 @@ internal sealed class LitShader : IDisposable
         #endif
         void main()
         {
-            fragPosition = vec3(instanceTransform * vec4(vertexPosition, 1.0));
-            // The cofactor matrix is the inverse transpose up to its determinant: it keeps normals square to faces
-            // that a non-uniform scale has stretched, at the cost of three cross products.
-            mat3 m = mat3(instanceTransform);
-            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            fragNormal = normalize(cofactor * vertexNormal) * sign(dot(m[0], cofactor[0]));
+            fragPosition = vertexPosition;
+            fragNormal = normalize(vertexNormal);
             #ifdef SHADOWS
             // Look the shadow up a little off the surface along its normal, more where the light grazes it,
             // so a surface never shadows itself.
@@ -65,6 +58,27 @@ internal sealed class LitShader : IDisposable
         uniform vec4 shadowSphere;
         uniform vec4 shadowParams;
         out vec4 finalColor;
+
+        // Powers from the float's own exponent bits and short polynomials: within 1e-4 of pow for the values used here
+        // (a tenth of a step of 8-bit colour), at a fraction of its cost where pixels are shaded in software.
+        vec3 log2Fast(vec3 x)
+        {
+            ivec3 bits = floatBitsToInt(max(x, vec3(1e-30)));
+            vec3 exponent = vec3((bits >> 23) & 255) - 127.0;
+            vec3 t = intBitsToFloat((bits & 0x007FFFFF) | 0x3F800000) - 1.0;
+            return exponent + (0.00011457996 + t * (1.4368749 + t * (-0.670882679 + t * (0.312269477 - t * 0.0784406762))));
+        }
+
+        vec3 exp2Fast(vec3 y)
+        {
+            y = max(y, vec3(-126.0));
+            vec3 whole = floor(y);
+            vec3 f = y - whole;
+            vec3 p = 0.999900288 + f * (0.696324771 + f * (0.224693156 + f * 0.078967257));
+            return intBitsToFloat(floatBitsToInt(p) + (ivec3(whole) << 23));
+        }
+
+        vec3 powFast(vec3 x, float y) { return exp2Fast(log2Fast(x) * y); }
 
         // 1 where the light reaches the point, 0 in full shadow, blended over a 3x3 texel footprint for soft edges.
         float sunlight(float ndl)
@@ -121,7 +135,7 @@ internal sealed class LitShader : IDisposable
             if (gloss > 0.0)
             {
                 vec3 h = normalize(toLight + toView);
-                highlight = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, gloss)) * gloss * 0.6 * sun;
+                highlight = powFast(vec3(max(dot(n, h), 0.0)), mix(8.0, 64.0, gloss)).x * gloss * 0.6 * sun;
             }
             float edgeOn = 1.0 - max(dot(n, toView), 0.0);
             float rim = edgeOn * edgeOn * edgeOn * 0.12;
@@ -129,7 +143,7 @@ internal sealed class LitShader : IDisposable
             vec3 color = mix(lit, base, unlit);
             float fog = 1.0 - exp(-fogDensity * distSquared * 0.001);
             color = mix(color, fogColor, clamp(fog, 0.0, 0.6));
-            finalColor = vec4(pow(color, vec3(1.0 / 1.1)), colDiffuse.a);
+            finalColor = vec4(powFast(color, 1.0 / 1.1), colDiffuse.a);
         }
         """;
 
@@ -210,8 +224,6 @@ internal sealed class LitShader : IDisposable
             // Raylib binds a material's maps to texture units and points these locations at them: the shadow map
             // rides in the BRDF slot, which nothing else here uses.
             Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(Shader, "shadowMap");
-            // raylib sends the instances' matrices to the attribute found in the model-matrix slot.
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         }
     }
 }

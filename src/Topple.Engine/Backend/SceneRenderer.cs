@@ -31,10 +31,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly LitShader _lit = new();
     readonly MeshLibrary _meshes = new();
+    readonly WorldSpaceBatches _drawer = new();
     readonly ShadowMap _shadows = new(ShadowResolution);
     Raylib_cs.Material _material;
     readonly Texture2D _softDot;
-    // Opaque surfaces and shadow casters, each gathered into one instanced draw per mesh and surface.
+    // Opaque surfaces and shadow casters, each gathered into one draw per mesh and surface.
     readonly MeshBatches _opaque = new(), _opaqueRopes = new(), _casters = new(), _single = new();
     readonly List<Rope> _ropes = new();
     // A transparent mesh keeps the mesh and matrix the walk chose for it; a rope is drawn from its particles.
@@ -74,6 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw()
     {
         DrawCalls = 0;
+        _drawer.BeginFrame();
         var camera = Camera.Main;
         var background = camera?.Background ?? new Color(0.12f, 0.13f, 0.18f);
         if (camera != null)
@@ -133,7 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var c in _casterList)
             if (reach.Intersects(c.Center, c.Radius)) _casters.Add(c.Mesh, c.World);
         _shadows.Begin(frame);
-        DrawCalls += _shadows.Draw(_casters);
+        DrawCalls += _shadows.Draw(_casters, _drawer);
         _shadows.End();
         _lit.SetShadows(frame);
     }
@@ -292,11 +294,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.EnableBackfaceCulling();
                 Rlgl.SetCullFace(b.Mirrored ? CullBack : CullFront);
             }
-            Raylib.DrawMeshInstanced(b.Mesh, _material, b.Transforms, b.Count);
+            DrawCalls += _drawer.Draw(b, _material);
         }
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
-        DrawCalls += batches.Active.Count;
     }
 
     /// <summary>The tube's diameter at a point: its thickness, but never narrower on screen than its least width.</summary>
@@ -472,6 +473,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _lit.Dispose();
         _shadows.Dispose();
+        _drawer.Dispose();
         _meshes.Dispose();
         Raylib.UnloadTexture(_softDot);
     }
