@@ -85,9 +85,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawShadowMap(camera);
         }
         Raylib.ClearBackground(ToRl(background));
-        // A gentle sky gradient: a little deeper overhead, lighter towards the horizon.
-        Raylib.DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, ToRl(Scale(background, 0.88f)), ToRl(Color.Lerp(background, Color.White, 0.22f)));
-        if (camera == null) return;
+        if (camera == null)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, SkyTop(background), SkyBottom(background));
+            return;
+        }
 
         var cam3 = new Camera3D(camera.DrawPosition, camera.DrawPosition + camera.DrawForward, camera.DrawUp, camera.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(cam3);
@@ -98,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetupLight(camera, background);
 
         DrawBatches(_opaque);
+        DrawSky(camera, background);
         if (RenderOptions.RopeOutline) DrawRopeOutlines();
         DrawBatches(_opaqueRopes);
 
@@ -119,6 +122,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    // A gentle sky gradient: a little deeper overhead, lighter towards the horizon.
+    static Raylib_cs.Color SkyTop(Color background) => ToRl(Scale(background, 0.88f));
+    static Raylib_cs.Color SkyBottom(Color background) => ToRl(Color.Lerp(background, Color.White, 0.22f));
+
+    /// <summary>
+    /// The sky gradient over the whole view, drawn after the opaque surfaces just in front of the far end of the depth
+    /// range: the depth test leaves out every pixel they cover, which would otherwise be filled twice, and it needs no
+    /// blending. It lies square to the view, so its colours run evenly down the screen.
+    /// </summary>
+    void DrawSky(Camera camera, Color background)
+    {
+        // Less than 1 by a few steps of a 24-bit depth buffer, so it passes where nothing was drawn.
+        const float Far = 1f - 1f / (1 << 20);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableColorBlend();
+        var top = SkyTop(background);
+        var bottom = SkyBottom(background);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, 1, Far);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, -1, Far);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, -1, Far);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, 1, Far);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.DrawViewMatrix));
     }
 
     void DrawShadowMap(Camera camera)
