@@ -24,13 +24,15 @@ public sealed class CodeWarmupTests
     }
 
     [Fact]
-    public void Everything_InATestRun_IsCompiledOnFirstCall_SoTheWarmUpCompilesIt()
+    public void Precompiled_SaysWhatTheEnginesImageHolds_AndPlainCodeIsCompiledByTheWarmUp()
     {
-        // The tests run without ahead-of-time code: the check must see that, and preparing must compile.
-        Assert.False(CodeWarmup.Precompiled());
+        // The tests load the game build's ahead-of-time image of the engine where that build made one (its header
+        // says so); the check must tell the same. A plain library's methods compile when the warm-up prepares them.
+        using (var image = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(typeof(CodeWarmup).Assembly.Location)))
+            Assert.Equal(image.PEHeaders.CorHeader!.ManagedNativeHeaderDirectory.Size > 0, CodeWarmup.Precompiled());
         long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
 
-        int prepared = CodeWarmup.PrepareEverything(typeof(Topple.Engine.Ropes.Rope).Assembly);
+        int prepared = CodeWarmup.PrepareEverything(typeof(Json.More.JsonNodeExtensions).Assembly);
 
         Assert.True(prepared > 0);
         Assert.True(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) > before);
