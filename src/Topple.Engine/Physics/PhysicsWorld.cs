@@ -36,6 +36,7 @@ public sealed class PhysicsWorld : IDisposable
             SolverIterations = (6, 4),
             BroadPhaseFilter = _triggers.Filter,
         };
+        World.DynamicTree.Filter = TreeFilter;
         _colliders = new ColliderRegistry(World, _collisions);
         _kinematics = new KinematicDriver(_bodies);
         World.PreSubStep += _kinematics.DriveSubstep;
@@ -226,6 +227,28 @@ public sealed class PhysicsWorld : IDisposable
         World.Remove(body);
         _bodies.Remove(rb);
         rb.Body = null;
+    }
+
+    /// <summary>
+    /// Which shape pairs the broad phase keeps as potential pairs: not two shapes of one body (Jitter2's own rule), nor
+    /// two bodies of one collision group, so that no pair is ever made or walked for them.
+    /// </summary>
+    static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        World.DefaultDynamicTreeFilter(a, b)
+        && !(a is ColliderShape { Owner.CollisionGroup: not 0 and var group } && b is ColliderShape { Owner.CollisionGroup: var other } && group == other);
+
+    /// <summary>
+    /// A body changed its collision group: contacts made under the old group let go. Pairs the new group forbids are
+    /// skipped from now on (the tree's filter is asked again for every pair it walks); a body that left a group is
+    /// placed in the tree again, so that the pairs it may now make are found at once.
+    /// </summary>
+    internal void CollisionGroupChanged(Rigidbody rb, bool leftAGroup)
+    {
+        if (_disposed || rb.Body is not { } body) return;
+        if (leftAGroup)
+            foreach (var shape in rb.Shapes) World.DynamicTree.Update(shape);
+        body.ClearContactCache();
+        if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
     }
 
     static void RefreshHierarchy(Rigidbody rb)

@@ -17,6 +17,7 @@ public sealed class Rigidbody : Component
     float _angularDrag = 0.05f;
     Vector3 _velocity;
     Vector3 _angularVelocity;
+    int _collisionGroup;
 
     internal int Id { get; } = Interlocked.Increment(ref _nextId);
     /// <summary>The simulation body while the component is enabled.</summary>
@@ -89,6 +90,22 @@ public sealed class Rigidbody : Component
                 ChainVersion = PoseSync.VersionOf(Transform);
                 Body.SetActivationState(true);
             }
+        }
+    }
+
+    /// <summary>
+    /// Bodies sharing a group other than 0 pass through one another: the broad phase makes no pair of them, so a crowd
+    /// of them costs no pair tests. They still meet every other body (0: no group).
+    /// </summary>
+    public int CollisionGroup
+    {
+        get => _collisionGroup;
+        set
+        {
+            if (_collisionGroup == value) return;
+            bool left = _collisionGroup != 0;
+            _collisionGroup = value;
+            World?.CollisionGroupChanged(this, left);
         }
     }
 
