@@ -122,7 +122,7 @@ public static class Program
         Task.Run(PoseHash.Prepare);
         SoundBank.MakeAllAhead();
         ReadAheadFirstScene();
-        GameRandom.Init(seed);
+        FreshLevelStart.Start(seed);
         Log.Info($"Topple starting: data in {dataDir}, content from {contentRoot}, seed {seed} (replay with --seed {seed})");
 
         if (!options.Headless && WindowHost.DisplayProblem() is { } problem)

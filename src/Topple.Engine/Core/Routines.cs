@@ -46,6 +46,13 @@ internal static class Routines
         OwnerLists.Clear();
     }
 
+    /// <summary>Move the resume time of every routine waiting for game seconds (the game clock was set back).</summary>
+    internal static void ShiftGameSecondWaits(float by)
+    {
+        foreach (var r in FrameWaiting)
+            if (r.WaitKind == Wait.Kind.GameSeconds) r.ResumeAt += by;
+    }
+
     internal static Routine Start(Component owner, IEnumerator body) => Start(owner, body, pooled: false, parent: null);
 
     /// <summary>Start a routine no one keeps a handle to; its record is used again once it has ended.</summary>

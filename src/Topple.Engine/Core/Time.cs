@@ -35,6 +35,18 @@ public static class Time
     /// <summary>Game time run by frames but not yet by physics steps; carried to the next frame.</summary>
     internal static float PhysicsDebt { get; set; }
 
+    /// <summary>
+    /// Count game time from zero again, with no physics time carried: what follows runs as it would at the start of a
+    /// run, however long the run has gone (a float clock rounds differently at 10 s and at 1000 s). Routines waiting
+    /// for game seconds keep the time they had left; real time and the frame count go on.
+    /// </summary>
+    public static void RestartGameClock()
+    {
+        Routines.ShiftGameSecondWaits(-_gameTime);
+        GameTime = FixedTime = 0;
+        PhysicsDebt = 0;
+    }
+
     internal static void Reset()
     {
         GameTime = DeltaTime = UnscaledDeltaTime = RealTime = FixedTime = 0;

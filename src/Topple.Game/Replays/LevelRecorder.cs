@@ -7,8 +7,8 @@ using Topple.Game.Utility;
 namespace Topple.Game.Replays;
 
 /// <summary>
-/// Records every level as it is played. At each scene load it gives the level a fresh seed of its own and notes
-/// where the engine stands; then every frame's input goes into the recording until the verdict is
+/// Records every level as it is played. At each scene load it notes the level's own seed and where the engine
+/// stands; then every frame's input goes into the recording until the verdict is
 /// <see cref="TailSeconds"/> old, or the scene is left, or the game quits. A level whose start screen was tapped
 /// is kept in the replays folder. Recording only listens: it never changes what the game does.
 /// </summary>
@@ -60,9 +60,8 @@ internal sealed class LevelRecorder : LevelObserver
     protected override void SceneBuilding(int buildIndex)
     {
         if (_suspended()) return;
-        // Each level draws from its own seed, so that it can be played again on its own.
-        _seed = GameRandom.Range(0, int.MaxValue);
-        GameRandom.Init(_seed);
+        // The level's own seed, just given by FreshLevelStart: with it the level can be played again on its own.
+        _seed = GameRandom.Seed;
         _start = RecordingStart.Capture();
         _preferences = RecordedSettings();
         _buildIndex = buildIndex;

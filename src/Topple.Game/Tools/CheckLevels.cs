@@ -3,6 +3,7 @@ using System.Globalization;
 using Topple.Game.Collapsers;
 using Topple.Game.Ropes;
 using Topple.Game.SaveData;
+using Topple.Game.SceneManagement;
 using Topple.Game.Spawners;
 using Topple.Game.UI;
 using Topple.Game.Utility;
@@ -230,7 +231,7 @@ internal static class CheckLevels
     {
         Reset(keepParsedContent: true);
         Content.Install(contentRoot);
-        GameRandom.Init(seed);
+        FreshLevelStart.Start(seed);
         return HeadlessHost.CreateLoop();
     }
 

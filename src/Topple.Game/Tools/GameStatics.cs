@@ -26,6 +26,7 @@ internal static class GameStatics
         Content.ClipLookup = static name => SoundBank.TryGet(name, out var clip) ? clip : null;
         SceneLoadEventChannel.ResetStatics();
         SceneLoader.ResetStatics();
+        FreshLevelStart.ResetStatics();
         LevelSave.ResetStatics();
         LevelSpawner.ResetStatics();
         WinLoseController.ResetStatics();
