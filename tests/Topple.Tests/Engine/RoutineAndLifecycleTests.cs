@@ -78,6 +78,31 @@ public sealed class RoutineAndLifecycleTests : EngineTest
     }
 
     [Fact]
+    public void RestartGameClock_CountsFromZero_AndARoutineWaitingGameSecondsKeepsTheTimeItHadLeft()
+    {
+        var host = NewHost();
+        int resumedAt = -1;
+        IEnumerator Body()
+        {
+            yield return Wait.ForSeconds(0.5f);
+            resumedAt = Time.FrameCount;
+        }
+        Frames(600);
+        host.StartRoutine(Body());
+        int started = Time.FrameCount;
+        Frames(10);
+
+        Time.RestartGameClock();
+        Assert.Equal(0f, Time.GameTime);
+        Frames(40);
+
+        // Half a second is 30 frames; the clock read 10 s when the wait began, where a float rounds to a frame either way.
+        Assert.InRange(resumedAt - started, 30, 31);
+        Assert.Equal(40 / 60f, Time.GameTime, 4);
+        Assert.Equal(650, Time.FrameCount);
+    }
+
+    [Fact]
     public void Routine_WaitingOnAnother_GoesOnTheFrameItEnds_AndStoppingItReleasesTheWaiter()
     {
         var host = NewHost();

@@ -32,7 +32,7 @@ internal static class SceneCrowds
             {
                 People.Group("CrowdAvenue", V(-7f, 0, 12.5f), 7, People.GeneralPrefab(1)),
                 People.Group("CrowdCorner", V(8.5f, 0, 12.5f), 6, People.GeneralPrefab(3)),
-                People.Group("CrowdKerb", V(-6.5f, 0, 6.5f), 4, People.GeneralPrefab(5), spread: 0.9f),
+                People.Group("CrowdKerb", V(-6.5f, 0, 9f), 4, People.GeneralPrefab(5), spread: 0.9f),
             },
             // The rush-hour towers drive on after they are cut loose and throw far: the crowds wait by the houses.
             "City4" => new List<Node>
