@@ -38,7 +38,8 @@ public sealed class ReplayRunTests : IDisposable
         Assert.True(decided.Length >= 2, $"expected two decided levels, kept: {string.Join(", ", replays.Select(Path.GetFileName))}");
         Assert.All(lines, l => Assert.Contains($" {outcome} ", l));
 
-        for (int i = 0; i < decided.Length; i++)
+        // Each recording is played and checked in processes of its own, all at once.
+        Parallel.For(0, decided.Length, i =>
         {
             var again = GameProcess.Run("--replay", decided[i], "--headless", "--data-dir", Data($"again{i}"), "--content-dir", ShippedContent.Root());
             Assert.True(again.ExitCode == 0, again.Stderr);
@@ -51,7 +52,7 @@ public sealed class ReplayRunTests : IDisposable
             Assert.Contains($"poses {recorded.PoseHash}", check.Stdout);
             // A replay keeps nothing of its own: no settings, no analytics, no recordings.
             Assert.Equal("topple.log", string.Join(", ", Directory.GetFileSystemEntries(Data($"check{i}")).Select(Path.GetFileName)));
-        }
+        });
     }
 
     [WindowFact]
