@@ -48,6 +48,9 @@ else
   if ! dotnet build Topple.slnx -nologo -v q >"$logs/build.txt" 2>&1; then cat "$logs/build.txt"; exit 1; fi
   grep -F "warning" "$logs/build.txt" || true
   echo "built in $SECONDS s"
+  # The test processes and the games they start are short runs: the JIT's profiling tier (which re-compiles hot code
+  # with counters first) costs them more CPU than its code saves, a quarter of a headless level's.
+  export DOTNET_TieredPGO=0
   shares=(
     "Topple.Tests.Game.Crowd. Topple.Tests.Game.Music."
     "Topple.Tests.Game.UI. Topple.Tests.Game.Machines."
