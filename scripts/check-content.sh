@@ -9,6 +9,16 @@ committed=${1:-content}
 
 fresh=$(mktemp -d)
 trap 'rm -rf "$fresh"' EXIT
+# The hand-written files (every file the manifest does not list) stand beside the generated ones, as in the committed
+# folder: the generator checks that the hand-written templates of its level list are there.
+mkdir -p "$fresh/content"
+if [ -f "$committed/.generated" ]; then
+  (cd "$committed" && find . -type f ! -name .generated | sed 's|^\./||' | { grep -vxF -f .generated || true; }) |
+    while IFS= read -r file; do
+      mkdir -p "$fresh/content/$(dirname "$file")"
+      cp "$committed/$file" "$fresh/content/$file"
+    done
+fi
 dotnet run --project tools/Topple.ContentGen -- "$fresh/content" >/dev/null
 problems=$fresh/problems
 : >"$problems"

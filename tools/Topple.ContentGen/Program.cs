@@ -31,6 +31,16 @@ foreach (var level in levels)
     Console.WriteLine($"level {level.Name,-6} {pieces,3} pieces, {level.Ropes.Length} ropes: {level.Note}");
 }
 
+// Every name of the level list is a template written above or one written by hand beside them.
+foreach (var name in LevelBook.Order.Except(levels.Select(l => l.Name)))
+{
+    string file = $"Resources/Collapsables/CPIBuildings/{name}.json";
+    if (!LevelBook.HandWritten.Contains(name))
+        throw new InvalidOperationException($"the level list names \"{name}\", which is neither a level of LevelBook.All nor one of LevelBook.HandWritten");
+    if (!File.Exists(Path.Combine(contentDir, file)))
+        throw new InvalidOperationException($"the level list names the hand-written template \"{name}\", but {contentDir}/{file} is missing");
+}
+
 var startup = StartupScene.Build(LevelBook.Order);
 WriteScene("Startup", startup, null);
 foreach (var name in sceneNames.Skip(1))

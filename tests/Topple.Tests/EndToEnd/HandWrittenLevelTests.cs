@@ -28,17 +28,29 @@ public sealed class HandWrittenLevelTests : GameTest
     }
 
     [Fact]
-    public void ShippedHandWrittenBeacon_AppendedByTheDesignersList_WinsWithItsSolutionAndFailsWithItsWrongPlan()
+    public void ShippedHandWrittenBeacon_IsInTheGeneratedListButNotInTheGeneratorsManifest()
     {
-        var content = ContentWithLists("[\"Beacon\"]", "[\"Workshop\"]");
+        var (names, _) = CheckLevels.LevelNames(ShippedContent.Root());
+        Assert.Equal(13, Array.IndexOf(names, "Beacon"));
+        var manifest = File.ReadAllLines(Path.Combine(ShippedContent.Root(), ".generated"));
+        Assert.Contains("Resources/Collapsables/CPIBuildings/1.json", manifest);
+        Assert.DoesNotContain("Resources/Collapsables/CPIBuildings/Beacon.json", manifest);
+    }
+
+    [Fact]
+    public void AHandWrittenLevel_AppendedByTheDesignersList_WinsWithItsSolutionAndFailsWithItsWrongPlan()
+    {
+        var content = ContentWithLists("[\"Lantern\"]", "[\"Workshop\"]");
+        string templates = Path.Combine(content, "Resources", "Collapsables", "CPIBuildings");
+        File.Copy(Path.Combine(templates, "Beacon.json"), Path.Combine(templates, "Lantern.json"));
         var (names, sceneCount) = CheckLevels.LevelNames(content);
         var generated = CheckLevels.LevelNames(ShippedContent.Root());
-        Assert.Equal(generated.Names.Append("Beacon"), names);
+        Assert.Equal(generated.Names.Append("Lantern"), names);
         Assert.Equal(generated.SceneCount + 1, sceneCount);
 
         int counter = names.Length - 1;
         var solution = CheckLevels.Play(content, 1, counter, wrongPlan: false);
-        Assert.Equal(("Beacon", CheckLevels.Outcome.Win), (solution.Template, solution.Outcome));
+        Assert.Equal(("Lantern", CheckLevels.Outcome.Win), (solution.Template, solution.Outcome));
         Assert.Equal(CheckLevels.Outcome.Fail, CheckLevels.Play(content, 1, counter, wrongPlan: true).Outcome);
     }
 

@@ -13,8 +13,15 @@ namespace Topple.ContentGen.Levels;
 /// </summary>
 internal static class LevelBook
 {
-    /// <summary>Level order: the level counter picks entry counter mod count; entry i is first played in scene i div 2 + 1.</summary>
-    public static readonly string[] Order = { "0", "13", "2", "3", "4", "5", "30", "7", "8", "9", "10", "34", "12", "1", "14", "15", "16", "17", "18", "19", "20", "32", "22", "23", "24", "25", "26", "27", "28", "29", "6", "31", "21", "33", "11", "35" };
+    /// <summary>Level order: the level counter picks entry counter mod count; entry i is first played in scene i div 2 + 1.
+    /// A name of <see cref="HandWritten"/> is a template written by hand; every other is a plan of <see cref="All"/>.</summary>
+    // Entry 13 is "Beacon" (in "Simple 1"): the one level that keeps two side ropes; it takes the place of "1", whose idea
+    // (keep one of two side ropes) "5", "7", "10", "28" and "31" carry, and which decides no mechanic.
+    public static readonly string[] Order = { "0", "13", "2", "3", "4", "5", "30", "7", "8", "9", "10", "34", "12", "Beacon", "14", "15", "16", "17", "18", "19", "20", "32", "22", "23", "24", "25", "26", "27", "28", "29", "6", "31", "21", "33", "11", "35" };
+
+    /// <summary>Templates of the level list written by hand in content/Resources/Collapsables/CPIBuildings/: the generator
+    /// checks that each is there, and neither writes it nor lists it in its manifest.</summary>
+    public static readonly string[] HandWritten = { "Beacon" };
 
     const float Top = 17f;
 
