@@ -14,7 +14,6 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public async Task CheckContent_FailsOnTheGeneratorsFilesOnly_LeavingHandWrittenOnesAlone()
     {
-        var repo = Path.GetDirectoryName(ShippedContent.Root())!;
         var copy = GameProcess.CopyOf(ShippedContent.Root(), Path.Combine(_dir, "content"));
         var scene = Path.Combine(copy, "scenes", "Market.json");
         File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"Lifetime\": 2,", "\"Lifetime\": 9,"));
@@ -22,21 +21,38 @@ public sealed class ContentCheckTests : IDisposable
         File.Delete(Path.Combine(copy, "prefabs", "kiosk.json"));
         File.AppendAllText(Path.Combine(copy, ".generated"), "prefabs/retired_shed.json\n");
 
+        var (code, said, errors) = await CheckContent(copy);
+
+        Assert.Equal(1, code);
+        Assert.Contains("Market.json", said);
+        Assert.Contains("prefabs/kiosk.json is missing", said);
+        Assert.Contains("retired_shed.json", said);
+        Assert.DoesNotContain("Hand Made", said);
+        Assert.DoesNotContain("error", errors);
+    }
+
+    [Fact]
+    public async Task CheckContent_FailsWhenAHandWrittenTemplateOfTheLevelListIsMissing()
+    {
+        var copy = GameProcess.CopyOf(ShippedContent.Root(), Path.Combine(_dir, "content"));
+        File.Delete(Path.Combine(copy, "Resources", "Collapsables", "CPIBuildings", "Beacon.json"));
+
+        var (code, _, errors) = await CheckContent(copy);
+
+        Assert.NotEqual(0, code);
+        Assert.Contains("hand-written template \"Beacon\"", errors);
+    }
+
+    static async Task<(int Code, string Output, string Errors)> CheckContent(string content)
+    {
         var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(repo, "scripts", "check-content.sh"));
-        start.ArgumentList.Add(copy);
+        start.ArgumentList.Add(Path.Combine(Path.GetDirectoryName(ShippedContent.Root())!, "scripts", "check-content.sh"));
+        start.ArgumentList.Add(content);
         using var check = Process.Start(start)!;
         var output = check.StandardOutput.ReadToEndAsync();
         var errors = check.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
         await check.WaitForExitAsync(timeout.Token);
-
-        Assert.Equal(1, check.ExitCode);
-        var said = await output;
-        Assert.Contains("Market.json", said);
-        Assert.Contains("prefabs/kiosk.json is missing", said);
-        Assert.Contains("retired_shed.json", said);
-        Assert.DoesNotContain("Hand Made", said);
-        Assert.DoesNotContain("error", await errors);
+        return (check.ExitCode, await output, await errors);
     }
 }
