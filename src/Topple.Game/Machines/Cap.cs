@@ -42,21 +42,17 @@ public sealed class Cap : PiecePuller
         _waitList.Capacity = Math.Max(_waitList.Capacity, collapser.Rigidbodies.Count);
         int pieces = collapser.Rigidbodies.Count;
         _dropped.EnsureCapacity(pieces);
-        Flow.Reserve(pieces, () => OnTriggerAction(null!));
         Flow.Reserve(pieces, () => MoveDown(null!));
         Flow.Reserve(pieces, () => Sink(null!));
     }
 
     /// <summary>A piece on the lid: it waits there until the win, or drops at once after it.</summary>
-    protected override async Flow OnTriggerAction(Collider other)
+    protected override void OnTriggerAction(Collider other)
     {
         var body = other.GameObject.GetComponent<Rigidbody>();
-        if (body != null && !_waitList.Contains(body))
-        {
-            if (isCollapsed) RunRoutine(MoveDown(body));
-            else _waitList.Add(body);
-        }
-        await Wait.NextFrame;
+        if (body == null || _waitList.Contains(body)) return;
+        if (isCollapsed) RunRoutine(MoveDown(body));
+        else _waitList.Add(body);
     }
 
     public override void BuildingCollapserOnOnDestroy(bool success)
@@ -82,6 +78,7 @@ public sealed class Cap : PiecePuller
     {
         if (body.IsDestroyed) return;
         body.GameObject.Layer = GameLayers.BuildingPieceOnHole;
+        MarkTaken(body);
         body.IsKinematic = false;
         if (_dropped.Add(body)) RunRoutine(Sink(body));
         await Wait.NextFrame;
@@ -106,6 +103,7 @@ public sealed class Cap : PiecePuller
     IEnumerator MovePieceToCenter(Rigidbody body)
     {
         while (!body.IsDestroyed && body.Velocity.LengthSquared() > 1f) yield return null;
+        if (!body.IsDestroyed) MarkTaken(body);
         while (!body.IsDestroyed)
         {
             if (body.Transform.Position.Y <= SwitchOffDepth)

@@ -8,12 +8,16 @@ namespace Topple.Game.Machines;
 /// <summary>
 /// A level machine that swallows the building's pieces: every piece entering its trigger volume is taken out of
 /// the building's piece list and handed to the variant; after a success the pieces still lying about are pulled
-/// towards the pull centres. On a failure nothing is pulled.
+/// towards the pull centres. On a failure nothing is pulled. Pieces a machine has taken (pulled, or in its hands) pass
+/// through one another: they share <see cref="TakenPiecesGroup"/>, so the physics makes no pair of them.
 /// </summary>
 public abstract class PiecePuller : Behaviour, ITriggerHandler
 {
     const float PullGain = 0.15f;
-    static readonly Wait LateEntryDelay = Wait.ForSeconds(0.5f);
+    const float LateEntrySeconds = 0.5f;
+
+    /// <summary>The collision group of the pieces machines have taken: they meet the ground, the machines and the town, not one another.</summary>
+    public const int TakenPiecesGroup = 1;
 
     /// <summary>Pieces already taken over; an entering piece found here is ignored.</summary>
     public List<GameObject> animatedPieces = new();
@@ -27,6 +31,9 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
     int _pieceLayer = -1;
     // Pieces whose late entry is waiting: entering again meanwhile is not a second entry.
     readonly HashSet<GameObject> _waitingEntries = new();
+    // The same entries in the order they came, each with the game time it is taken at (all wait alike, so the first is due first).
+    readonly Queue<(Collider Entry, float Due)> _lateEntries = new();
+    bool _takingLateEntries;
 
     /// <summary>Pieces this machine has swallowed so far (the level report counts them).</summary>
     public int SwallowedCount { get; protected set; }
@@ -43,6 +50,8 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
     {
         StopAllRoutines();
         _waitingEntries.Clear();
+        _lateEntries.Clear();
+        _takingLateEntries = false;
         BuildingCollapser.OnDestroy -= BuildingCollapserOnOnDestroy;
         LevelSpawner.OnLevelSpawn -= LevelSpawnerOnOnLevelSpawn;
     }
@@ -59,8 +68,9 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
         allPiecesRigidbodies = collapser.Rigidbodies;
         // Room for every piece now, so that taking them grows nothing in the middle of the collapse.
         animatedPieces.Capacity = Math.Max(animatedPieces.Capacity, animatedPieces.Count + allPiecesRigidbodies.Count);
-        Flow.Reserve(allPiecesRigidbodies.Count, () => TakeLate(null!));
+        Flow.Reserve(1, TakeLateEntries);
         _waitingEntries.EnsureCapacity(allPiecesRigidbodies.Count);
+        _lateEntries.EnsureCapacity(allPiecesRigidbodies.Count);
         OnBuildingSpawned(collapser);
     }
 
@@ -74,20 +84,33 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
         if (afterDestroy)
         {
             _waitingEntries.Add(piece);
-            RunRoutine(TakeLate(other));
+            _lateEntries.Enqueue((other, Time.GameTime + LateEntrySeconds));
+            if (!_takingLateEntries)
+            {
+                _takingLateEntries = true;
+                RunRoutine(TakeLateEntries());
+            }
             return;
         }
         TakeFromPieceList(piece);
-        RunRoutine(OnTriggerAction(other));
+        OnTriggerAction(other);
     }
 
-    /// <summary>A piece entering after a success is taken half a second later (entering again meanwhile changes nothing).</summary>
-    async Flow TakeLate(Collider other)
+    /// <summary>Pieces entering after a success are taken half a second later (entering again meanwhile changes nothing): one routine for all of them.</summary>
+    async Flow TakeLateEntries()
     {
-        await LateEntryDelay;
-        _waitingEntries.Remove(other.GameObject);
-        TakeFromPieceList(other.GameObject);
-        RunRoutine(OnTriggerAction(other));
+        while (_lateEntries.Count > 0)
+        {
+            await Wait.NextFrame;
+            while (_lateEntries.TryPeek(out var next) && Time.GameTime >= next.Due - 1e-6f)
+            {
+                _lateEntries.Dequeue();
+                _waitingEntries.Remove(next.Entry.GameObject);
+                TakeFromPieceList(next.Entry.GameObject);
+                OnTriggerAction(next.Entry);
+            }
+        }
+        _takingLateEntries = false;
     }
 
     void TakeFromPieceList(GameObject piece)
@@ -102,7 +125,10 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
     }
 
     /// <summary>What the machine does with a piece that entered it.</summary>
-    protected abstract Flow OnTriggerAction(Collider other);
+    protected abstract void OnTriggerAction(Collider other);
+
+    /// <summary>A piece the machine has taken passes through the others it has taken.</summary>
+    protected static void MarkTaken(Rigidbody body) => body.CollisionGroup = TakenPiecesGroup;
 
     /// <summary>The outcome: a success starts the pulling of the remaining pieces.</summary>
     public virtual void BuildingCollapserOnOnDestroy(bool success)
@@ -136,7 +162,11 @@ public abstract class PiecePuller : Behaviour, ITriggerHandler
     {
         var targets = new Dictionary<Rigidbody, GameObject>();
         foreach (var body in allPiecesRigidbodies)
-            if (!body.IsDestroyed) targets[body] = NearestPullCenter(body.Position);
+        {
+            if (body.IsDestroyed) continue;
+            targets[body] = NearestPullCenter(body.Position);
+            MarkTaken(body);
+        }
         while (allPiecesRigidbodies.Count > 0)
         {
             foreach (var body in allPiecesRigidbodies)

@@ -23,6 +23,28 @@ public sealed class Shredder : PiecePuller
     /// <summary>The spray: the first particle system on the shredder or below it.</summary>
     public ParticleSystem? _particleSystem;
 
+    // The stage after the three hops.
+    const int SinkingStage = 3;
+
+    // The pieces in the mouth, in the order they were taken.
+    readonly List<HeldPiece> _held = new();
+    bool _driving;
+
+    /// <summary>A piece in the mouth between its take and its switch-off: which hop (or the sinking), and where in it.</summary>
+    struct HeldPiece
+    {
+        public GameObject Piece;
+        public Color Color;
+        /// <summary>Towards the mouth's centre, along the ground: each hop creeps that way at one unit a second.</summary>
+        public Vector3 Direction;
+        public int Hop;
+        /// <summary>The hop's ground point, creeping along the direction.</summary>
+        public Vector3 Start;
+        public float Height, Duration, T;
+        public bool Falling;
+        public float SinkSpeed;
+    }
+
     /// <summary>Raised when the shredder takes a piece, with where the shredder is.</summary>
     public static event Action<Vector3>? OnShred;
 
@@ -38,32 +60,19 @@ public sealed class Shredder : PiecePuller
     protected override void OnBuildingSpawned(BuildingCollapser collapser)
     {
         collapser.DecidedSmokeSpeed = 4f;
-        // Each piece swallows in a flow of its own, with one hop at a time nested in it.
-        Flow.Reserve(collapser.Rigidbodies.Count, () => OnTriggerAction(null!));
-        Flow.Reserve(collapser.Rigidbodies.Count, () => JumpAndDown(null!, default, default, 0f, 0f));
+        _held.Capacity = Math.Max(_held.Capacity, collapser.Rigidbodies.Count);
+        Flow.Reserve(1, DriveHeldPieces);
     }
 
-    /// <summary>A piece in the mouth: it freezes, hops three times (the last two small), then sinks and is switched off.</summary>
-    protected override async Flow OnTriggerAction(Collider other)
+    protected override void OnDisable()
     {
-        var (piece, color, direction) = Take(other);
-        await JumpAndDown(piece, color, direction, 1f, 1f);
-        float d2 = GameRandom.Range(0.1f, 0.25f);
-        await JumpAndDown(piece, color, direction, d2, GameRandom.Range(0.1f, 0.25f));
-        float d3 = GameRandom.Range(0.05f, 0.1f);
-        await JumpAndDown(piece, color, direction, d3, GameRandom.Range(0.02f, 0.05f));
-        float speed = GameRandom.Range(1f, 3f);
-        while (piece.Transform.Position.Y > 0f)
-        {
-            piece.Transform.Position -= new Vector3(0f, speed * Time.DeltaTime, 0f);
-            await Wait.NextFrame;
-        }
-        piece.SetActive(false);
-        SwallowedCount++;
+        base.OnDisable();
+        _held.Clear();
+        _driving = false;
     }
 
-    /// <summary>Freeze an entering piece where it is; its colour and the way to the mouth are what its hops need.</summary>
-    (GameObject Piece, Color Color, Vector3 Direction) Take(Collider other)
+    /// <summary>A piece in the mouth: it freezes and starts its first hop; <see cref="DriveHeldPieces"/> does the rest.</summary>
+    protected override void OnTriggerAction(Collider other)
     {
         var piece = other.GameObject;
         var direction = MathEx.Normalized((Transform.Position - piece.Transform.Position) with { Y = 0f });
@@ -73,45 +82,89 @@ public sealed class Shredder : PiecePuller
         if (piece.GetComponent<BuildingPieceColorHolder>() is { } holder) color = holder.PieceColor;
         if (piece.GetComponent<Rigidbody>() is { } body)
         {
+            MarkTaken(body);
             body.IsKinematic = true;
             other.Enabled = false;
         }
-        return (piece, color, direction);
+        var held = new HeldPiece { Piece = piece, Color = color, Direction = direction };
+        BeginHop(ref held, 1f, 1f);
+        _held.Add(held);
+        if (_driving) return;
+        _driving = true;
+        RunRoutine(DriveHeldPieces());
     }
 
-    /// <summary>One hop of a piece: a spray, up along the curve and back down, creeping along the direction at one unit
-    /// a second, a spray.</summary>
-    public async Flow JumpAndDown(GameObject target, Color pieceColor, Vector3 additionalDir, float durationMultiplier, float heightMultiplier)
+    /// <summary>Every piece the shredder holds, moved on each frame by this one routine until it holds none.</summary>
+    async Flow DriveHeldPieces()
     {
-        var start = target.Transform.Position;
-        Spray(start, pieceColor);
-        float height = GameRandom.Range(minHeight, maxHeight) * heightMultiplier;
-        float duration = GameRandom.Range(minJumpDuration, maxJumpDuration) * durationMultiplier;
-        float t = 0f;
-        while (t < duration)
+        while (_held.Count > 0)
         {
-            t += Time.DeltaTime;
-            Place(target, ref start, additionalDir, t / duration, height);
             await Wait.NextFrame;
+            float dt = Time.DeltaTime;
+            int kept = 0;
+            for (int i = 0; i < _held.Count; i++)
+            {
+                var held = _held[i];
+                if (held.Piece.IsDestroyed || !Advance(ref held, dt)) continue;
+                _held[kept++] = held;
+            }
+            _held.RemoveRange(kept, _held.Count - kept);
         }
-        t = duration;
-        while (t > 0f)
+        _driving = false;
+    }
+
+    /// <summary>One frame of a held piece: up or down its hop, or sinking; false once it is switched off.</summary>
+    bool Advance(ref HeldPiece held, float dt)
+    {
+        var transform = held.Piece.Transform;
+        if (held.Hop == SinkingStage)
         {
-            t -= Time.DeltaTime;
-            Place(target, ref start, additionalDir, t / duration, height);
-            await Wait.NextFrame;
+            if (transform.Position.Y > 0f)
+            {
+                transform.Position -= new Vector3(0f, held.SinkSpeed * dt, 0f);
+                return true;
+            }
+            held.Piece.SetActive(false);
+            SwallowedCount++;
+            return false;
         }
-        Spray(target.Transform.Position, pieceColor);
+        if (!held.Falling && held.T < held.Duration) held.T += dt;
+        else
+        {
+            // Down from the top: the way back takes as long as the way up.
+            if (!held.Falling) (held.Falling, held.T) = (true, held.Duration);
+            held.T -= dt;
+        }
+        transform.Position = held.Start + Vector3.UnitY * jumpCurve.Evaluate(held.T / held.Duration) * held.Height;
+        held.Start += held.Direction * dt;
+        if (held.Falling && held.T <= 0f) EndHop(ref held);
+        return true;
+    }
+
+    /// <summary>A hop begins where the piece is, with a spray; one of no duration ends where it began.</summary>
+    void BeginHop(ref HeldPiece held, float durationMultiplier, float heightMultiplier)
+    {
+        held.Start = held.Piece.Transform.Position;
+        Spray(held.Start, held.Color);
+        held.Height = GameRandom.Range(minHeight, maxHeight) * heightMultiplier;
+        held.Duration = GameRandom.Range(minJumpDuration, maxJumpDuration) * durationMultiplier;
+        held.T = 0f;
+        held.Falling = false;
+        if (!(held.Duration > 0f)) EndHop(ref held);
+    }
+
+    /// <summary>A hop has landed: a spray, then the next, smaller hop, or after the third the sinking into the mouth.</summary>
+    void EndHop(ref HeldPiece held)
+    {
+        Spray(held.Piece.Transform.Position, held.Color);
+        held.Hop++;
+        if (held.Hop == 1) BeginHop(ref held, GameRandom.Range(0.1f, 0.25f), GameRandom.Range(0.1f, 0.25f));
+        else if (held.Hop == 2) BeginHop(ref held, GameRandom.Range(0.05f, 0.1f), GameRandom.Range(0.02f, 0.05f));
+        else held.SinkSpeed = GameRandom.Range(1f, 3f);
     }
 
     // Read without making the renderer its own copy of the material.
     static Color SurfaceColor(Renderer r) => r.HasInstanceMaterial ? r.Material.Color : r.SharedMaterial?.Color ?? Color.White;
-
-    void Place(GameObject target, ref Vector3 start, Vector3 direction, float u, float height)
-    {
-        target.Transform.Position = start + Vector3.UnitY * jumpCurve.Evaluate(u) * height;
-        start += direction * Time.DeltaTime;
-    }
 
     void Spray(Vector3 at, Color color)
     {

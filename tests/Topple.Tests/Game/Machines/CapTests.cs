@@ -100,6 +100,7 @@ public sealed class CapTests : GameTest
         yard.Collapser.Activate(true);
         Seconds(0.2f);
         Assert.Equal(OnHole, early.GameObject.Layer);
+        Assert.Equal(PiecePuller.TakenPiecesGroup, early.CollisionGroup);
         Seconds(1.2f);
         Assert.True(early.Position.Y < -1f, $"still at {early.Position.Y:0.00}: it should fall through the closed lid");
         Seconds(1.5f);
@@ -122,6 +123,7 @@ public sealed class CapTests : GameTest
         Assert.True(late.Position.Y < 0f, "a piece entering after the win never rests on the lid");
 
         Seconds(4f);
+        Assert.Equal(PiecePuller.TakenPiecesGroup, yard.Lying.CollisionGroup);
         Assert.False(yard.Lying.GameObject.ActiveSelf, $"the lying piece is still out at {yard.Lying.Position}");
         Assert.Equal(2, yard.Cap.SwallowedCount);
     }

@@ -21,6 +21,8 @@ public sealed class ShippedShredderTests : GameTest
         var drawnTo = shredder.allPiecesRigidbodies.Where(b => !b.IsDestroyed).GroupBy(b => shredder.NearestPullCenter(b.Position).Name)
             .ToDictionary(g => g.Key, g => g.Count());
         Assert.True(drawnTo.GetValueOrDefault("PullLeft") > 0 && drawnTo.GetValueOrDefault("PullRight") > 0, string.Join(", ", drawnTo));
+        // Every piece, pulled or in the shredder's hands, passes through the others: the physics makes no pair of them.
+        Assert.All(level.Pieces, p => Assert.Equal(PiecePuller.TakenPiecesGroup, p.CollisionGroup));
         int before = shredder.SwallowedCount;
         Seconds(4f);
         Assert.True(shredder.SwallowedCount > before, $"the shredder ate nothing more after the pull: {before}");

@@ -96,6 +96,25 @@ public sealed class ShredderTests : GameTest
     }
 
     [Fact]
+    public void ManyPiecesInTheMouth_AreDrivenByOneRoutine_AndEachIsEatenOnce()
+    {
+        var yard = Build();
+        Frames(2);
+        int routinesBefore = Routines.Count;
+        var pieces = Enumerable.Range(0, 30)
+            .Select(i => Piece(yard, $"Block{i}", new Vector3(-1.2f + (i % 6) * 0.5f, 0.25f + (i / 6) * 0.55f, 0), Color.White))
+            .ToList();
+        for (int i = 0; i < 20 && yard.Shredder.animatedPieces.Count < pieces.Count; i++) Frames();
+        Assert.Equal(pieces.Count, yard.Shredder.animatedPieces.Count);
+        Assert.All(pieces, p => Assert.Equal(PiecePuller.TakenPiecesGroup, p.CollisionGroup));
+        Assert.Equal(routinesBefore + 1, Routines.Count);
+        Seconds(4f);
+        Assert.All(pieces, p => Assert.False(p.GameObject.ActiveSelf));
+        Assert.Equal(pieces.Count, yard.Shredder.SwallowedCount);
+        Assert.Equal(routinesBefore, Routines.Count);
+    }
+
+    [Fact]
     public void Spray_TakesTheColourHolderOverTheMaterial()
     {
         var yard = Build();
