@@ -13,7 +13,9 @@ public static class ThemeMusic
     // The sound effects' rate: music and effects share the mixer.
     public const int SampleRate = SoundBank.SampleRate;
     const int Bars = 8;
-    static readonly Dictionary<SceneMood, Task<AudioClip>> Cache = new();
+    // By mood: an array, as a dictionary keyed by the enum is code no ahead-of-time image holds, which the first
+    // level's loading frame would wait to have compiled.
+    static readonly Task<AudioClip>?[] Cache = new Task<AudioClip>?[(int)SceneMood.Dessert + 1];
 
     /// <summary>How one mood sounds.</summary>
     sealed record Style(float Bpm, int Root, int[][] Chords, float Brightness, float PadLevel, float PluckLevel, bool Swing, int[] Pattern);
@@ -40,9 +42,7 @@ public static class ThemeMusic
         var style = StyleOf(mood);
         lock (Cache)
         {
-            if (!Cache.TryGetValue(mood, out var theme))
-                Cache[mood] = theme = Task.Run(() => new AudioClip($"music {mood}", Render(style), SampleRate));
-            return theme;
+            return Cache[(int)mood] ??= Task.Run(() => new AudioClip($"music {mood}", Render(style), SampleRate));
         }
     }
 
