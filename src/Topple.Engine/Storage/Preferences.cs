@@ -37,7 +37,7 @@ public static class Preferences
     /// the frame that saves a win does not wait for the disk). The settings are read from memory either way; writes
     /// keep their order, a newer one replaces one not yet begun, and <see cref="Flush"/> waits for the last.
     /// </summary>
-    public static bool WriteBehind { get; set; }
+    public static bool WriteBehind { get; private set; }
 
     /// <summary>Write behind until the result is disposed (or the process exits), then wait for the last write.</summary>
     public static IDisposable WriteBehindUntilDisposed()
