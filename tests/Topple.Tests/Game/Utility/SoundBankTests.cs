@@ -123,6 +123,15 @@ public sealed class SoundBankTests
     }
 
     [Fact]
+    public async Task MakeAllAhead_WhileFramesAskForClips_KeepsOneClipPerName()
+    {
+        var ahead = SoundBank.MakeAllAhead();
+        var asked = SoundBank.Names.Reverse().Select(SoundBank.Get).Reverse().ToList();
+        await ahead;
+        Assert.All(SoundBank.Names.Zip(asked), pair => Assert.Same(pair.Second, SoundBank.Get(pair.First)));
+    }
+
+    [Fact]
     public void Get_UnknownName_ThrowsNamingTheSounds()
     {
         var e = Assert.Throws<KeyNotFoundException>(() => SoundBank.Get("boing"));
