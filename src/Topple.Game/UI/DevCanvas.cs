@@ -11,8 +11,7 @@ namespace Topple.Game.UI;
 /// The tester's panel: jumps to any scene of the list or any level, and switches the variants a theme scene is
 /// dressed in. The variants are kept in the preferences, so a choice lasts across scene loads and launches; the
 /// scene's variant components read them when they start. Hidden at first; Tab shows and hides it, and its keys
-/// work whether it is shown or not. Its scene and level buttons are made the first time it shows, not with every
-/// scene: a player's run never shows it, and a level's loading frame does not make them.
+/// work whether it is shown or not.
 /// </summary>
 public sealed class DevCanvas : Behaviour
 {
@@ -20,7 +19,7 @@ public sealed class DevCanvas : Behaviour
     public static event Action<int>? OnBlockTypeUpdated;
 
     Canvas? _canvas;
-    bool _openedByRecording, _buttonsMade;
+    bool _openedByRecording;
 
     /// <summary>Labels of the buttons bound to the change operations, showing each variant's value; any may be missing.</summary>
     public Text? crowdText, areaText, lightText, seaText, blockText;
@@ -40,16 +39,10 @@ public sealed class DevCanvas : Behaviour
         _canvas = GetComponent<Canvas>();
         if (_canvas == null) Log.Error($"{this} has no Canvas on its object: the panel cannot be shown");
         else _canvas.Enabled = false;
-        ShowValues();
-    }
-
-    void MakeButtons()
-    {
-        if (_buttonsMade) return;
-        _buttonsMade = true;
         PopulateSceneButtons();
         PopulateLevelButtons();
         if (Transform.ChildCount > 1) ClearRoomBelow(Transform.GetChild(1));
+        ShowValues();
     }
 
     public void ChangeCrowdType() => Advance(CrowdTypeKey, CrowdTypes);
@@ -187,7 +180,6 @@ public sealed class DevCanvas : Behaviour
         if (Input.GetKeyDown(Key.Tab) && _canvas != null)
         {
             _canvas.Enabled = !_canvas.Enabled;
-            if (_canvas.Enabled) MakeButtons();
             _openedByRecording = replaying && _canvas.Enabled;
         }
         // A panel a replay's recorded Tab opened is the recorded tester's: it closes when the watcher gets the game back.

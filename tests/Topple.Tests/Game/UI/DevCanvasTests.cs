@@ -57,14 +57,6 @@ public sealed class DevCanvasTests : GameTest
         new GameObject("Loader").AddComponent<SceneLoader>();
     }
 
-    /// <summary>Show the panel as a tester does (Tab): its buttons are made then.</summary>
-    void ShowPanel()
-    {
-        Script.TapKey(Key.Tab);
-        Frames(2);
-        Assert.True(_panel!.IsShown);
-    }
-
     static string[] Labels(Transform row) =>
         row.Children.Select(c => c.GameObject.GetComponentInChildren<Text>()!.Value).ToArray();
 
@@ -76,9 +68,6 @@ public sealed class DevCanvasTests : GameTest
         Scenes(sceneCount, _ => _panel = Panel());
         Spawner("0", "1", "2", "3");
         SceneManager.LoadSceneNow(1);
-        // Until the panel first shows, its rows hold only their templates.
-        Assert.Equal(1, _panel!.Transform.GetChild(0).ChildCount);
-        ShowPanel();
         var row = _panel!.Transform.GetChild(0);
         Assert.Equal(AllScenes[1..sceneCount], Labels(row));
         // Levels are counted from 1, as the game shows them (the first level's template is "0" or "0T").
@@ -116,7 +105,6 @@ public sealed class DevCanvasTests : GameTest
         SceneLoadEventChannel.InvokeEvent(4);
         Frames(3);
         Assert.Equal("Market", SceneManager.ActiveScene.Name);
-        ShowPanel();
         _panel!.Transform.GetChild(1).GetChild(3).GameObject.GetComponent<Button>()!.Press();
         Frames(3);
         Assert.Equal(3, LevelSave.Level);
@@ -166,10 +154,6 @@ public sealed class DevCanvasTests : GameTest
         Spawner("0");
         SceneManager.LoadSceneNow(1);
         Frames(5);
-        ShowPanel();
-        Script.TapKey(Key.Tab);
-        Frames(2);
-        ShowPanel();
         Assert.Equal(2, Log.Lines.Count(l => l.Contains("button template")));
         Script.TapKey(Key.A);
         Frames(2);

@@ -59,8 +59,6 @@ public sealed class ShippedPanelTests : GameTest
     {
         LevelSave.Level = counter;
         LaunchAndStart();
-        Script.TapKey(Key.Tab);
-        Frames(2);
         var labels = Panel().Transform.GetChild(1).Children.Select(c => c.GameObject.GetComponentInChildren<Text>()!.Value).ToList();
         Assert.Equal(Enumerable.Range(1, LevelSpawner.Instance!.LevelNames.Length).Select(n => n.ToString()), labels);
     }
