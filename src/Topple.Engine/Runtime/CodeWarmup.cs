@@ -24,7 +24,7 @@ public static class CodeWarmup
     /// <summary>
     /// Have the runtime list in <paramref name="folder"/> every method this run compiles, and compile on a worker
     /// thread, from now on and in the order they were first called, the ones the last run there listed: the
-    /// generic code over value types and the reflection stubs that no ahead-of-time image holds are then ready before
+    /// framework's generic code over value types that no ahead-of-time image holds is then ready before
     /// a level's loading frame or first collapse calls them. Disposing the result writes the list (the runtime
     /// writes it at exit otherwise); a damaged list or a folder that cannot be written only costs the head start. A
     /// pipe in the list's place (reading it would wait for ever) is removed; a link is left alone and no list is kept.
