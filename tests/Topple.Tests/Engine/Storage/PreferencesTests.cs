@@ -286,11 +286,13 @@ public sealed class PreferencesTests : EngineTest
         Preferences.Open(_dir);
         Preferences.SetInt("Level", 0);
         using var held = new ManualResetEventSlim();
+        using var begun = new ManualResetEventSlim();
         var written = new List<int>();
         int testThread = Environment.CurrentManagedThreadId, writerThread = testThread;
         Preferences.BeforeReplace = temp =>
         {
             writerThread = Environment.CurrentManagedThreadId;
+            begun.Set();
             held.Wait(TimeSpan.FromSeconds(10));
             using var doc = JsonDocument.Parse(File.ReadAllText(temp));
             lock (written) written.Add(doc.RootElement.GetProperty("Level").GetInt32());
@@ -299,6 +301,7 @@ public sealed class PreferencesTests : EngineTest
         using (Preferences.WriteBehindUntilDisposed())
         {
             for (int level = 1; level <= 20; level++) Preferences.SetInt("Level", level);
+            Assert.True(begun.Wait(TimeSpan.FromSeconds(10)), "no write began");
             // Every change is read back at once, while the first write still waits on the disk.
             Assert.Equal(20, Preferences.GetInt("Level"));
             Assert.Contains("\"Level\": 0", File.ReadAllText(FilePath));
