@@ -52,10 +52,10 @@ else
   # with counters first) costs them more CPU than its code saves, a quarter of a headless level's.
   export DOTNET_TieredPGO=0
   shares=(
-    "Topple.Tests.Game.Crowd. Topple.Tests.Game.Music."
+    "Topple.Tests.Game.Crowd. Topple.Tests.Game.Music. Topple.Tests.Game.ContentReferenceTests."
     "Topple.Tests.Game.UI. Topple.Tests.Game.Machines."
-    "Topple.Tests.StaticsResetTests. Topple.Tests.Game.Replays. Topple.Tests.Game.Controls."
-    "Topple.Tests.Game.SteadyFrameAllocationTests. Topple.Tests.Game.ContentReferenceTests. Topple.Tests.Game.Ropes. Topple.Tests.Game.ShippedScreensTests."
+    "Topple.Tests.StaticsResetTests. Topple.Tests.Game.Replays. Topple.Tests.Game.Controls. Topple.Tests.Game.Tools."
+    "Topple.Tests.Game.SteadyFrameAllocationTests. Topple.Tests.Game.Ropes. Topple.Tests.Game.ShippedScreensTests. Topple.Tests.EndToEnd.HandWrittenLevelTests."
   )
   shards=()
   rest=""
