@@ -68,12 +68,11 @@ else
     shards+=("$filter")
   done
   shards+=("$rest")
-  # TOPPLE_TEST_RESULTS=DIR keeps each shard's results (durations of every test) as DIR/shardN.trx.
-  results=()
-  [ -n "${TOPPLE_TEST_RESULTS:-}" ] && results=(--results-directory "$TOPPLE_TEST_RESULTS")
   pids=()
   for i in "${!shards[@]}"; do
-    [ ${#results[@]} -gt 0 ] && results[2]="--logger" && results[3]="trx;LogFileName=shard$i.trx"
+    # TOPPLE_TEST_RESULTS=DIR keeps each shard's results (durations of every test) as DIR/shardN.trx.
+    results=()
+    [ -n "${TOPPLE_TEST_RESULTS:-}" ] && results=(--results-directory "$TOPPLE_TEST_RESULTS" --logger "trx;LogFileName=shard$i.trx")
     { dotnet test tests/Topple.Tests --no-build --filter "${shards[$i]}" "${results[@]}" >"$logs/shard$i.log" 2>&1 && code=0 || code=$?
       echo "shard $i ended $SECONDS s after the start" >"$logs/shard$i.took"; exit $code; } &
     pids+=($!)

@@ -14,12 +14,12 @@ public sealed class KeyTapWindowTests : IDisposable
     public void TapsShorterThanAFrame_EachCountOnce()
     {
         // Shadows and four-sample antialiasing drawn in software (on two threads, which also keeps the test's CPU time
-        // low) make frames of 30 ms and more; each tap's press and
-        // release follow each other at once (no delay), so both reach the window inside one frame. Three taps of M
-        // leave the game muted only if each counted exactly once (a lost or a doubled tap leaves it unmuted). On a busy
-        // machine frames take far longer: the taps wait for the game's first stored preferences (it is past its boot),
-        // and the game is stopped once its stored preferences say muted and have not changed for 3 s (at most 30 s
-        // after the taps), so a slow frame's late taps still count.
+        // low) make frames of 30 ms and more; each tap's press and release follow each other at once (no delay), so
+        // both reach the window inside one frame. Three taps of M leave the game muted only if each counted exactly
+        // once (a lost or a doubled tap leaves it unmuted). On a busy machine frames take far longer: the taps wait for
+        // the game's first stored preferences (it is past its boot), and the game is stopped once its stored
+        // preferences say muted and have not changed for 3 s (at most 30 s after the taps), so a slow frame's late
+        // taps still count.
         string prefs = Path.Combine(_data, "preferences.json");
         string script = $$"""
             LP_NUM_THREADS=2 dotnet "$@" &
