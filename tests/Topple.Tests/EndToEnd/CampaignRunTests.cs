@@ -91,8 +91,12 @@ public sealed class CampaignRunTests : IDisposable
             case "cap":
                 RemoveComponents(Path.Combine(root, "scenes", "Simple 1.json"), "Cap");
                 break;
+            case "centres":
+                // The shredder pulls the debris towards itself, its foot, instead of its two centres over the mouth.
+                SetField(Path.Combine(root, "scenes", "City3.json"), "Shredder", "pullCenters", new JsonArray());
+                break;
             case "domino":
-                // The middle townhouse of the dusk city's row is a plain body: struck, it falls, but as no domino.
+                // The middle townhouse of each of the dusk city's rows is a plain body: struck, it falls, but as no domino.
                 RemoveComponents(Path.Combine(root, "prefabs", "townhouse_dusk_1.json"), "DominoThemeCollapser");
                 break;
             case "desert":
@@ -105,17 +109,24 @@ public sealed class CampaignRunTests : IDisposable
         return root;
     }
 
-    static void RemoveComponents(string file, string type)
+    static void RemoveComponents(string file, string type) =>
+        EditComponents(file, type, (components, c) => components.Remove(c));
+
+    static void SetField(string file, string type, string field, JsonNode value) =>
+        EditComponents(file, type, (_, c) => c[field] = value.DeepClone());
+
+    /// <summary>Apply an edit to every component of a type in a scene or prefab file; the file must hold one.</summary>
+    static void EditComponents(string file, string type, Action<JsonArray, JsonNode> edit)
     {
         var scene = JsonNode.Parse(File.ReadAllText(file))!;
-        int removed = 0;
+        int edited = 0;
         void Visit(JsonNode node)
         {
             if (node["components"] is JsonArray components)
                 foreach (var c in components.Where(c => (string?)c!["type"] == type).ToList())
                 {
-                    components.Remove(c);
-                    removed++;
+                    edit(components, c!);
+                    edited++;
                 }
             if (node["children"] is JsonArray children)
                 foreach (var child in children) Visit(child!);
@@ -124,7 +135,7 @@ public sealed class CampaignRunTests : IDisposable
         if (scene["objects"] is JsonArray objects)
             foreach (var o in objects) Visit(o!);
         else Visit(scene["root"]!);
-        Assert.True(removed > 0, $"no {type} in {file}");
+        Assert.True(edited > 0, $"no {type} in {file}");
         File.WriteAllText(file, scene.ToJsonString());
     }
 
@@ -138,8 +149,10 @@ public sealed class CampaignRunTests : IDisposable
     [InlineData("cap", new[] { 24, 25 })]
     // The tower heads at a desert crowd, who stay where they are.
     [InlineData("desert", new[] { 11, 22, 23, 35 })]
-    // The right-hand flip throws its debris into the dusk city's townhouse row: the first knocks over the next, and so on.
-    [InlineData("domino", new[] { 5 })]
+    // The shredder's two pull centres over its raised mouth lift the debris in; pulled to its foot, much of it stays on the square.
+    [InlineData("centres", new[] { 15, 26 })]
+    // The debris lands in one of the dusk city's townhouse rows: the first knocks over the next, and so on.
+    [InlineData("domino", new[] { 5, 16 })]
     public void Mechanic_TakenAwayInACopyOfTheContent_ChangesTheOutcomeOrTheFigureOfEachLevelItDecides(string mechanic, int[] counters)
     {
         string without = CopyWithout(mechanic);
@@ -170,6 +183,9 @@ public sealed class CampaignRunTests : IDisposable
                 case "desert":
                     Assert.True(a.Scene == "Desert" && a.Figure("threatened") >= 1 && a.Figures["ran"] == "0" && a.Figure("deaths") == 0, both);
                     Assert.True(b.Figure("ran") > 0, both);
+                    break;
+                case "centres":
+                    Assert.True(b.Figure("swallowed") < a.Figure("swallowed"), both);
                     break;
                 case "domino":
                     Assert.True(a.Figure("toppled") >= 3 && b.Figure("toppled") < a.Figure("toppled"), both);

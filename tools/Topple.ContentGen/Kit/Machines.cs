@@ -57,21 +57,30 @@ internal static class Machines
     static string Throat => Material("shredder_throat", "#17191c", 0f, unlit: true);
 
     /// <summary>
-    /// A floor shredder: a steel hopper with yellow and black edges, two toothed rollers turning towards each other
-    /// in its mouth, a motor box on the side, the trigger volume over the mouth and the spray effect.
+    /// A shredder on a steel stand: a hopper with yellow and black edges on top, two toothed rollers turning towards
+    /// each other in its mouth, a motor box on the side, the trigger volume over the mouth and the spray effect. The
+    /// machine's own point is at the stand's foot; its two pull centres hang over the ends of the rollers.
     /// </summary>
     public static Node Shredder(Vector3 at, float yaw)
     {
         const float w = 3.2f, d = 2.4f, h = 0.6f, wall = 0.22f;
-        // Two pull centres over the ends of the rollers: after a win the debris lying about is drawn to the nearer one,
-        // so it comes in over both ends of the mouth instead of piling up at its middle.
+        // The stand lifts the mouth above the square: after a win the pull centres over it lift the debris in, where a
+        // pull to the machine's own point would press it against the stand's sides.
+        const float stand = 2f;
         var n = new Node("Shredder") { Position = at, Rotation = V(0, yaw, 0) }
             .With(Comp.Of<Shredder>().Set(f => f.pullCenters, new[] { new Ref("Shredder/PullLeft"), new Ref("Shredder/PullRight") }).Set(f => f.minHeight, 1f).Set(f => f.maxHeight, 2.2f).Set(f => f.minJumpDuration, 0.28f).Set(f => f.maxJumpDuration, 0.42f)
                     .Set(f => f.jumpCurve, new Value<Curve>().Set(f => f.Smooth, true).Set(f => f.Keys, new[] { Key(0, 0), Key(0.5f, 0.8f), Key(1, 1) })),
-                // The mouth takes what lands in it and what is pulled against the hopper's sides.
-                Box(V(w + 0.8f, 3f, d + 0.8f), V(0, 1.5f, 0), trigger: true));
-        n.Add(Prop("Throat", PrimitiveShape.Cube, Throat, V(0, 0.05f, 0), V(w - 2 * wall, 0.1f, d - 2 * wall)));
-        n.Add(new Node("PullLeft") { Position = V(-w / 4, 0.4f, 0) }, new Node("PullRight") { Position = V(w / 4, 0.4f, 0) });
+                // The mouth takes what lands in it and what is drawn in over the hopper's rims; nothing below the rims.
+                Box(V(w + 0.8f, 3f, d + 0.8f), V(0, stand + 1.5f, 0), trigger: true));
+        n.Add(new Node("Stand") { Position = V(0, stand / 2, 0) }.With(Box(V(w, stand, d)))
+            .Add(Prop("Casing", PrimitiveShape.Cube, SteelDark, V(0, 0, 0), V(w, stand, d)),
+                Prop("Band", PrimitiveShape.Cube, Hazard, V(0, stand / 2 - 0.12f, 0), V(w + 0.04f, 0.1f, d + 0.04f)),
+                Prop("Foot", PrimitiveShape.Cube, Steel, V(0, -stand / 2 + 0.08f, 0), V(w + 0.2f, 0.16f, d + 0.2f)),
+                Prop("PanelFront", PrimitiveShape.Cube, Steel, V(0, 0, -d / 2 - 0.02f), V(w - 0.8f, stand - 0.7f, 0.04f)),
+                Prop("PanelBack", PrimitiveShape.Cube, Steel, V(0, 0, d / 2 + 0.02f), V(w - 0.8f, stand - 0.7f, 0.04f))));
+        var top = new Node("Hopper") { Position = V(0, stand, 0) };
+        n.Add(top, new Node("PullLeft") { Position = V(-w / 4, stand + 1.8f, 0) }, new Node("PullRight") { Position = V(w / 4, stand + 1.8f, 0) });
+        top.Add(Prop("Throat", PrimitiveShape.Cube, Throat, V(0, 0.05f, 0), V(w - 2 * wall, 0.1f, d - 2 * wall)));
         foreach (var (name, pos, size) in new[]
         {
             ("WallFront", V(0, h / 2, -d / 2 + wall / 2), V(w, h, wall)),
@@ -79,22 +88,22 @@ internal static class Machines
             ("WallLeft", V(-w / 2 + wall / 2, h / 2, 0), V(wall, h, d)),
             ("WallRight", V(w / 2 - wall / 2, h / 2, 0), V(wall, h, d)),
         })
-            n.Add(new Node(name) { Position = pos }.With(Box(size)).Add(Prop("Plate", PrimitiveShape.Cube, Steel, V(0, 0, 0), size)));
+            top.Add(new Node(name) { Position = pos }.With(Box(size)).Add(Prop("Plate", PrimitiveShape.Cube, Steel, V(0, 0, 0), size)));
         // Hazard edging: alternating yellow and black blocks along the front and back rims.
         for (int i = 0; i < 8; i++)
         {
             string m = i % 2 == 0 ? Hazard : HazardDark;
             float x = -w / 2 + w / 16 + i * w / 8;
-            n.Add(Prop($"EdgeF{i}", PrimitiveShape.Cube, m, V(x, h + 0.03f, -d / 2 + wall / 2), V(w / 8, 0.06f, wall + 0.02f)));
-            n.Add(Prop($"EdgeB{i}", PrimitiveShape.Cube, m, V(x, h + 0.03f, d / 2 - wall / 2), V(w / 8, 0.06f, wall + 0.02f)));
+            top.Add(Prop($"EdgeF{i}", PrimitiveShape.Cube, m, V(x, h + 0.03f, -d / 2 + wall / 2), V(w / 8, 0.06f, wall + 0.02f)));
+            top.Add(Prop($"EdgeB{i}", PrimitiveShape.Cube, m, V(x, h + 0.03f, d / 2 - wall / 2), V(w / 8, 0.06f, wall + 0.02f)));
         }
-        n.Add(Roller("RollerFront", V(0, 0.38f, -0.42f), w - 2 * wall - 0.1f, 360f),
+        top.Add(Roller("RollerFront", V(0, 0.38f, -0.42f), w - 2 * wall - 0.1f, 360f),
             Roller("RollerBack", V(0, 0.38f, 0.42f), w - 2 * wall - 0.1f, -360f));
-        n.Add(new Node("Motor") { Position = V(w / 2 + 0.35f, 0.4f, 0) }.Add(
+        top.Add(new Node("Motor") { Position = V(w / 2 + 0.35f, 0.4f, 0) }.Add(
             Prop("Box", PrimitiveShape.Cube, SteelDark, V(0, 0, 0), V(0.6f, 0.8f, 1.2f)),
             Prop("Fins", PrimitiveShape.Cube, Steel, V(0.31f, 0.05f, 0), V(0.04f, 0.55f, 0.9f)),
             Prop("Lamp", PrimitiveShape.Sphere, Material("shredder_lamp", "#ff5a3c", 0f, unlit: true), V(0, 0.45f, -0.35f), V(0.16f, 0.16f, 0.16f))));
-        n.Add(new Node("Spray") { Position = V(0, 0.8f, 0) }.With(Comp.Of<ParticleSystem>()
+        top.Add(new Node("Spray") { Position = V(0, 0.8f, 0) }.With(Comp.Of<ParticleSystem>()
             .Set(f => f.Burst, 45).Set(f => f.MaxParticles, 700).Set(f => f.Duration, 0.2f).Set(f => f.EmissionRate, 0f)
             .Set(f => f.StartLifetime, 0.9f).Set(f => f.StartSpeed, 4.2f).Set(f => f.StartSize, 0.6f).Set(f => f.StartColor, "#ffffff")
             .Set(f => f.GravityModifier, 1.1f).Set(f => f.ShapeRadius, 0.35f).Set(f => f.Velocity, V(0, 3f, 0)).Set(f => f.EndSizeFactor, 0.4f)));

@@ -192,7 +192,9 @@ internal static class LevelBook
         yield return new LevelPlan("16", Brick with { WallA = Material("brick_rose", "#c46a5a") }, s, cy,
             new[] { Hold("RopeRoofL", TopLeft(s), cy), Hold("RopeRoofR", TopRight(s), cy), Side("RopeSideR", MidRight(s), cy, cursor: 1.8f) },
             Solution: new[] { "RopeRoofL", "RopeRoofR" }, Wrong: new[] { "RopeRoofL", "RopeRoofR", "RopeSideR" },
-            Note: "the side rope is authored far too long; its winch (a length cursor) takes in the slack, so it catches the tower and turns it over; without the winch it drops in the fountain",
+            // Turned over on its right-hand rope, it throws its burst back over the square, into the west townhouse row.
+            Burst: V(9f, 0f, 1.5f),
+            Note: "the side rope is authored far too long; its winch (a length cursor) takes in the slack, so it catches the tower and turns it over; without the winch it drops in the fountain; its debris knocks over the west townhouses one into the next",
             StartLine: "A winch takes in the slack");
 
         yield return new LevelPlan("18", Warehouse with { WallA = Material("warehouse_teal", "#5f9ea0") }, s, cy,

@@ -108,7 +108,7 @@ internal static class ThemeScenes
         {
             Flat("Square", walk, V(0, 0.02f, 0), V(15, 0.04f, 15)),
             Flat("Avenue", asphalt, V(0, 0.03f, 13), V(60, 0.04f, 6)),
-            Flat("CrossStreet", asphalt, V(-13, 0.03f, 0), V(6, 0.04f, 60)),
+            Flat("CrossStreet", asphalt, V(dusk ? -21 : -13, 0.03f, 0), V(6, 0.04f, 60)),
             Prefabs.Place("fountain", () => Targets.Fountain("Fountain", Material("fountain_stone", "#d8d2c4"), Material("fountain_water", "#5fb4e0", 0.8f)), "Fountain", V(0, 0, 0)),
         };
         for (int i = 0; i < 10; i++)
@@ -117,7 +117,7 @@ internal static class ThemeScenes
             list.Add(Prefabs.Place("lamp_post", () => Props.LampPost("Lamp", metal, glow), $"Lamp{i}", V(-15 + i * 6, 0, 9.6f)));
         string[] bricks = dusk ? new[] { "#8e5b4a", "#a26a52", "#6d6a75" } : new[] { "#b5543a", "#c27a52", "#a04b3b" };
         string roof = Material("roof_slate", "#4a4f5c"), trim = Material("trim_white", "#fbf7ef");
-        // A floor shredder at the front right of the square, where a right-hand flip throws the debris: the winning debris is pulled into its rollers.
+        // A shredder on a stand at the front right of the square, where a right-hand flip throws the debris: after a win its pull centres lift the debris into its mouth.
         if (!dusk) list.Add(Machines.Shredder(V(4.6f, 0, -5.4f), 0f));
         if (!dusk)
         {
@@ -135,6 +135,9 @@ internal static class ThemeScenes
             // Three townhouses east of the square, in line with a right-hand flip: its debris knocks the first into the next.
             for (int i = 0; i < 3; i++)
                 list.Add(Prefabs.Place($"townhouse_dusk_{i}", () => Townhouse(Material($"townhouse_dusk_{i}", bricks[i]), trim), $"TownhouseE{i}", V(11.6f + i * 2.4f, 0, 0)));
+            // And three west of it, in line with the debris a left-hand throw sends that way.
+            for (int i = 0; i < 3; i++)
+                list.Add(Prefabs.Place($"townhouse_dusk_{i}", () => Townhouse(Material($"townhouse_dusk_{i}", bricks[i]), trim), $"TownhouseW{i}", V(-11.6f - i * 2.4f, 0, 0)));
         }
         list.Add(Prefabs.Place("kiosk", Kiosk, "KioskL", V(-17, 0, -6), 90));
         list.Add(Prefabs.Place("kiosk", Kiosk, "KioskR", V(17, 0, -6), -90));
