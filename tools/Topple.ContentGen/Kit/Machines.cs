@@ -66,7 +66,7 @@ internal static class Machines
         const float w = 3.2f, d = 2.4f, h = 0.6f, wall = 0.22f;
         // The stand lifts the mouth above the square: after a win the pull centres over it lift the debris in, where a
         // pull to the machine's own point would press it against the stand's sides.
-        const float stand = 2f;
+        const float stand = 1.6f, lift = 1.6f;
         var n = new Node("Shredder") { Position = at, Rotation = V(0, yaw, 0) }
             .With(Comp.Of<Shredder>().Set(f => f.pullCenters, new[] { new Ref("Shredder/PullLeft"), new Ref("Shredder/PullRight") }).Set(f => f.minHeight, 1f).Set(f => f.maxHeight, 2.2f).Set(f => f.minJumpDuration, 0.28f).Set(f => f.maxJumpDuration, 0.42f)
                     .Set(f => f.jumpCurve, new Value<Curve>().Set(f => f.Smooth, true).Set(f => f.Keys, new[] { Key(0, 0), Key(0.5f, 0.8f), Key(1, 1) })),
@@ -79,7 +79,7 @@ internal static class Machines
                 Prop("PanelFront", PrimitiveShape.Cube, Steel, V(0, 0, -d / 2 - 0.02f), V(w - 0.8f, stand - 0.7f, 0.04f)),
                 Prop("PanelBack", PrimitiveShape.Cube, Steel, V(0, 0, d / 2 + 0.02f), V(w - 0.8f, stand - 0.7f, 0.04f))));
         var top = new Node("Hopper") { Position = V(0, stand, 0) };
-        n.Add(top, new Node("PullLeft") { Position = V(-w / 4, stand + 1.8f, 0) }, new Node("PullRight") { Position = V(w / 4, stand + 1.8f, 0) });
+        n.Add(top, new Node("PullLeft") { Position = V(-w / 4, stand + lift, 0) }, new Node("PullRight") { Position = V(w / 4, stand + lift, 0) });
         top.Add(Prop("Throat", PrimitiveShape.Cube, Throat, V(0, 0.05f, 0), V(w - 2 * wall, 0.1f, d - 2 * wall)));
         foreach (var (name, pos, size) in new[]
         {
