@@ -66,7 +66,7 @@ internal static class Machines
         const float w = 3.2f, d = 2.4f, h = 0.6f, wall = 0.22f;
         // The stand lifts the mouth above the square: after a win the pull centres over it lift the debris in, where a
         // pull to the machine's own point would press it against the stand's sides.
-        const float stand = 1.6f, lift = 1.8f;
+        const float stand = 2f, lift = 1.8f;
         var n = new Node("Shredder") { Position = at, Rotation = V(0, yaw, 0) }
             .With(Comp.Of<Shredder>().Set(f => f.pullCenters, new[] { new Ref("Shredder/PullLeft"), new Ref("Shredder/PullRight") }).Set(f => f.minHeight, 1f).Set(f => f.maxHeight, 2.2f).Set(f => f.minJumpDuration, 0.28f).Set(f => f.maxJumpDuration, 0.42f)
                     .Set(f => f.jumpCurve, new Value<Curve>().Set(f => f.Smooth, true).Set(f => f.Keys, new[] { Key(0, 0), Key(0.5f, 0.8f), Key(1, 1) })),
