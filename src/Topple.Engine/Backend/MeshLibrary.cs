@@ -17,7 +17,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
 {
     // Slices around a round shape, finest first; each coarser level is used up to the screen radius where its
     // polygon strays half a pixel from the true circle.
-    static readonly int[] RoundSlices = [20, 12, 8];
+    static readonly int[] RoundSlices = [20, 12, 8, 6];
     static readonly int[] RopeSlices = [10, 6];
     const float OutlineTolerancePixels = 0.5f;
 
