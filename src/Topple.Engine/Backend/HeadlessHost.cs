@@ -20,7 +20,7 @@ public static class HeadlessHost
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
             loop.RunFrame();
-            stats?.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0, 0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            stats?.Frame(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0, 0, null, GC.GetAllocatedBytesForCurrentThread() - bytes);
             frames++;
             if (quit?.Invoke() == true || AppWindow.QuitRequested) break;
         }

@@ -9,11 +9,14 @@ using Topple.Engine.Rendering;
 /// highlight, and distance haze towards the sky.</summary>
 internal sealed class LitShader : IDisposable
 {
-    // The vertices come already placed in the world (WorldSpaceBatches), with normals turned but not normalised;
-    // mvp is the camera's view and projection.
+    // Drawn instanced: each instance brings its own model matrix, and mvp is the camera's view and projection.
+    // The matrix sits at fixed attribute slots past the mesh's own (position, texture coordinates, normal, ...):
+    // raylib points the slots at the instances inside the mesh's vertex array, and a slot that a mesh attribute
+    // shares would stay pointed there for the next shader.
     const string Vertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightViewProj;
         uniform vec3 lightDir;
@@ -25,8 +28,12 @@ internal sealed class LitShader : IDisposable
         #endif
         void main()
         {
-            fragPosition = vertexPosition;
-            fragNormal = normalize(vertexNormal);
+            fragPosition = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            // The cofactor matrix is the inverse transpose up to its determinant: it keeps normals square to faces
+            // that a non-uniform scale has stretched, at the cost of three cross products.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactor * vertexNormal) * sign(dot(m[0], cofactor[0]));
             #ifdef SHADOWS
             // Look the shadow up a little off the surface along its normal, more where the light grazes it,
             // so a surface never shadows itself.
@@ -224,6 +231,8 @@ internal sealed class LitShader : IDisposable
             // Raylib binds a material's maps to texture units and points these locations at them: the shadow map
             // rides in the BRDF slot, which nothing else here uses.
             Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(Shader, "shadowMap");
+            // raylib sends the instances' matrices to the attribute found in the model-matrix slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         }
     }
 }

@@ -7,7 +7,7 @@ using Topple.Engine.Core;
 
 /// <summary>
 /// The draws of one pass gathered by mesh and surface (colour, gloss, lit or not), so that every group goes to the
-/// graphics driver as one draw (<see cref="WorldSpaceBatches"/>). Groups keep the order in which they first appear. A group drawn in the last
+/// graphics driver as one instanced draw. Groups keep the order in which they first appear. A group drawn in the last
 /// frame keeps its key and its buffer for the next, so a steady frame allocates nothing even when its groups come in
 /// another order (no group is handed another's smaller buffer to grow again); a group the last frame did not draw
 /// goes back to the pool, so a colour that fades from frame to frame does not leave a group behind for every shade.
@@ -75,7 +75,7 @@ internal sealed class MeshBatches
     internal readonly record struct Key(uint Vao, uint Color, float Gloss, bool Unlit, bool TwoSided, bool Mirrored);
 }
 
-/// <summary>Draws of one mesh with one surface: where each copy of the mesh goes.</summary>
+/// <summary>Draws of one mesh with one surface: the matrices in raylib's column-vector order, ready for the driver.</summary>
 internal sealed class MeshBatch
 {
     internal MeshBatches.Key Key;
@@ -89,13 +89,12 @@ internal sealed class MeshBatch
     public bool TwoSided => Key.TwoSided;
     /// <summary>The draws' matrices mirror the mesh, turning its winding around.</summary>
     public bool Mirrored => Key.Mirrored;
-    /// <summary>World matrices, row-vector convention as everywhere in the engine; the first <see cref="Count"/> are this frame's.</summary>
-    public Matrix4x4[] Worlds = new Matrix4x4[16];
+    public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
 
     public void Add(in Matrix4x4 world)
     {
-        if (Count == Worlds.Length) Array.Resize(ref Worlds, Count * 2);
-        Worlds[Count++] = world;
+        if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+        Transforms[Count++] = Matrix4x4.Transpose(world);
     }
 }

@@ -31,11 +31,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly LitShader _lit = new();
     readonly MeshLibrary _meshes = new();
-    readonly WorldSpaceBatches _drawer = new();
     readonly ShadowMap _shadows = new(ShadowResolution);
     Raylib_cs.Material _material;
     readonly Texture2D _softDot;
-    // Opaque surfaces and shadow casters, each gathered into one draw per mesh and surface.
+    // Opaque surfaces and shadow casters, each gathered into one instanced draw per mesh and surface.
     readonly MeshBatches _opaque = new(), _opaqueRopes = new(), _casters = new(), _single = new();
     readonly List<Rope> _ropes = new();
     // A transparent mesh keeps the mesh and matrix the walk chose for it; a rope is drawn from its particles.
@@ -75,7 +74,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw()
     {
         DrawCalls = 0;
-        _drawer.BeginFrame();
         var camera = Camera.Main;
         var background = camera?.Background ?? new Color(0.12f, 0.13f, 0.18f);
         if (camera != null)
@@ -174,7 +172,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var c in _casterList)
             if (reach.Intersects(c.Center, c.Radius)) _casters.Add(c.Mesh, c.World);
         _shadows.Begin(frame);
-        DrawCalls += _shadows.Draw(_casters, _drawer);
+        DrawCalls += _shadows.Draw(_casters);
         _shadows.End();
         _lit.SetShadows(frame);
     }
@@ -333,10 +331,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.EnableBackfaceCulling();
                 Rlgl.SetCullFace(b.Mirrored ? CullBack : CullFront);
             }
-            DrawCalls += _drawer.Draw(b, _material);
+            Raylib.DrawMeshInstanced(b.Mesh, _material, b.Transforms, b.Count);
         }
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
+        DrawCalls += batches.Active.Count;
     }
 
     /// <summary>The tube's diameter at a point: its thickness, but never narrower on screen than its least width.</summary>
@@ -512,7 +511,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _lit.Dispose();
         _shadows.Dispose();
-        _drawer.Dispose();
         _meshes.Dispose();
         Raylib.UnloadTexture(_softDot);
     }

@@ -16,8 +16,9 @@ internal sealed class ShadowMap : IDisposable
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
         """;
 
     const string Fragment = """
@@ -36,6 +37,7 @@ internal sealed class ShadowMap : IDisposable
         _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        unsafe { _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform"); }
         uint fbo = Rlgl.LoadFramebuffer();
         uint depth = Rlgl.LoadTextureDepth(resolution, resolution, false);
         if (fbo == 0 || depth == 0 || !Raylib.IsShaderValid(_shader))
@@ -79,13 +81,12 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    /// <summary>Write the depth of every caster in the batches, one draw per batch; returns the draws made.</summary>
-    public int Draw(MeshBatches casters, WorldSpaceBatches drawer)
+    /// <summary>Write the depth of every caster in the batches, one instanced draw per batch; returns the draws made.</summary>
+    public int Draw(MeshBatches casters)
     {
         var active = casters.Active;
-        int draws = 0;
-        for (int i = 0; i < active.Count; i++) draws += drawer.Draw(active[i], _material, normals: false);
-        return draws;
+        for (int i = 0; i < active.Count; i++) Raylib.DrawMeshInstanced(active[i].Mesh, _material, active[i].Transforms, active[i].Count);
+        return casters.Active.Count;
     }
 
     /// <summary>Finish the map and return to the screen.</summary>

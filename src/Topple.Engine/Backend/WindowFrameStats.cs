@@ -15,7 +15,7 @@ internal sealed class WindowFrameStats(bool window)
     // The window's first frames build fonts and buffers; they are counted in the start-up figures, not the frame figures.
     const int SettleFrames = 30;
 
-    readonly FrameSamples _frame = new(), _draw = new(), _calls = new(), _scene = new(), _bytes = new(), _stepBytes = new();
+    readonly FrameSamples _frame = new(), _draw = new(), _drawThread = new(), _calls = new(), _scene = new(), _bytes = new(), _stepBytes = new();
     readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
     Scene? _lastScene;
     string _sceneName = "";
@@ -30,8 +30,10 @@ internal sealed class WindowFrameStats(bool window)
     FrameCost _worstCost, _firstCost;
 
     /// <summary>Note a finished frame: its whole time, its drawing time (swap included) and the scene's draw calls.</summary>
+    /// <param name="drawThreadMs">The main thread's own processor time while drawing, where it can be read: the drawing
+    /// work that no other thread takes over, apart from the waits.</param>
     /// <param name="bytes">Managed bytes the frame allocated on the main thread.</param>
-    public void Frame(double frameMs, double drawMs, int drawCalls, long bytes)
+    public void Frame(double frameMs, double drawMs, int drawCalls, double? drawThreadMs, long bytes)
     {
         var scene = SceneManager.ActiveScene;
         var cost = TakeCost();
@@ -55,6 +57,7 @@ internal sealed class WindowFrameStats(bool window)
         if (++_frames <= SettleFrames && window) return;
         _frame.Add(frameMs);
         _draw.Add(drawMs);
+        if (drawThreadMs is double busy) _drawThread.Add(busy);
         _calls.Add(drawCalls);
         // A scene's loading frame and first frame allocate what the scene needs: one-offs, left out of the figures.
         if (!steady) return;
@@ -98,6 +101,9 @@ internal sealed class WindowFrameStats(bool window)
         return cost;
     }
 
+    string DrawThread() => _drawThread.Count == 0 ? ""
+        : $" (the game's thread busy for median {_drawThread.Median:0.00} p95 {_drawThread.Percentile(0.95):0.00} of it)";
+
     public void Report()
     {
         EndScene();
@@ -108,7 +114,7 @@ internal sealed class WindowFrameStats(bool window)
         }
         string left = window ? $" (the first {SettleFrames} left out)" : "";
         string drawing = window
-            ? $"; drawing ms median {_draw.Median:0.00} p95 {_draw.Percentile(0.95):0.00}; scene draw calls median {_calls.Median:0} max {_calls.Percentile(1):0}"
+            ? $"; drawing ms median {_draw.Median:0.00} p95 {_draw.Percentile(0.95):0.00}{DrawThread()}; scene draw calls median {_calls.Median:0} max {_calls.Percentile(1):0}"
             : "";
         Log.Info($"frame stats over {_frame.Count} frames{left}: frame ms median {_frame.Median:0.00} p95 {_frame.Percentile(0.95):0.00} max {_frame.Percentile(1):0.00}{drawing}; " +
             $"allocated bytes (after each scene's first frame, Jitter2's step apart) median {_bytes.Median:0} p95 {_bytes.Percentile(0.95):0} mean {_bytes.Mean:0}; " +

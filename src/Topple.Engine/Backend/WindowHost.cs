@@ -103,14 +103,17 @@ public static class WindowHost
         }
         var stats = options.FrameStats ? new WindowFrameStats(window: true) : null;
         long drawTicks = 0;
+        double? drawThreadMs = null;
         loop.Render = () =>
         {
             long start = Stopwatch.GetTimestamp();
+            double? threadStart = stats != null ? ThreadClock.Milliseconds() : null;
             graphics.Apply();
             Raylib.BeginDrawing();
             DrawFrame();
             Raylib.EndDrawing();
             drawTicks = Stopwatch.GetTimestamp() - start;
+            drawThreadMs = ThreadClock.Milliseconds() - threadStart;
             graphics.Drawn(drawTicks * 1000.0 / Stopwatch.Frequency);
         };
 
@@ -130,6 +133,7 @@ public static class WindowHost
                 loop.RunFrame();
                 audio?.Update();
                 stats?.Frame(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, drawTicks * 1000.0 / Stopwatch.Frequency, scene.DrawCalls,
+                    drawThreadMs,
                     GC.GetAllocatedBytesForCurrentThread() - frameBytes);
                 frames++;
                 if (limit is int max && frames >= max) break;

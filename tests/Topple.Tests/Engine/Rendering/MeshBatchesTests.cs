@@ -26,8 +26,8 @@ public sealed class MeshBatchesTests
         Assert.Equal(5, batches.Active.Count);
         var bricks = batches.Active[0];
         Assert.Equal((1u, Brick, 2), (bricks.Mesh.VaoId, bricks.Color, bricks.Count));
-        // Kept as the engine's own row-vector matrices, ready to place the copies in the world.
-        Assert.Equal(new[] { 1f, 4f }, bricks.Worlds[..2].Select(m => m.M41));
+        // Stored for raylib: column vectors, so the translation sits in the last column.
+        Assert.Equal(new[] { 1f, 4f }, bricks.Transforms[..2].Select(m => m.M14));
         Assert.Equal(2u, batches.Active[1].Mesh.VaoId);
         Assert.Equal(0.8f, batches.Active[3].Gloss);
         Assert.True(batches.Active[4].Unlit);
@@ -59,7 +59,7 @@ public sealed class MeshBatchesTests
         batches.Add(Sphere, At(7), Glass);
         batches.Add(Cube, At(8), Brick);
         Assert.Equal(new[] { (2u, 1), (1u, 1) }, batches.Active.Select(b => (b.Mesh.VaoId, b.Count)));
-        Assert.Equal(8f, batches.Active[1].Worlds[0].M41);
+        Assert.Equal(8f, batches.Active[1].Transforms[0].M14);
     }
 
     [Fact]
