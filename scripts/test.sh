@@ -4,6 +4,9 @@
 # with the reason.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+# The machine's busy CPU time so far, in clock ticks (Linux), to tell at the end how much of it others took.
+busy_ticks() { awk '/^cpu /{ print $2 + $3 + $4 + $7 + $8 + $9 }' /proc/stat 2>/dev/null || true; }
+busy_before=$(busy_ticks)
 
 window_problem=""
 if [ "$(uname -s)" != Linux ]; then
@@ -42,9 +45,9 @@ if [ $# -gt 0 ]; then
   dotnet test Topple.slnx "$@" 2>&1 | tee "$logs/all.log" || status=$?
 else
   # The tests that run the engine in the test process share its statics and run in turn, so they are shared out to
-  # five test processes at once, by name, each about a fifth of their time; the last one takes every test the others
-  # do not name, among them the isolated classes, whose cases only start the game as processes of their own and each
-  # run beside every other.
+  # seven test processes at once, by name, each about a seventh of their time; the last one takes every test the
+  # others do not name, among them the isolated classes, whose cases only start the game as processes of their own
+  # and each run beside every other.
   if ! dotnet build Topple.slnx -nologo -v q >"$logs/build.txt" 2>&1; then cat "$logs/build.txt"; exit 1; fi
   grep -F "warning" "$logs/build.txt" || true
   echo "built in $SECONDS s"
@@ -52,10 +55,12 @@ else
   # with counters first) costs them more CPU than its code saves, a quarter of a headless level's.
   export DOTNET_TieredPGO=0
   shares=(
-    "Topple.Tests.Game.Crowd. Topple.Tests.Game.Music. Topple.Tests.Game.ContentReferenceTests."
-    "Topple.Tests.Game.UI. Topple.Tests.Game.Machines."
-    "Topple.Tests.StaticsResetTests. Topple.Tests.Game.Replays. Topple.Tests.Game.Controls. Topple.Tests.Game.Tools."
-    "Topple.Tests.Game.SteadyFrameAllocationTests. Topple.Tests.Game.Ropes. Topple.Tests.Game.ShippedScreensTests. Topple.Tests.EndToEnd.HandWrittenLevelTests."
+    "Topple.Tests.Game.Crowd. Topple.Tests.Game.Music."
+    "Topple.Tests.Game.ContentReferenceTests. Topple.Tests.Game.Ropes. Topple.Tests.Game.ShippedScreensTests."
+    "Topple.Tests.Game.UI."
+    "Topple.Tests.Game.Machines. Topple.Tests.Game.Replays. Topple.Tests.Game.Controls."
+    "Topple.Tests.StaticsResetTests. Topple.Tests.Game.Tools."
+    "Topple.Tests.Game.SteadyFrameAllocationTests. Topple.Tests.EndToEnd.HandWrittenLevelTests."
   )
   shards=()
   rest=""
@@ -84,6 +89,17 @@ else
   cat "$logs"/shard*.took
 fi
 [ -n "$window_problem" ] && echo "window tests skipped: $window_problem"
+# What the run cost: its wall time, the CPU time (user and system) of every process it started, and where the system
+# tells, the CPU time the whole machine was busy meanwhile: on a shared machine the difference is others' work.
+times >"$logs/times.txt"
+cpu=$(awk 'NR == 2 { split($1, u, /[ms]/); split($2, k, /[ms]/); printf "%.0f", u[1] * 60 + u[2] + k[1] * 60 + k[2] }' "$logs/times.txt")
+busy_after=$(busy_ticks)
+if [ -n "$busy_before" ] && [ -n "$busy_after" ]; then
+  busy=$(( (busy_after - busy_before) / $(getconf CLK_TCK) ))
+  echo "took $SECONDS s wall and $cpu s of CPU; the machine's $(nproc) cores were busy $busy s meanwhile (others: $((busy - cpu)) s)"
+else
+  echo "took $SECONDS s wall and $cpu s of CPU"
+fi
 # One plain closing line over every test project and shard: "N passed, N failed, N skipped".
 cat "$logs"/*.log | awk '/(Passed|Failed)! +- +Failed: /{
        for (i = 1; i <= NF; i++) { v = $(i+1); gsub(",", "", v)
