@@ -96,7 +96,9 @@ cpu=$(awk 'NR == 2 { split($1, u, /[ms]/); split($2, k, /[ms]/); printf "%.0f", 
 busy_after=$(busy_ticks)
 if [ -n "$busy_before" ] && [ -n "$busy_after" ]; then
   busy=$(( (busy_after - busy_before) / $(getconf CLK_TCK) ))
-  echo "took $SECONDS s wall and $cpu s of CPU; the machine's $(nproc) cores were busy $busy s meanwhile (others: $((busy - cpu)) s)"
+  # A virtual machine's count can fall short of the processes' own; then it says nothing of others' work.
+  if [ "$busy" -ge "$cpu" ]; then others="others: $((busy - cpu)) s"; else others="below the run's own count: others unknown"; fi
+  echo "took $SECONDS s wall and $cpu s of CPU; the machine's $(nproc) cores were busy $busy s meanwhile ($others)"
 else
   echo "took $SECONDS s wall and $cpu s of CPU"
 fi
