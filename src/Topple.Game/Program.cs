@@ -276,7 +276,7 @@ public static class Program
     {
         var window = new WindowOptions
         {
-            MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, Input = script, Quit = quit, FrameStats = options.FrameStats,
+            MaxFrames = options.Frames, ScreenshotPath = options.Screenshot, Input = script, Quit = quit, FrameStats = options.FrameStats, SlowFrameMs = options.SlowFrameMs,
         };
         // The stored drawing settings, or this run's flags instead; the settings screen changes them while it runs.
         RenderOptions.Shadows = options.Shadows ?? GraphicsSave.Shadows;
@@ -290,7 +290,7 @@ public static class Program
     static int RunHeadless(Options options, Func<bool>? quit)
     {
         if (options.Frames == null && quit == null) Log.Info("running headless with no --frames: stop with Ctrl+C");
-        HeadlessHost.Run(HeadlessHost.CreateLoop(), options.Frames, quit, options.FrameStats);
+        HeadlessHost.Run(HeadlessHost.CreateLoop(), options.Frames, quit, options.FrameStats, options.SlowFrameMs);
         return 0;
     }
 

@@ -10,10 +10,11 @@ public static class HeadlessHost
     /// <summary>Run frames until <paramref name="maxFrames"/> have run or <paramref name="quit"/> answers true
     /// (checked after each frame), or for ever without either; returns the number of frames run.</summary>
     /// <param name="frameStats">Log each scene's loading frame and frame times, and the run's, as <c>--frame-stats</c> does.</param>
-    public static int Run(GameLoop loop, int? maxFrames = null, Func<bool>? quit = null, bool frameStats = false)
+    /// <param name="slowFrameMs">With <paramref name="frameStats"/>, also log each frame over this many milliseconds.</param>
+    public static int Run(GameLoop loop, int? maxFrames = null, Func<bool>? quit = null, bool frameStats = false, double? slowFrameMs = null)
     {
         AudioDevice.Current = new AudioDevice();
-        var stats = frameStats ? new WindowFrameStats(window: false) : null;
+        var stats = frameStats ? new WindowFrameStats(window: false, slowFrameMs) : null;
         int frames = 0;
         while (maxFrames is null || frames < maxFrames.Value)
         {

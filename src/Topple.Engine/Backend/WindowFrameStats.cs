@@ -8,9 +8,10 @@ using Topple.Engine.Physics;
 /// <summary>
 /// What <c>--frame-stats</c> reports for a run: for each scene, how long after the process started its first frame
 /// was done, the frame that loaded it and the median, 95th percentile and worst frame after; at the end the whole
-/// run's frame and drawing times and the scene's draw calls (drawing only with a window).
+/// run's frame and drawing times and the scene's draw calls (drawing only with a window). With a slow-frame
+/// threshold, every frame after a scene's first that takes longer is logged as it happens, with what it compiled.
 /// </summary>
-internal sealed class WindowFrameStats(bool window)
+internal sealed class WindowFrameStats(bool window, double? slowFrameMs = null)
 {
     // The window's first frames build fonts and buffers; they are counted in the start-up figures, not the frame figures.
     const int SettleFrames = 30;
@@ -52,6 +53,8 @@ internal sealed class WindowFrameStats(bool window)
         else
         {
             _scene.Add(frameMs);
+            if (frameMs > slowFrameMs)
+                Log.Info($"slow frame: scene \"{_sceneName}\" frame {_sceneFrames} after loading took {frameMs:0.0} ms ({cost})");
             if (frameMs > _worstMs) (_worstMs, _worstAt, _worstCost) = (frameMs, _sceneFrames, cost);
         }
         if (++_frames <= SettleFrames && window) return;

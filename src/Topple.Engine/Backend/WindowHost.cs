@@ -101,7 +101,7 @@ public static class WindowHost
             ui.Draw();
             if (AppWindow.ShowFrameTime) readout.Draw();
         }
-        var stats = options.FrameStats ? new WindowFrameStats(window: true) : null;
+        var stats = options.FrameStats ? new WindowFrameStats(window: true, options.SlowFrameMs) : null;
         long drawTicks = 0;
         double? drawThreadMs = null;
         loop.Render = () =>

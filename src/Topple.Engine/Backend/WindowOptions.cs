@@ -23,4 +23,6 @@ public sealed class WindowOptions
     /// <summary>Measure every frame with no frame-rate cap and log the median, 95th percentile and worst at the end,
     /// with the scene's draw calls and the times from process start to the first frame of each scene.</summary>
     public bool FrameStats { get; set; }
+    /// <summary>With <see cref="FrameStats"/>, also log each frame over this many milliseconds as it happens.</summary>
+    public double? SlowFrameMs { get; set; }
 }

@@ -9,7 +9,7 @@ internal sealed record Options
     public const string Usage =
         "usage: Topple [content-reference DIR | check-levels [--solve] [--levels N,N...] [--jobs N] [--explain N [--wrong-cut]] | check-replay FILE] [--data-dir DIR] [--content-dir DIR] [--headless] [--frames N]\n" +
         "              [--screenshot FILE] [--autoplay] [--wrong-cut] [--one-level] [--seed N] [--replay FILE]\n" +
-        "              [--building NAME] [--frame-stats] [--shadows on|off|auto] [--multisampling on|off|auto]\n" +
+        "              [--building NAME] [--frame-stats] [--slow-frames MS] [--shadows on|off|auto] [--multisampling on|off|auto]\n" +
         "              [--physics-threads N] [--pose-hash] [--audio-out FILE.wav] [--tester] [--watch]";
 
     public string? DataDir { get; init; }
@@ -27,6 +27,8 @@ internal sealed record Options
     public int? Seed { get; init; }
     public string? Building { get; init; }
     public bool FrameStats { get; init; }
+    /// <summary>With the frame statistics, also log each frame over this many milliseconds.</summary>
+    public double? SlowFrameMs { get; init; }
     /// <summary>Physics threads: 0 the game's rule, 1 one thread, more that many whenever enough bodies are awake.</summary>
     public int? PhysicsThreads { get; init; }
     /// <summary>Print a fingerprint of every body's pose when the run ends.</summary>
@@ -172,6 +174,17 @@ internal sealed record Options
                     var v = Value();
                     if (GraphicsSave.Parse(v) is not GraphicsSwitch choice) { error = $"{a} takes on, off or auto, not {Quote(v)}"; return null; }
                     o = a == "--shadows" ? o with { Shadows = choice } : o with { Multisampling = choice };
+                    break;
+                }
+                case "--slow-frames":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double ms) || !(ms > 0))
+                    {
+                        error = $"--slow-frames needs a time in milliseconds above 0, not {Quote(v)}";
+                        return null;
+                    }
+                    o = o with { FrameStats = true, SlowFrameMs = ms };
                     break;
                 }
                 case "--frames":

@@ -165,6 +165,22 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void SlowFrames_LogsEachFrameOverTheThreshold_WithWhatItCompiled_AndNoneUnderIt()
+    {
+        var run = GameProcess.Run("--headless", "--frames", "40", "--slow-frames", "0.001",
+            "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var slow = Regex.Matches(run.Stderr, @"slow frame: scene ""[^""]+"" frame (\d+) after loading took [\d.]+ ms \(\d+ methods compiled");
+        Assert.True(slow.Count > 20, run.Stderr);
+        Assert.DoesNotContain(slow, m => m.Groups[1].Value is "0" or "1");
+        Assert.Contains("frame stats over", run.Stderr);
+
+        var none = GameProcess.Run("--headless", "--frames", "40", "--slow-frames", "100000",
+            "--data-dir", DataDir, "--content-dir", GameProcess.FixtureContent);
+        Assert.DoesNotContain("slow frame:", none.Stderr);
+    }
+
+    [Fact]
     public void Start_WindowWithoutADisplay_SaysSoAndExitsWith1()
     {
         var run = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
@@ -188,6 +204,8 @@ public sealed class HeadlessRunTests : IDisposable
     [Theory]
     [InlineData("--frames", "ten")]
     [InlineData("--frames", "0")]
+    [InlineData("--slow-frames", "0")]
+    [InlineData("--slow-frames", "soon")]
     [InlineData("--seed")]
     [InlineData("--bogus")]
     [InlineData("--headless", "--screenshot", "x.png")]
