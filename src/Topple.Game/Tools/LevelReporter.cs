@@ -34,6 +34,7 @@ internal sealed class LevelReporter : LevelObserver
     List<DominoThemeCollapser> _dominoes = new();
     bool _caps;
     int _waited;
+    readonly List<Component> _found = new();
 
     readonly Func<bool>? _replaying;
 
@@ -95,16 +96,35 @@ internal sealed class LevelReporter : LevelObserver
         Flush();
         Results.Add(result);
         _pending = Results.Count - 1;
-        _giant = FindInScene<RagdollHandler>();
-        _crowds = FindInScene<CrowdGroup>() != null;
-        _machines = InScene<PiecePuller>();
-        _seas = InScene<WaterEnabler>();
-        _dominoes = InScene<DominoThemeCollapser>();
-        // The lid's waiting list as the verdict found it: after a failure, later landings would join it.
-        var caps = _machines.OfType<Cap>().ToList();
-        _caps = caps.Count > 0;
-        _waited = caps.Sum(c => c._waitList.Count);
+        TakeStock();
         Decided?.Invoke(result);
+    }
+
+    /// <summary>Find what the line reports on, in one walk of the scene: the verdict's frame is a busy one.</summary>
+    void TakeStock()
+    {
+        (_giant, _crowds, _caps, _waited) = (null, false, false, 0);
+        _machines = new();
+        _seas = new();
+        _dominoes = new();
+        foreach (var root in SceneManager.ActiveScene.Roots)
+        {
+            root.GetComponentsInChildren(_found);
+            foreach (var component in _found)
+                switch (component)
+                {
+                    case RagdollHandler giant: _giant ??= giant; break;
+                    case CrowdGroup: _crowds = true; break;
+                    case WaterEnabler sea: _seas.Add(sea); break;
+                    case DominoThemeCollapser domino: _dominoes.Add(domino); break;
+                    case PiecePuller machine:
+                        _machines.Add(machine);
+                        // The lid's waiting list as the verdict found it: after a failure, later landings would join it.
+                        if (machine is Cap cap) (_caps, _waited) = (true, _waited + cap._waitList.Count);
+                        break;
+                }
+        }
+        _found.Clear();
     }
 
     protected override void MemberDied(CrowdMemberBase member) => _deaths++;
@@ -153,9 +173,6 @@ internal sealed class LevelReporter : LevelObserver
         _scene = SceneManager.ActiveScene.Name;
         _collapser = FindInScene<BuildingCollapser>();
     }
-
-    static List<T> InScene<T>() where T : Component =>
-        SceneManager.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<T>()).ToList();
 
     static T? FindInScene<T>() where T : Component
     {
