@@ -42,7 +42,6 @@ public sealed class Cap : PiecePuller
         _waitList.Capacity = Math.Max(_waitList.Capacity, collapser.Rigidbodies.Count);
         int pieces = collapser.Rigidbodies.Count;
         _dropped.EnsureCapacity(pieces);
-        Flow.Reserve(pieces, () => MoveDown(null!));
         Flow.Reserve(pieces, () => Sink(null!));
     }
 
@@ -51,7 +50,7 @@ public sealed class Cap : PiecePuller
     {
         var body = other.GameObject.GetComponent<Rigidbody>();
         if (body == null || _waitList.Contains(body)) return;
-        if (isCollapsed) RunRoutine(MoveDown(body));
+        if (isCollapsed) MoveDown(body);
         else _waitList.Add(body);
     }
 
@@ -59,7 +58,7 @@ public sealed class Cap : PiecePuller
     {
         if (!success) return;
         isCollapsed = true;
-        foreach (var body in _waitList) RunRoutine(MoveDown(body));
+        foreach (var body in _waitList) MoveDown(body);
         StartRoutine(End());
     }
 
@@ -68,20 +67,19 @@ public sealed class Cap : PiecePuller
         yield return Wait.ForSeconds(1f);
         _animation?.Play();
         OnLidOpen?.Invoke(Transform.Position);
-        foreach (var body in _waitList) RunRoutine(MoveDown(body));
+        foreach (var body in _waitList) MoveDown(body);
         var herding = StartRoutine(MoveStaticPieces());
         yield return herding;
     }
 
     /// <summary>Let a piece fall into the hole: onto the layer the ground lets through, and free to move.</summary>
-    async Flow MoveDown(Rigidbody body)
+    void MoveDown(Rigidbody body)
     {
         if (body.IsDestroyed) return;
         body.GameObject.Layer = GameLayers.BuildingPieceOnHole;
         MarkTaken(body);
         body.IsKinematic = false;
         if (_dropped.Add(body)) RunRoutine(Sink(body));
-        await Wait.NextFrame;
     }
 
     // A dropped piece falls with nothing below it; deep under the ground it is switched off instead of falling forever.
