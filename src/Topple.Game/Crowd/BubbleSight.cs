@@ -6,13 +6,12 @@ namespace Topple.Game.Crowd;
 /// <summary>
 /// Whether a crowd's bubble may show: not when solid geometry (the building, a structure, the ground) stands
 /// between the view and it, and not where it would sit on the screen's own texts and panels. Looked at from where
-/// the picture is drawn, so a replay's turned view is judged as seen. Allocates nothing.
+/// the picture is drawn, so a replay's turned view is judged as seen. Allocates nothing after a scene's first look.
 /// </summary>
 internal static class BubbleSight
 {
     // People and ropes are see-through to a bubble; the water and triggers alike.
     static readonly int SolidMask = ~((1 << GameLayers.Crowd) | (1 << GameLayers.Rope) | (1 << GameLayers.IgnoreRaycast) | (1 << GameLayers.Water) | (1 << GameLayers.UI));
-    static readonly List<Canvas> Canvases = new();
 
     public static bool Visible(Canvas bubble, Camera camera) => !Hidden(bubble.Transform.Position, camera) && !OverScreenUi(bubble, camera);
 
@@ -31,16 +30,29 @@ internal static class BubbleSight
         var placed = UiLayout.Place(bubble.GameObject, drawn: true);
         if (!placed.Visible) return false;
         var rect = placed.Rect;
-        UiLayout.CollectCanvases(Canvases);
-        bool covered = false;
-        foreach (var canvas in Canvases)
+        foreach (var canvas in SceneManager.ActiveScene.Part<ScreenCanvases>().OfThisFrame())
         {
             if (canvas.WorldSpace || canvas.SortOrder <= bubble.SortOrder || UiLayout.Alpha(canvas.GameObject) < 0.02f) continue;
-            if (covered = Covers(canvas.Transform, rect)) break;
+            if (Covers(canvas.Transform, rect)) return true;
         }
-        // The list is only this look's: it keeps no canvas of a scene past it.
-        Canvases.Clear();
-        return covered;
+        return false;
+    }
+
+    /// <summary>The loaded scenes' canvases, gathered once a frame for all the bubbles of the scene (one walk of the
+    /// scenes instead of one a bubble); the scene's part, so it keeps no canvas past the scene.</summary>
+    sealed class ScreenCanvases : IDisposable
+    {
+        readonly List<Canvas> _canvases = new();
+        int _frame = -1;
+
+        public List<Canvas> OfThisFrame()
+        {
+            if (_frame != Time.FrameCount) UiLayout.CollectCanvases(_canvases);
+            _frame = Time.FrameCount;
+            return _canvases;
+        }
+
+        public void Dispose() => _canvases.Clear();
     }
 
     // Any shown text or visible panel under the canvas that overlaps the bubble; a backdrop over most of the window

@@ -75,4 +75,32 @@ public sealed class BubbleSightTests : GameTest
             Assert.DoesNotContain(texts, t => t.Rect.X < r.XMax && r.X < t.Rect.XMax && t.Rect.Y < r.YMax && r.Y < t.Rect.YMax);
         }
     }
+    [Fact]
+    public void APanelOpenedOverAShownBubble_HidesIt_AndClosedShowsItAgain()
+    {
+        Launch();
+        var bubble = Bubbles().First();
+        var at = bubble.Transform.Position;
+        View(at + new Vector3(0, 2f, -8f), at);
+        Frames(2);
+        Assert.True(Shown(bubble));
+
+        // A screen canvas of its own over every other, with a panel just where the bubble is.
+        var rect = UiLayout.Place(bubble.GameObject, drawn: true).Rect;
+        var panel = new GameObject("Panel over the bubble");
+        panel.AddComponent<Canvas>().SortOrder = 1000;
+        var box = new GameObject("Box");
+        box.Transform.SetParent(panel.Transform);
+        var rt = box.AddComponent<RectTransform>();
+        (rt.AnchorMin, rt.AnchorMax, rt.Pivot) = (Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        rt.AnchoredPosition = new Vector2(rect.X, rect.Y) / UiLayout.ScaleFactor;
+        rt.Size = new Vector2(rect.Width, rect.Height) / UiLayout.ScaleFactor;
+        box.AddComponent<Image>();
+        Frames(2);
+        Assert.False(Shown(bubble), "the bubble shows over a panel opened on it");
+
+        panel.Destroy();
+        Frames(2);
+        Assert.True(Shown(bubble), "the bubble stays hidden once the panel over it is gone");
+    }
 }
