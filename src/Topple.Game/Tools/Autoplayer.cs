@@ -45,6 +45,9 @@ internal sealed class Autoplayer : Behaviour
     /// <summary>The building of the level on stage, once spawned.</summary>
     internal Transform? Building => _building;
 
+    /// <summary>The collapser of the level on stage's building, found once as it spawns; null when it has none.</summary>
+    internal BuildingCollapser? Collapser => _collapser;
+
     /// <summary>What kept the plan of the level on stage from being cut as written (a rope it names and the building lacks, say).</summary>
     internal List<string> Notes { get; } = new();
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Topple.Game.Collapsers;
 using Topple.Game.Ropes;
 using Topple.Game.SaveData;
 using Topple.Game.SceneManagement;
@@ -292,7 +291,7 @@ internal static class CheckLevels
             {
                 timeline?.Frame();
                 return reporter.Results.Count > 0 || (reporter.Started && Time.GameTime - reporter.StartedAt > UndecidedAfterSeconds)
-                    || (swing != null && player.HasCut && swing.GaveUp(player.Building));
+                    || (swing != null && player.HasCut && swing.GaveUp(player.Collapser));
             });
             // Named at the verdict: the end screen may lead on to another level while the burst settles.
             string template = LevelSpawner.Instance?.SpawnedName ?? "?";
@@ -332,7 +331,7 @@ internal static class CheckLevels
         {
             var result = reporter.Results[0];
             if (result.Success) return "";
-            var struck = building.GameObject.GetComponentInChildren<BuildingCollapser>()?.Struck;
+            var struck = player.Collapser?.Struck;
             what = Invariant($"{(struck != null ? $"hit \"{struck.GameObject.Name}\" " : "")}at {result.Seconds:0.0} s");
         }
         else if (!reporter.Started) what = "the start screen was never tapped";

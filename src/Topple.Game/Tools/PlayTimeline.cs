@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Topple.Game.Collapsers;
 using Topple.Game.Ropes;
 using Topple.Game.Spawners;
 
@@ -43,7 +42,7 @@ internal sealed class PlayTimeline : IDisposable
             _started = true;
             Line($"start tap: building \"{LevelSpawner.Instance?.SpawnedName}\" in \"{SceneManager.ActiveScene.Name}\"");
         }
-        var collapser = building.GameObject.GetComponentInChildren<BuildingCollapser>();
+        var collapser = _player.Collapser;
         if (!_contact && collapser?.Struck is { } struck)
         {
             _contact = true;

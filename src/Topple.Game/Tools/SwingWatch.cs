@@ -18,7 +18,6 @@ internal sealed class SwingWatch
     const float ReachGain = 0.005f;
 
     readonly float _giveUpSeconds;
-    BuildingCollapser? _collapser;
     bool _watching;
     Vector3 _origin;
     float _tilt, _low, _reach, _markedAt;
@@ -26,10 +25,9 @@ internal sealed class SwingWatch
     /// <param name="giveUpSeconds">Game seconds without a new mark after which the building counts as undecided.</param>
     public SwingWatch(float giveUpSeconds) => _giveUpSeconds = giveUpSeconds;
 
-    /// <summary>Called once a frame from the cut on: true once the undecided building has set no new mark for long enough.</summary>
-    public bool GaveUp(Transform? building)
+    /// <summary>Called once a frame from the cut on with the building's collapser: true once the undecided building has set no new mark for long enough.</summary>
+    public bool GaveUp(BuildingCollapser? collapser)
     {
-        var collapser = _collapser ??= building?.GameObject.GetComponentInChildren<BuildingCollapser>();
         var body = collapser?.baseRig;
         if (collapser == null || body == null || body.IsDestroyed || collapser.Worked) return false;
         var pose = body.Transform;

@@ -45,7 +45,7 @@ public sealed class SwingWatchTests : GameTest
             basis.Position = at;
             basis.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, lean * MathF.PI / 180f);
             Frames();
-            if (watch.GaveUp(root)) gaveUp = Time.GameTime - cut;
+            if (watch.GaveUp(root.GameObject.GetComponent<BuildingCollapser>())) gaveUp = Time.GameTime - cut;
         }
         if (givesUpAt is { } expected) Assert.True(gaveUp is { } g && MathF.Abs(g - expected) < 0.3f, $"{motion}: gave up at {gaveUp}, not {expected}");
         else Assert.True(gaveUp == null, $"{motion}: gave up at {gaveUp}");
