@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Topple.Game.Ropes;
 using Topple.Game.Spawners;
 
@@ -56,8 +55,7 @@ internal sealed class PlayTimeline : IDisposable
         if (_decided || collapser?.baseRig is not { IsDestroyed: false } body || Since() < _nextTiltAt) return;
         _nextTiltAt += TiltEverySeconds;
         var pose = body.Transform;
-        float tilt = MathF.Acos(Math.Clamp(Vector3.Dot(pose.Up, Vector3.UnitY), -1f, 1f)) * (180f / MathF.PI);
-        Line($"tilt {tilt:0.0} deg, base at height {pose.Position.Y:0.00}");
+        Line($"tilt {SwingWatch.TiltOf(pose):0.0} deg, base at height {pose.Position.Y:0.00}");
     }
 
     void RopeCut(Rope rope)

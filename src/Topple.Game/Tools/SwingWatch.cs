@@ -31,7 +31,7 @@ internal sealed class SwingWatch
         var body = collapser?.baseRig;
         if (collapser == null || body == null || body.IsDestroyed || collapser.Worked) return false;
         var pose = body.Transform;
-        float tilt = MathF.Acos(Math.Clamp(Vector3.Dot(pose.Up, Vector3.UnitY), -1f, 1f)) * (180f / MathF.PI);
+        float tilt = TiltOf(pose);
         var at = pose.Position;
         float now = Time.GameTime;
         if (!_watching)
@@ -49,4 +49,7 @@ internal sealed class SwingWatch
         if (marked) _markedAt = now;
         return now - _markedAt >= _giveUpSeconds;
     }
+
+    /// <summary>How far a body leans from upright, in degrees (0 to 180).</summary>
+    internal static float TiltOf(Transform pose) => MathF.Acos(Math.Clamp(Vector3.Dot(pose.Up, Vector3.UnitY), -1f, 1f)) * (180f / MathF.PI);
 }
