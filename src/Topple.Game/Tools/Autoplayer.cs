@@ -221,6 +221,15 @@ internal sealed class Autoplayer : Behaviour
     internal static IReadOnlyList<Rope> RopesOf(Transform building) =>
         building.GameObject.GetComponentInChildren<RopeCutter>()?.Ropes ?? building.GameObject.GetComponentsInChildren<Rope>();
 
+    /// <summary>The path a plan names a part of a building by: the names below the building, '/' apart ("" for the building itself).</summary>
+    internal static string PathOf(Transform building, Transform part)
+    {
+        var names = new List<string>();
+        for (var at = part; at != null && at != building; at = at.Parent) names.Add(at.GameObject.Name);
+        names.Reverse();
+        return string.Join('/', names);
+    }
+
     void TearListed(IReadOnlyList<int> places)
     {
         if (_building == null) return;

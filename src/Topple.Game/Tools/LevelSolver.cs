@@ -94,20 +94,12 @@ internal static class LevelSolver
                 continue;
             }
             var building = template.Instantiate();
-            var paths = Autoplayer.RopesOf(building.Transform).Select(r => PathFrom(building.Transform, r.Transform)).ToList();
+            var paths = Autoplayer.RopesOf(building.Transform).Select(r => Autoplayer.PathOf(building.Transform, r.Transform)).ToList();
             var solution = LevelPlans.Solution(template).Select(p => paths.IndexOf(p)).Where(i => i >= 0).Distinct().Order().ToList();
             found[name] = new LevelRopes(name, paths, solution, LevelPlans.LongerSolution(template));
             building.Destroy();
         }
         Reset(keepParsedContent: true);
         return found;
-    }
-
-    static string PathFrom(Transform root, Transform t)
-    {
-        var parts = new List<string>();
-        for (var at = t; at != null && at != root; at = at.Parent) parts.Add(at.GameObject.Name);
-        parts.Reverse();
-        return string.Join('/', parts);
     }
 }

@@ -61,7 +61,7 @@ internal sealed class PlayTimeline : IDisposable
     void RopeCut(Rope rope)
     {
         if (_player?.Building is not { } building) return;
-        Line($"cut \"{PathBelow(building, rope.Transform)}\"");
+        Line($"cut \"{Autoplayer.PathOf(building, rope.Transform)}\"");
     }
 
     /// <summary>The outcome as check-levels' row says it, then the level line with its crowd and machine figures.</summary>
@@ -79,14 +79,6 @@ internal sealed class PlayTimeline : IDisposable
     {
         float seconds = at is { } t ? t - (_reporter?.StartedAt ?? 0f) : Since();
         _write(string.Create(CultureInfo.InvariantCulture, $"{seconds,7:0.00} s  {what}"));
-    }
-
-    static string PathBelow(Transform root, Transform t)
-    {
-        var names = new List<string>();
-        for (var at = t; at != null && at != root; at = at.Parent) names.Add(at.GameObject.Name);
-        names.Reverse();
-        return string.Join('/', names);
     }
 
     public void Dispose() => RopeCutter.OnRopeCut -= RopeCut;
