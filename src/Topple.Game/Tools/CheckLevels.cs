@@ -332,7 +332,7 @@ internal static class CheckLevels
             var result = reporter.Results[0];
             if (result.Success) return "";
             var struck = player.Collapser?.Struck;
-            what = Invariant($"{(struck != null ? $"hit \"{struck.GameObject.Name}\" " : "")}at {result.Seconds:0.0} s");
+            what = string.Create(CultureInfo.InvariantCulture, $"{(struck != null ? $"hit \"{struck.GameObject.Name}\" " : "")}at {result.Seconds:0.0} s");
         }
         else if (!reporter.Started) what = "the start screen was never tapped";
         else
@@ -340,10 +340,8 @@ internal static class CheckLevels
             var ropes = Autoplayer.RopesOf(building);
             var cut = building.GameObject.GetComponentInChildren<RopeCutter>()?.CuttedRopes;
             int uncut = ropes.Count(r => cut == null || !cut.Contains(r));
-            what = Invariant($"still hanging after {Time.GameTime - reporter.StartedAt:0.#} s, {uncut} rope{(uncut == 1 ? "" : "s")} uncut");
+            what = string.Create(CultureInfo.InvariantCulture, $"still hanging after {Time.GameTime - reporter.StartedAt:0.#} s, {uncut} rope{(uncut == 1 ? "" : "s")} uncut");
         }
         return string.Join("; ", player.Notes.Prepend(what));
     }
-
-    static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }
