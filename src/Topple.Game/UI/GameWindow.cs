@@ -72,8 +72,7 @@ public sealed class GameWindow : Behaviour
         var control = AppWindow.Control!;
         control.SetIcon(GameIcon.Draw(GameIcon.Size), GameIcon.Size);
         control.SetTitle(AppWindow.Title);
-        int w = Preferences.GetInt(WindowWidthKey), h = Preferences.GetInt(WindowHeightKey);
-        if (w > 0 && h > 0) control.Place(new WindowBounds(Preferences.GetInt(WindowXKey), Preferences.GetInt(WindowYKey), w, h));
+        RestoreWindowedBounds(control);
         if (GameSettings.IsOn(GameSettings.Fullscreen)) ApplyFullscreen(true);
     }
 
