@@ -21,7 +21,6 @@ internal sealed class LevelWatcher : Behaviour
     readonly Stopwatch _clock = Stopwatch.StartNew();
     double _nextLookAt;
     string? _scene;
-    string? _template;
     Dictionary<string, (DateTime, long)> _stamps = new();
     (Vector3 Position, Quaternion Rotation)? _keptCamera;
     string? _error;
@@ -57,10 +56,10 @@ internal sealed class LevelWatcher : Behaviour
         if (_scene != scene.Path)
         {
             _scene = scene.Path;
-            _template = spawner.SpawnedName is { } name ? LevelSpawner.TemplateFolder + name : spawner.TemplatePathFor(LevelSave.OnStage);
+            var template = spawner.SpawnedName is { } name ? LevelSpawner.TemplateFolder + name : spawner.TemplatePathFor(LevelSave.OnStage);
             // A file seen before keeps the stamp it was read with, so an edit made while the level reloaded still counts.
             var seen = _stamps;
-            var files = ContentWatch.FilesOf(_scene, _template).Concat(ContentWatch.SharedFiles).Concat(spawner.ListFiles).Distinct();
+            var files = ContentWatch.FilesOf(_scene, template).Concat(ContentWatch.SharedFiles).Concat(spawner.ListFiles).Distinct();
             _stamps = files.ToDictionary(f => f, f => seen.TryGetValue(f, out var stamp) ? stamp : ContentWatch.Stamp(f));
             Log.Info($"watch: level {LevelSave.OnStage} in \"{scene.Name}\" comes from {_stamps.Count} files; it reloads when one changes");
             return;
