@@ -27,6 +27,14 @@ public sealed class Scene
         return made;
     }
 
+    /// <summary>The first component of that type on an active object of the scene, root by root and depth first; null when none.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var root in _roots)
+            if (root.GetComponentInChildren<T>() is { } found) return found;
+        return null;
+    }
+
     /// <summary>The part when it has been made, without making it.</summary>
     public T? FindPart<T>() where T : class, IDisposable =>
         _parts.TryGetValue(typeof(T), out var part) ? (T)part : null;

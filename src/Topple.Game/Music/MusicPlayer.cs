@@ -57,9 +57,7 @@ public sealed class MusicPlayer : Behaviour
 
     void SceneLoaderOnOnSceneLoaded()
     {
-        SceneMusic? music = null;
-        foreach (var root in SceneManager.ActiveScene.Roots)
-            if ((music = root.GetComponentInChildren<SceneMusic>()) != null) break;
+        var music = SceneManager.ActiveScene.FindComponent<SceneMusic>();
         // A scene without music keeps what plays; the same mood again plays on without a break.
         if (music == null || music.mood == _mood) return;
         _mood = music.mood;

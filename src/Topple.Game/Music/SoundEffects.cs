@@ -95,7 +95,7 @@ public sealed class SoundEffects : Behaviour
     // The giant grunts as he gets up, or as he slumps once the crash has passed its loudest.
     void BuildingCollapserOnOnDestroy(bool success)
     {
-        if (FindInScene<RagdollHandler>() is { } giant) StartRoutine(Grunt(giant, success ? 0f : SlumpSeconds));
+        if (SceneManager.ActiveScene.FindComponent<RagdollHandler>() is { } giant) StartRoutine(Grunt(giant, success ? 0f : SlumpSeconds));
     }
 
     IEnumerator Grunt(RagdollHandler giant, float after)
@@ -109,7 +109,7 @@ public sealed class SoundEffects : Behaviour
     // The crowd cheers a clean topple (a crash it has gasped at already).
     void WinLoseControllerOnOnGameEnd(bool success)
     {
-        if (success && FindInScene<CrowdGroup>() is { } crowd) Play("cheer", 0.55f, crowd.Transform.Position);
+        if (success && SceneManager.ActiveScene.FindComponent<CrowdGroup>() is { } crowd) Play("cheer", 0.55f, crowd.Transform.Position);
     }
 
     void EndCanvasOnOnVerdictShown(bool success)
@@ -119,12 +119,6 @@ public sealed class SoundEffects : Behaviour
         MusicPlayer.DuckUnderEffect(0.5f, 1.2f);
     }
 
-    static T? FindInScene<T>() where T : Component
-    {
-        foreach (var root in SceneManager.ActiveScene.Roots)
-            if (root.GetComponentInChildren<T>() is { } found) return found;
-        return null;
-    }
 
     // True, and the time noted, when at least the gap has passed since the last one: in real time, as sounds play
     // at their own speed through a slow motion.

@@ -171,18 +171,9 @@ internal sealed class LevelReporter : LevelObserver
         _counter = counter;
         _template = LevelSpawner.Instance?.SpawnedName ?? "?";
         _scene = SceneManager.ActiveScene.Name;
-        _collapser = FindInScene<BuildingCollapser>();
+        _collapser = SceneManager.ActiveScene.FindComponent<BuildingCollapser>();
     }
 
-    static T? FindInScene<T>() where T : Component
-    {
-        foreach (var root in SceneManager.ActiveScene.Roots)
-        {
-            var c = root.GetComponentInChildren<T>();
-            if (c != null) return c;
-        }
-        return null;
-    }
 
     /// <summary>Whether a level waits for its line.</summary>
     internal bool Pending => _pending >= 0;

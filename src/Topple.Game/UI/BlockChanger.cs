@@ -15,7 +15,7 @@ public sealed class BlockChanger : Behaviour
     protected override void Start()
     {
         SceneVariants.ReportStoredOutOfRange(this, SceneVariants.BlockTypeKey, SceneVariants.BlockTypes);
-        FindPanel()?.ChangeBlockType();
+        SceneManager.ActiveScene.FindComponent<DevCanvas>()?.ChangeBlockType();
         ChangeBlock(SceneVariants.BlockType);
         DevCanvas.OnBlockTypeUpdated += ChangeBlock;
         _subscribed = true;
@@ -28,11 +28,4 @@ public sealed class BlockChanger : Behaviour
 
     /// <summary>Show the block set of that type.</summary>
     public void ChangeBlock(int blockType) => VariantSet.Show(this, blocks, blockType, "block");
-
-    static DevCanvas? FindPanel()
-    {
-        foreach (var root in SceneManager.ActiveScene.Roots)
-            if (root.GetComponentInChildren<DevCanvas>() is { } panel) return panel;
-        return null;
-    }
 }

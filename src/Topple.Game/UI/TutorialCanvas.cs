@@ -165,12 +165,7 @@ public sealed class TutorialCanvas : Behaviour
         return (OverviewPosition, MathEx.Euler(OverviewAngles));
     }
 
-    static RopeCutter? Cutter()
-    {
-        foreach (var root in SceneManager.ActiveScene.Roots)
-            if (root.GetComponentInChildren<RopeCutter>() is { } cutter) return cutter;
-        return null;
-    }
+    static RopeCutter? Cutter() => SceneManager.ActiveScene.FindComponent<RopeCutter>();
 
     /// <summary>The first rope that the spawned level's solution cuts, or null.</summary>
     static Rope? RopeToCut(RopeCutter cutter)

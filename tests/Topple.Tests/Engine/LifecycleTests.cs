@@ -55,6 +55,22 @@ public sealed class LifecycleTests : EngineTest
         Assert.Equal(2, steps);
     }
 
+    [Fact]
+    public void FindComponent_TakesTheFirstActiveOneRootByRoot_AndSkipsInactiveBranches()
+    {
+        var scene = SceneManager.ActiveScene;
+        Assert.Null(scene.FindComponent<Recorder>());
+        var hidden = new GameObject("hidden");
+        hidden.AddComponent<Recorder>();
+        hidden.SetActive(false);
+        var first = new GameObject("first");
+        var child = new GameObject("child");
+        child.Transform.SetParent(first.Transform);
+        var inChild = child.AddComponent<Recorder>();
+        new GameObject("second").AddComponent<Recorder>();
+        Assert.Same(inChild, scene.FindComponent<Recorder>());
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(30f, 40f, 50f)]
