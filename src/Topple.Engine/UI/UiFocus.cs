@@ -96,7 +96,8 @@ public static class UiFocus
 
     static Vector2 Centre(Button b) => UiLayout.Place(b.GameObject).Rect.Center;
 
-    // Clickable, navigable buttons that the pointer would reach at their centre (a panel over one hides it).
+    // Clickable, navigable buttons that the pointer would reach at their centre (a panel over one hides it). The canvases
+    // are found once a frame: each button's hit test walks only the UI, not the whole scene again.
     static void CollectTargets()
     {
         Targets.Clear();
@@ -109,7 +110,7 @@ public static class UiFocus
         var go = t.GameObject;
         if (go.IsDestroyed || !go.ActiveSelf) return;
         if (go.GetComponent<Button>() is { Navigable: true } button && UiInput.IsClickable(button)
-            && UiInput.HitTest(Centre(button)) is { } top && UiInput.ButtonOf(top) == button)
+            && UiInput.HitTest(Centre(button), Canvases) is { } top && UiInput.ButtonOf(top) == button)
             Targets.Add(button);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i]);

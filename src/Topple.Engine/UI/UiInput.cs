@@ -109,8 +109,14 @@ public static class UiInput
     public static GameObject? HitTest(Vector2 point)
     {
         UiLayout.CollectCanvases(Canvases);
+        return HitTest(point, Canvases);
+    }
+
+    /// <summary>The same over canvases the caller has just collected with <see cref="UiLayout.CollectCanvases"/>.</summary>
+    internal static GameObject? HitTest(Vector2 point, List<Canvas> canvases)
+    {
         GameObject? hit = null;
-        foreach (var canvas in Canvases) HitUnder(canvas.Transform, point, ref hit);
+        foreach (var canvas in canvases) HitUnder(canvas.Transform, point, ref hit);
         return hit;
     }
 
