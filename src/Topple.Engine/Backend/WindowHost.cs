@@ -113,7 +113,8 @@ public static class WindowHost
             DrawFrame();
             Raylib.EndDrawing();
             drawTicks = Stopwatch.GetTimestamp() - start;
-            drawThreadMs = ThreadClock.Milliseconds() - threadStart;
+            // Read again only when it was read at the start: frame stats are on and the system tells it.
+            drawThreadMs = threadStart is double began ? ThreadClock.Milliseconds() - began : null;
             graphics.Drawn(drawTicks * 1000.0 / Stopwatch.Frequency);
         };
 
