@@ -11,16 +11,9 @@ internal sealed class FlowBox<TMachine> : Flow where TMachine : IAsyncStateMachi
     internal TMachine Machine = default!;
     bool _live, _running, _endWhenStepped;
 
-    /// <summary>Records made so far of this method (for checks: a warm pool makes no more).</summary>
-    internal static int Made { get; private set; }
-
     internal static FlowBox<TMachine> Rent()
     {
-        if (!Pool.TryPop(out var box))
-        {
-            box = new FlowBox<TMachine>();
-            Made++;
-        }
+        var box = Pool.TryPop(out var kept) ? kept : new FlowBox<TMachine>();
         box._live = true;
         return box;
     }

@@ -83,9 +83,6 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>The work of the coming step: awake bodies and the contacts among them.</summary>
     public int StepWork => World.RigidBodies.ActiveCount + World.RawData.ActiveContacts.Length;
 
-    /// <summary>Whether this world now keeps steps with work enough on the calling thread, as measured faster there.</summary>
-    public bool FellBackToOneThread => _threading.FellBack;
-
     /// <summary>Whether the last step ran on worker threads.</summary>
     public bool LastStepMultiThreaded { get; private set; }
 
