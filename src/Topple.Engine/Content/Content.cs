@@ -35,7 +35,7 @@ public static class Content
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
         if (!Directory.Exists(full))
             throw new ContentException($"content folder {full} does not exist; pass --content-dir with the folder that holds scenes/scenes.json");
-        if (_keptRoot != full) ClearCaches();
+        if (_keptRoot != full) ForgetParsed();
         _keptRoot = null;
         Root = full;
         var scenes = ReadSceneList();
@@ -251,9 +251,7 @@ public static class Content
     internal static ScenePlan? ParsedScene(string name) => Scenes.GetValueOrDefault(name);
 
     /// <summary>Forget every parsed file (scenes, prefabs, templates, materials): the next load of each reads it from disk again.</summary>
-    public static void ForgetParsed() => ClearCaches();
-
-    static void ClearCaches()
+    public static void ForgetParsed()
     {
         lock (Gate)
         {
@@ -279,7 +277,7 @@ public static class Content
         if (keep) Resources.ForgetKeys();
         else
         {
-            ClearCaches();
+            ForgetParsed();
             Resources.Reset();
         }
         _keptRoot = keep ? Root : null;
