@@ -24,6 +24,8 @@ internal sealed class ContentMember
     public Type Type { get; }
     /// <summary>The values content may give it, when the class limits them.</summary>
     public ContentRangeAttribute? Range { get; }
+    /// <summary>The field or property itself (its doc comment and default are read from it).</summary>
+    public MemberInfo Member => (MemberInfo?)_field ?? _property!;
 
     /// <summary>Refuse a constant outside the member's range.</summary>
     public void CheckRange(ValuePlan plan, Where where)

@@ -38,22 +38,16 @@ public static class ContentReference
     }
 
     /// <summary>What content may set on a type: name, type, range and the member, in declaration order (the class's own first).</summary>
-    static List<(string Name, Type Type, ContentRangeAttribute? Range, MemberInfo? Member)> Fields(Type type)
+    static List<(string Name, Type Type, ContentRangeAttribute? Range, MemberInfo Member)> Fields(Type type)
     {
-        var fields = new List<(string, Type, ContentRangeAttribute?, MemberInfo?)>();
+        var fields = new List<(string, Type, ContentRangeAttribute?, MemberInfo)>();
         foreach (var name in ContentMember.Names(type).Distinct())
         {
             // A member of a kind no JSON value makes (a callback, say) is code's to set, not content's.
             if (ContentMember.Find(type, name) is not { } member || !CanHold(member.Type)) continue;
-            fields.Add((name, member.Type, member.Range, MemberOf(type, name)));
+            fields.Add((name, member.Type, member.Range, member.Member));
         }
         return fields;
-    }
-
-    static MemberInfo? MemberOf(Type type, string name)
-    {
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        return (MemberInfo?)type.GetField(name, all) ?? type.GetProperty(name, all);
     }
 
     /// <summary>The plain data types that fields of the components reach (the element type of lists and arrays too).</summary>
@@ -133,7 +127,7 @@ public static class ContentReference
             if (IsData(element)) typeText = $"[`{typeText}`](#{element.Name.ToLowerInvariant()})";
             else if (element.IsEnum) typeText += $" ({string.Join(", ", Enum.GetNames(element))})";
             else typeText = $"`{typeText}`";
-            page.Append($"| `{name}` | {Cell(typeText)} | {Cell(Default(instance, member))} | {Cell(Range(range))} | {refers} | {Cell(member != null ? Docs.Summary(member) : "")} |\n");
+            page.Append($"| `{name}` | {Cell(typeText)} | {Cell(Default(instance, member))} | {Cell(Range(range))} | {refers} | {Cell(Docs.Summary(member))} |\n");
         }
         page.Append('\n');
     }
@@ -146,9 +140,9 @@ public static class ContentReference
         catch (Exception e) when (e is TargetInvocationException or MissingMethodException or MemberAccessException) { return null; }
     }
 
-    static string Default(object? instance, MemberInfo? member)
+    static string Default(object? instance, MemberInfo member)
     {
-        if (instance == null || member == null) return "";
+        if (instance == null) return "";
         object? value;
         try { value = member is FieldInfo f ? f.GetValue(instance) : ((PropertyInfo)member).GetValue(instance); }
         catch (TargetInvocationException) { return ""; }
