@@ -28,12 +28,7 @@ public sealed class ScrollView : Component
         {
             if (Transform.ChildCount == 0) return 0f;
             var content = Transform.GetChild(0).GameObject;
-            if (content.GetComponent<GridLayout>() is { Enabled: true } grid)
-            {
-                int cells = content.Transform.Children.Count(c => c.GameObject.ActiveSelf && !c.GameObject.IsDestroyed);
-                int rows = (cells + Math.Max(1, grid.Columns) - 1) / Math.Max(1, grid.Columns);
-                return rows == 0 ? 0f : rows * grid.CellSize.Y + (rows - 1) * grid.Spacing.Y;
-            }
+            if (content.GetComponent<GridLayout>() is { Enabled: true } grid) return grid.Height();
             return content.GetComponent<RectTransform>()?.Size.Y ?? 0f;
         }
     }

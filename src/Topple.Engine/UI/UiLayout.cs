@@ -52,9 +52,9 @@ public static class UiLayout
         foreach (var sibling in element.Transform.Parent!.Children)
         {
             if (sibling.GameObject == element) break;
-            if (sibling.GameObject.ActiveSelf && !sibling.GameObject.IsDestroyed) index++;
+            if (GridLayout.TakesACell(sibling)) index++;
         }
-        int columns = Math.Max(1, grid.Columns);
+        int columns = grid.LaidOutColumns();
         float k = parent.Scale;
         var cell = grid.CellSize * k;
         var step = cell + grid.Spacing * k;
