@@ -112,7 +112,8 @@ public static class Content
         ObjectBuilder.BuildScene(plan, scene);
     }
 
-    static ScenePlan ParseScene(string root, string name)
+    /// <summary>A scene file read from disk now and parsed; a file that does not read throws <see cref="ContentException"/>.</summary>
+    internal static ScenePlan ParseScene(string root, string name)
     {
         var full = ContentPaths.Resolve(root, name, out var problem) ?? throw new Where(name).Fail($"scene file refused: {problem}");
         return ContentParser.ParseScene(name, JsonFile.Read(full, name));

@@ -115,9 +115,7 @@ public static class ContentWatch
     /// </summary>
     public static string[]? StringsOf(string scenePath, Type component, string field)
     {
-        var file = Content.Normalize(scenePath);
-        var full = ContentPaths.Resolve(Content.RequireRoot(), file, out var problem) ?? throw new Where(file).Fail($"refused: {problem}");
-        var plan = ContentParser.ParseScene(file, JsonFile.Read(full, file));
+        var plan = Content.ParseScene(Content.RequireRoot(), Content.Normalize(scenePath));
         foreach (var o in plan.Objects)
             if (StringsOf(o, component, field) is { } found) return found;
         return null;
