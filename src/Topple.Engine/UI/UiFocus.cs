@@ -36,7 +36,8 @@ public static class UiFocus
         var direction = Direction(out bool next);
         if (direction != Vector2.Zero || next)
         {
-            Focused = Focused == null ? First() : next ? Targets[(Targets.IndexOf(Focused) + 1) % Targets.Count] : Nearest(Focused, direction) ?? Focused;
+            Focused = Focused == null ? First() : next ? Targets[(Targets.IndexOf(Focused) + 1) % Targets.Count] : Moved(Focused, direction) ?? Focused;
+            if (ScrollView.Above(Focused.GameObject) is { } view) view.ScrollIntoView(Focused.GameObject);
             return;
         }
         if (Focused != null && Confirmed()) Focused.Press();
@@ -73,6 +74,23 @@ public static class UiFocus
     // Reading order: the highest row first, left to right within it.
     static Button First() =>
         Targets.OrderByDescending(b => MathF.Round(Centre(b).Y / 8f)).ThenBy(b => Centre(b).X).First();
+
+    // Buttons of a scroll view outside its window take no focus. A move that would leave the window while more of its
+    // content lies that way scrolls the window on instead, until one of its buttons comes in.
+    static Button? Moved(Button from, Vector2 direction)
+    {
+        var found = Nearest(from, direction);
+        if (direction.Y == 0f || ScrollView.Above(from.GameObject) is not { } view) return found;
+        if (found != null && ScrollView.Above(found.GameObject) == view) return found;
+        for (float before = float.NaN; view.Offset != before;)
+        {
+            before = view.Offset;
+            view.Offset -= MathF.Sign(direction.Y) * view.WheelStep;
+            CollectTargets();
+            if (Nearest(from, direction) is { } inView && ScrollView.Above(inView.GameObject) == view) return inView;
+        }
+        return found;
+    }
 
     // The closest button whose centre lies within 60 degrees of the direction, distance along it counting less than across.
     static Button? Nearest(Button from, Vector2 direction)

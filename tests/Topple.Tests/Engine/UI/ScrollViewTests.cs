@@ -34,8 +34,13 @@ public sealed class ScrollViewTests : EngineTest
             button.Click += () => _clicked.Add(index);
             _buttons.Add(button);
         }
+        var back = UiFixture.Element(canvas, "Back", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(400, Cell), pivot: new Vector2(0.5f, 0f));
+        back.GameObject.AddComponent<Image>();
+        _back = back.GameObject.AddComponent<Button>();
         Frames();
     }
+
+    readonly Button _back;
 
     Vector2 CentreOf(int row) => UiLayout.Place(_buttons[row].GameObject).Rect.Center;
     UiRect Window => UiLayout.Place(_view.GameObject).Rect;
@@ -91,5 +96,31 @@ public sealed class ScrollViewTests : EngineTest
         Script.Tap(CentreOf(4));
         Frames(3);
         Assert.Equal([4], _clicked);
+    }
+
+    [Fact]
+    public void DownKey_WalksEveryRowScrollingEachIntoTheWindow_ThenLeavesForTheButtonBelow_AndUpComesBack()
+    {
+        for (int row = 0; row < 10; row++)
+        {
+            Script.TapKey(Key.Down);
+            Frames(2);
+            Assert.Same(_buttons[row], UiFocus.Focused);
+            var place = UiLayout.Place(_buttons[row].GameObject).Rect;
+            Assert.True(place.Y >= Window.Y - 0.5f && place.YMax <= Window.YMax + 0.5f, $"row {row} outside the window");
+        }
+        Script.TapKey(Key.Down);
+        Frames(2);
+        Assert.Same(_back, UiFocus.Focused);
+        Script.TapKey(Key.Up);
+        Frames(2);
+        Assert.Same(_buttons[9], UiFocus.Focused);
+        for (int row = 8; row >= 0; row--)
+        {
+            Script.TapKey(Key.Up);
+            Frames(2);
+            Assert.Same(_buttons[row], UiFocus.Focused);
+        }
+        Assert.Equal(0f, _view.Offset);
     }
 }

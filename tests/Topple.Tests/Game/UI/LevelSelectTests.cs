@@ -174,4 +174,31 @@ public sealed class LevelSelectTests : GameTest
         Assert.Equal(Card(2), StartCard);
         Assert.Equal(2, LevelSave.Level);
     }
+
+    [Fact]
+    public void Keys_ReachTheLastRowOfTiles_EachFocusedTileScrolledIntoTheWindow()
+    {
+        Preferences.SetInt("Level", 100);
+        Boot();
+        Click("StartCanvas/LevelsButton");
+        Assert.True(Select.IsOpen);
+        var tiles = Select.Tiles;
+        var view = Select.scroll!;
+        Assert.True(view.MaxOffset > 0f, "the shipped list fits its window: nothing to scroll to");
+        int columns = view.Transform.GetChild(0).GameObject.GetComponent<GridLayout>()!.Columns;
+        var window = UiLayout.Place(view.GameObject).Rect;
+        int deepest = -1;
+        for (int press = 0; press < tiles.Count && deepest < tiles.Count - columns; press++)
+        {
+            Script.TapKey(Key.Down);
+            Frames(2);
+            int at = tiles.ToList().FindIndex(t => t == UiFocus.Focused);
+            Assert.True(at >= 0, $"press {press + 1} took the focus out of the tiles");
+            var place = UiLayout.Place(tiles[at].GameObject).Rect;
+            Assert.True(place.Y >= window.Y - 0.5f && place.YMax <= window.YMax + 0.5f, $"tile {at} focused outside the window");
+            deepest = Math.Max(deepest, at);
+        }
+        Assert.True(deepest >= tiles.Count - columns, $"the keys reached tile {deepest} of {tiles.Count}");
+        Assert.True(view.Offset > 0f);
+    }
 }
