@@ -14,7 +14,7 @@ internal static class DevPanel
 
     public static Node Build(Theme t) =>
         new Node("DevCanvas")
-            .With(Comp.Of<Canvas>().Set(f => f.SortOrder, 30), Stretch(Vector2.Zero, Vector2.One),
+            .With(Comp.Of<Canvas>().Set(f => f.SortOrder, 30), Full(),
                 // Opaque: the start card's and the game's headers must not show through behind the title.
                 Comp.Of<Image>().Set(f => f.Color, "#0b1020"),
                 Comp.Of<DevCanvas>().Set(f => f.crowdText, new Ref("DevCanvas/Variants/Crowd/Label")).Set(f => f.areaText, new Ref("DevCanvas/Variants/Area/Label"))
@@ -44,7 +44,7 @@ internal static class DevPanel
         var button = Comp.Of<Button>();
         if (change != null) button.OnClick(Click.On<DevCanvas>("DevCanvas", change));
         return new Node(name).With(Comp.Of<Image>().Set(f => f.Color, color).Set(f => f.Roundness, 0.3f), button)
-            .Add(new Node("Label").With(Stretch(Vector2.Zero, Vector2.One), Label(label, 40, "#1b1b24", bold: true, outline: false)));
+            .Add(new Node("Label").With(Full(), Label(label, 40, "#1b1b24", bold: true, outline: false)));
     }
 
     static Node Heading(string name, string text, float y, float size, string color) =>

@@ -17,13 +17,13 @@ internal static class LevelSelectScreen
 
     public static Node Build() =>
         new Node(Root)
-            .With(Comp.Of<Canvas>().Set(f => f.SortOrder, 60), Stretch(Vector2.Zero, Vector2.One),
+            .With(Comp.Of<Canvas>().Set(f => f.SortOrder, 60), Full(),
                 Comp.Of<CanvasGroup>().Set(f => f.Alpha, 0f).Set(f => f.Interactable, false).Set(f => f.BlocksRaycasts, false),
                 Comp.Of<LevelSelect>().Set(f => f.scroll, new Ref(Root + "/Panel/Tiles")).Set(f => f.totalText, new Ref(Root + "/Panel/Total/Count"))
                     .Set(f => f.pauseMenu, new Ref("PauseCanvas")).Set(f => f.scrollThumb, new Ref(Root + "/Panel/ScrollBar/Thumb")))
             .Add(
                 // The dim catches every press, so nothing under the screen is touched.
-                new Node("Dim").With(Stretch(Vector2.Zero, Vector2.One), Comp.Of<Image>().Set(f => f.Color, "#000000b0")),
+                new Node("Dim").With(Full(), Comp.Of<Image>().Set(f => f.Color, "#000000b0")),
                 new Node("Panel").With(Rect(Centre, V(0, 0), V(1010, 1800)), Comp.Of<Image>().Set(f => f.Color, "#141b2e").Set(f => f.Roundness, 0.05f))
                     .Add(
                         new Node("Title").With(Rect(Centre, V(0, 790), V(900, 130)), Label("LEVELS", 92, "#ffd54a", bold: true)),
@@ -39,7 +39,7 @@ internal static class LevelSelectScreen
                         new Node("BackButton")
                             .With(Rect(Centre, V(0, -800), V(560, 130)), Comp.Of<Image>().Set(f => f.Color, "#ffd166").Set(f => f.Roundness, 0.5f),
                                 Comp.Of<Button>().OnClick(Click.On<LevelSelect>(Root, nameof(LevelSelect.Close))))
-                            .Add(new Node("Label").With(Stretch(Vector2.Zero, Vector2.One), Label("BACK", 56, Ink, bold: true, outline: false)))));
+                            .Add(new Node("Label").With(Full(), Label("BACK", 56, Ink, bold: true, outline: false)))));
 
     // Four tiles a row; a list longer than the window scrolls (wheel or drag).
     static Node Tiles() =>
@@ -58,7 +58,7 @@ internal static class LevelSelectScreen
                 new Node("Lock").With(Rect(Centre, V(0, -66), V(84, 84)),
                     Comp.Of<Image>().Set(f => f.SpriteName, "lock").Set(f => f.Color, "#c9d2e8").Set(f => f.RaycastTarget, false)),
                 new Node("Next").With(Rect(Top, V(0, 4), V(124, 44), Centre), Comp.Of<Image>().Set(f => f.Color, Ink).Set(f => f.Roundness, 0.5f).Set(f => f.RaycastTarget, false))
-                    .Add(new Node("Label").With(Stretch(Vector2.Zero, Vector2.One), Label("NEXT", 30, "#ffd166", bold: true, outline: false))));
+                    .Add(new Node("Label").With(Full(), Label("NEXT", 30, "#ffd166", bold: true, outline: false))));
 
     static Node Star(string name, float x) =>
         new Node(name).With(Rect(Centre, V(x, 0), V(62, 62)), Comp.Of<Image>().Set(f => f.SpriteName, "star").Set(f => f.RaycastTarget, false));

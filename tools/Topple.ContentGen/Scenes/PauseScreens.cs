@@ -29,12 +29,12 @@ internal static class PauseScreens
 
     public static Node Build() =>
         new Node(Root)
-            .With(Comp.Of<Canvas>().Set(f => f.SortOrder, 50), Stretch(Vector2.Zero, Vector2.One),
+            .With(Comp.Of<Canvas>().Set(f => f.SortOrder, 50), Full(),
                 Comp.Of<CanvasGroup>().Set(f => f.Alpha, 0f).Set(f => f.Interactable, false).Set(f => f.BlocksRaycasts, false),
                 Comp.Of<PauseMenu>().Set(f => f.settingsScreen, new Ref(Root + "/Settings")).Set(f => f.levelSelect, new Ref(LevelSelectScreen.Root)))
             .Add(
                 // The dim catches every press, so nothing under the menu is touched while paused.
-                new Node("Dim").With(Stretch(Vector2.Zero, Vector2.One), Comp.Of<Image>().Set(f => f.Color, "#000000a0")),
+                new Node("Dim").With(Full(), Comp.Of<Image>().Set(f => f.Color, "#000000a0")),
                 new Node("Panel").With(Rect(Centre, V(0, 0), V(760, 1180)), Panel())
                     .Add(
                         new Node("Title").With(Rect(Centre, V(0, 470), V(700, 140)), Label("PAUSED", 96, "#ffd54a", bold: true)),
@@ -64,7 +64,7 @@ internal static class PauseScreens
                 row.Add(new Node("Switch")
                     .With(Rect(new Vector2(1, 0.5f), V(-10, 0), V(330, 112)), Comp.Of<Image>().Set(f => f.Color, "#ffffffe6").Set(f => f.Roundness, 0.5f),
                         Comp.Of<Button>().OnClick(Click.On<SettingsScreen>(path, toggle)))
-                    .Add(new Node("Value").With(Stretch(Vector2.Zero, Vector2.One), Label("OFF", 50, Ink, bold: true, outline: false))));
+                    .Add(new Node("Value").With(Full(), Label("OFF", 50, Ink, bold: true, outline: false))));
                 values.Add(new Ref($"{path}/Panel/{node}/Switch/Value"));
             }
             else
@@ -80,10 +80,10 @@ internal static class PauseScreens
         panel.Add(new Node("RestartHint").With(Rect(Centre, V(0, -580), V(900, 56)), Label("", 38, "#ffd166", outline: false)));
         panel.Add(MenuButton("BackButton", "BACK", -680, Click.On<SettingsScreen>(path, nameof(SettingsScreen.Close)), Accent));
         return new Node("Settings")
-            .With(Stretch(Vector2.Zero, Vector2.One),
+            .With(Full(),
                 Comp.Of<CanvasGroup>().Set(f => f.Alpha, 0f).Set(f => f.Interactable, false).Set(f => f.BlocksRaycasts, false),
                 Comp.Of<SettingsScreen>().Set(f => f.valueTexts, values).Set(f => f.restartHint, new Ref($"{path}/Panel/RestartHint")))
-            .Add(new Node("Dim").With(Stretch(Vector2.Zero, Vector2.One), Comp.Of<Image>().Set(f => f.Color, "#00000060")), panel);
+            .Add(new Node("Dim").With(Full(), Comp.Of<Image>().Set(f => f.Color, "#00000060")), panel);
     }
 
     static Comp Panel() => Comp.Of<Image>().Set(f => f.Color, PanelColor).Set(f => f.Roundness, 0.1f);
@@ -92,13 +92,13 @@ internal static class PauseScreens
         new Node(name)
             .With(Rect(Centre, V(0, y), V(600, 135)), Comp.Of<Image>().Set(f => f.Color, color).Set(f => f.Roundness, 0.5f),
                 Comp.Of<Button>().OnClick(click))
-            .Add(new Node("Label").With(Stretch(Vector2.Zero, Vector2.One), Label(text, 56, Ink, bold: true, outline: false)));
+            .Add(new Node("Label").With(Full(), Label(text, 56, Ink, bold: true, outline: false)));
 
     static Node SmallButton(string name, string text, float x, string target, string method) =>
         new Node(name)
             .With(Rect(new Vector2(1, 0.5f), V(x, 0), V(112, 112)), Comp.Of<Image>().Set(f => f.Color, "#ffffffe6").Set(f => f.Roundness, 0.5f),
                 Comp.Of<Button>().OnClick(Click.On<SettingsScreen>(target, method)))
-            .Add(new Node("Label").With(Stretch(Vector2.Zero, Vector2.One), Label(text, 70, Ink, bold: true, outline: false)));
+            .Add(new Node("Label").With(Full(), Label(text, 70, Ink, bold: true, outline: false)));
 
     static Vector2 V(float x, float y) => new(x, y);
 }

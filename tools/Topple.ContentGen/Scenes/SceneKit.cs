@@ -64,7 +64,8 @@ internal static class SceneKit
     public static Comp Stretch(Vector2 min, Vector2 max) =>
         Comp.Of<RectTransform>().Set(f => f.AnchorMin, min).Set(f => f.AnchorMax, max).Set(f => f.Size, Vector2.Zero);
 
-    static Comp Full() => Stretch(Vector2.Zero, Vector2.One);
+    /// <summary>A UI rectangle that fills its parent.</summary>
+    public static Comp Full() => Stretch(Vector2.Zero, Vector2.One);
 
     public static Comp<Text> Label(string text, float size, string color, bool bold = false, bool outline = true) =>
         Comp.Of<Text>().Set(f => f.Value, text).Set(f => f.FontSize, size).Set(f => f.Color, color)

@@ -18,8 +18,8 @@ internal static class StartupScene
         PauseScreens.Build(),
         LevelSelectScreen.Build(),
         new Node("Main Camera").At(0, 1, -10).With(Comp.Of<Camera>().Set(f => f.Background, "#1d2433")),
-        new Node("TitleCanvas").With(Comp.Of<Canvas>(), SceneKit.Stretch(System.Numerics.Vector2.Zero, System.Numerics.Vector2.One))
-            .Add(new Node("Title").With(SceneKit.Stretch(System.Numerics.Vector2.Zero, System.Numerics.Vector2.One),
+        new Node("TitleCanvas").With(Comp.Of<Canvas>(), SceneKit.Full())
+            .Add(new Node("Title").With(SceneKit.Full(),
                 SceneKit.Label("TOPPLE", 150, "#ffd166", bold: true))),
     };
 }
