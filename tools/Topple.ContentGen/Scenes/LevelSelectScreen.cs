@@ -34,8 +34,8 @@ internal static class LevelSelectScreen
                                 new Node("Count").With(Rect(new Vector2(0, 0.5f), V(130, 0), V(340, 80), new Vector2(0, 0.5f)),
                                     Label("0 / 0", 56, "#ffffff", bold: true).Set(f => f.Alignment, TextAlignment.Left))),
                         Tiles(),
-                        new Node("ScrollBar").With(Rect(Centre, V(490, -45), V(12, 1390)), Comp.Of<Image>().Set(f => f.Color, "#ffffff18").Set(f => f.Roundness, 0.5f).Set(f => f.RaycastTarget, false))
-                            .Add(new Node("Thumb").With(Rect(Top, V(0, 0), V(12, 400)), Comp.Of<Image>().Set(f => f.Color, "#ffd166c0").Set(f => f.Roundness, 0.5f).Set(f => f.RaycastTarget, false))),
+                        new Node("ScrollBar").With(Rect(Centre, V(490, -45), V(12, 1390)), Decoration("#ffffff18", 0.5f))
+                            .Add(new Node("Thumb").With(Rect(Top, V(0, 0), V(12, 400)), Decoration("#ffd166c0", 0.5f))),
                         new Node("BackButton")
                             .With(Rect(Centre, V(0, -800), V(560, 130)), Comp.Of<Image>().Set(f => f.Color, "#ffd166").Set(f => f.Roundness, 0.5f),
                                 Comp.Of<Button>().OnClick(Click.On<LevelSelect>(Root, nameof(LevelSelect.Close))))
@@ -57,7 +57,7 @@ internal static class LevelSelectScreen
                     .Add(Star("Star1", -64), Star("Star2", 0), Star("Star3", 64)),
                 new Node("Lock").With(Rect(Centre, V(0, -66), V(84, 84)),
                     Comp.Of<Image>().Set(f => f.SpriteName, "lock").Set(f => f.Color, "#c9d2e8").Set(f => f.RaycastTarget, false)),
-                new Node("Next").With(Rect(Top, V(0, 4), V(124, 44), Centre), Comp.Of<Image>().Set(f => f.Color, Ink).Set(f => f.Roundness, 0.5f).Set(f => f.RaycastTarget, false))
+                new Node("Next").With(Rect(Top, V(0, 4), V(124, 44), Centre), Decoration(Ink, 0.5f))
                     .Add(new Node("Label").With(Full(), Label("NEXT", 30, "#ffd166", bold: true, outline: false))));
 
     static Node Star(string name, float x) =>

@@ -72,7 +72,7 @@ internal static class SceneKit
             .Set(f => f.Bold, bold ? true : null).Set(f => f.Outline, outline ? null : false).Set(f => f.RaycastTarget, false);
 
     // Panels and labels that only decorate let presses through to the buttons and the game below them.
-    static Comp Decoration(string color, float roundness) =>
+    public static Comp Decoration(string color, float roundness) =>
         Comp.Of<Image>().Set(f => f.Color, color).Set(f => f.Roundness, roundness > 0 ? roundness : null).Set(f => f.RaycastTarget, false);
 
     static Node StartScreen(Theme t)

@@ -53,7 +53,7 @@ internal static class TutorialScreen
 
     static Node Bubble(string text, Vector2 anchor, Vector2 at, Theme t) =>
         new Node("Say").With(Rect(anchor, at, new Vector2(1000, 120), new Vector2(0.5f, 0.5f)),
-                Comp.Of<Image>().Set(f => f.Color, "#10182cc8").Set(f => f.Roundness, 0.5f).Set(f => f.RaycastTarget, false))
+                Decoration("#10182cc8", 0.5f))
             .Add(new Node("Text").With(Full(), Label(text, 44, t.Accent == "#ffffff" ? "#ffe45c" : "#ffffff", bold: true, outline: false)));
 
     static Node Hand(Vector2 anchor, Vector2 at, (string Trigger, Value<AnimatorMotion> Motion) motion) =>
