@@ -39,7 +39,7 @@ internal static class Structures
             foreach (var child in node.Children)
             {
                 var local = Matrix4x4.CreateScale(child.Scale ?? Vector3.One)
-                    * Matrix4x4.CreateFromQuaternion(Euler(child.Rotation ?? Vector3.Zero))
+                    * Matrix4x4.CreateFromQuaternion(MathEx.Euler(child.Rotation ?? Vector3.Zero))
                     * Matrix4x4.CreateTranslation(child.Position ?? Vector3.Zero);
                 var m = local * toRoot;
                 var box = child.Entry<BoxCollider>();
@@ -61,10 +61,6 @@ internal static class Structures
         Visit(root, Matrix4x4.Identity);
         return min.X <= max.X ? (min, max) : (Vector3.Zero, Vector3.Zero);
     }
-
-    // The engine's Euler order: z about forward, then x about right, then y about up.
-    static Quaternion Euler(Vector3 d) =>
-        Quaternion.CreateFromYawPitchRoll(d.Y * MathF.PI / 180f, d.X * MathF.PI / 180f, d.Z * MathF.PI / 180f);
 
     static Vector3? Vec(System.Text.Json.Nodes.JsonNode? n) =>
         n is System.Text.Json.Nodes.JsonArray a ? new Vector3(a[0]!.GetValue<float>(), a[1]!.GetValue<float>(), a[2]!.GetValue<float>()) : null;
