@@ -159,12 +159,10 @@ static class FrameProfile
         var bytes = runs.SelectMany(r => r.Bytes[from..to]).Order().ToList();
         var step = runs.SelectMany(r => r.StepBytes[from..to]).Order().ToList();
         // Spread: the lowest and highest of the launches' own medians.
-        var medians = runs.Select(r => Pct(r.Ms[from..to].Order().ToList(), 0.5)).Order().ToList();
+        var medians = runs.Select(r => Percentile.Of(r.Ms[from..to].Order().ToList(), 0.5)).Order().ToList();
         Console.WriteLine($"{title}: {ms.Count} frames over {runs.Count} launches");
-        Console.WriteLine($"  time ms       median {Pct(ms, 0.5):0.000} (launch medians {medians[0]:0.000}-{medians[^1]:0.000})  p95 {Pct(ms, 0.95):0.000}  max {ms[^1]:0.000}  mean {ms.Average():0.000}");
-        Console.WriteLine($"  engine bytes  median {Pct(bytes, 0.5)}  p95 {Pct(bytes, 0.95)}  max {bytes[^1]}  mean {bytes.Average():0}  frames with any {bytes.Count(b => b > 0)}");
-        Console.WriteLine($"  Jitter2 step bytes  median {Pct(step, 0.5)}  max {step[^1]}  mean {step.Average():0}");
+        Console.WriteLine($"  time ms       median {Percentile.Of(ms, 0.5):0.000} (launch medians {medians[0]:0.000}-{medians[^1]:0.000})  p95 {Percentile.Of(ms, 0.95):0.000}  max {ms[^1]:0.000}  mean {ms.Average():0.000}");
+        Console.WriteLine($"  engine bytes  median {Percentile.Of(bytes, 0.5)}  p95 {Percentile.Of(bytes, 0.95)}  max {bytes[^1]}  mean {bytes.Average():0}  frames with any {bytes.Count(b => b > 0)}");
+        Console.WriteLine($"  Jitter2 step bytes  median {Percentile.Of(step, 0.5)}  max {step[^1]}  mean {step.Average():0}");
     }
-
-    static T Pct<T>(List<T> sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
 }

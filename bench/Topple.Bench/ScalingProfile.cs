@@ -75,15 +75,15 @@ static class ScalingProfile
             work.AddRange(w);
             engine.AddRange(e);
             bare.AddRange(b);
-            ratios.Add(Pct(e.Order().ToList(), 0.5) / Pct(b.Order().ToList(), 0.5));
+            ratios.Add(Percentile.Of(e.Order().ToList(), 0.5) / Percentile.Of(b.Order().ToList(), 0.5));
         }
         string Spread(List<double> ms)
         {
             var sorted = ms.Order().ToList();
-            return $"{Pct(sorted, 0.5):0.00} / {Pct(sorted, 0.95):0.00}";
+            return $"{Percentile.Of(sorted, 0.5):0.00} / {Percentile.Of(sorted, 0.95):0.00}";
         }
         var sortedRatios = ratios.Order().ToList();
-        return (Spread(engine), Spread(bare), $"{Pct(sortedRatios, 0.5):0.00} ({sortedRatios[0]:0.00}-{sortedRatios[^1]:0.00})", work.Order().ElementAt(work.Count / 2));
+        return (Spread(engine), Spread(bare), $"{Percentile.Of(sortedRatios, 0.5):0.00} ({sortedRatios[0]:0.00}-{sortedRatios[^1]:0.00})", work.Order().ElementAt(work.Count / 2));
     }
 
     /// <summary>One round: a fresh engine scene of n boxes and its bare copy, stepped in turn.</summary>
@@ -181,6 +181,4 @@ static class ScalingProfile
         var velocity = outward * (1.5f + 2f * (float)random.NextDouble()) + new Vector3(0, 1.5f * (float)random.NextDouble(), 0);
         return (position, Quaternion.CreateFromYawPitchRoll(i * 0.37f, (float)random.NextDouble() * 0.2f, 0), velocity);
     }
-
-    static double Pct(List<double> sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
 }
