@@ -70,10 +70,10 @@ static class FrameProfile
             if (stage == Stage.Collapse)
             {
                 Print("collapse, whole 5 s at normal speed", runs, 0, CollapseFrames);
-                int pileFrom = runs.Max(r => r.PileFrom);
-                Console.WriteLine($"  most pieces rest from frame {runs.Min(r => r.PileFrom)}-{pileFrom} of the launches");
-                Print("  air: before most pieces rest (in every launch)", runs, 0, runs.Min(r => r.PileFrom));
-                Print("  pile: once most pieces rest (in every launch)", runs, pileFrom, CollapseFrames);
+                int firstRest = runs.Min(r => r.PileFrom), lastRest = runs.Max(r => r.PileFrom);
+                Console.WriteLine($"  most pieces rest from frame {firstRest}-{lastRest} of the launches");
+                Print("  air: before most pieces rest (in every launch)", runs, 0, firstRest);
+                Print("  pile: once most pieces rest (in every launch)", runs, lastRest, CollapseFrames);
             }
             else Print(stage == Stage.Hanging ? "hanging (level running, no cut)" : "slow motion after a themed collapse (City3)", runs, 0, runs[0].Count);
         }
