@@ -117,10 +117,10 @@ internal static class ThemeScenes
             list.Add(Prefabs.Place("lamp_post", () => Props.LampPost("Lamp", metal, glow), $"Lamp{i}", V(-15 + i * 6, 0, 9.6f)));
         string[] bricks = dusk ? new[] { "#8e5b4a", "#a26a52", "#6d6a75" } : new[] { "#b5543a", "#c27a52", "#a04b3b" };
         string roof = Material("roof_slate", "#4a4f5c"), trim = Material("trim_white", "#fbf7ef");
-        // A shredder on a stand at the front right of the square, where a right-hand flip throws the debris: after a win its pull centres lift the debris into its mouth.
-        if (!dusk) list.Add(Machines.Shredder(V(4.6f, 0, -5.4f), 0f));
         if (!dusk)
         {
+            // A shredder on a stand at the front right of the square, where a right-hand flip throws the debris: after a win its pull centres lift the debris into its mouth.
+            list.Add(Machines.Shredder(V(4.6f, 0, -5.4f), 0f));
             // The townhouse row: each one that falls knocks over the next.
             for (int i = 0; i < 6; i++)
                 list.Add(Prefabs.Place($"townhouse_{i % 3}", () => Townhouse(Material($"townhouse_{i % 3}", bricks[i % 3]), trim), $"Townhouse{i}", V(-7.5f + i * 3f, 0, 18.5f)));
