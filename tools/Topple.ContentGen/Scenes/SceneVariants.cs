@@ -52,8 +52,7 @@ internal static class SceneVariants
     // A light set-up with its sun placed where the light comes from, far out.
     static Node SetUp(string name, string color, float intensity, string ambient, Vector3 angles, string sky, float fog, string sunColor, float sunSize)
     {
-        float pitch = angles.X * MathF.PI / 180f, yaw = angles.Y * MathF.PI / 180f;
-        var forward = V(MathF.Sin(yaw) * MathF.Cos(pitch), -MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
+        var forward = MathEx.Rotate(MathEx.Euler(angles), MathEx.Forward);
         return new Node(name).Add(Light(color, intensity, ambient, angles, sky, fog),
             Far("Sun", PrimitiveShape.Sphere, Material($"sky_sun_{name.ToLowerInvariant()}", sunColor, 0, unlit: true), -forward * 150f, V(sunSize, sunSize, sunSize)));
     }
