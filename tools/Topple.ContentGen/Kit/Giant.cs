@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Topple.ContentGen.Model;
 using static Topple.ContentGen.Kit.MaterialBook;
 using static Topple.ContentGen.Kit.Parts;
