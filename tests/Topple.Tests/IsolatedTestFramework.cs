@@ -11,7 +11,7 @@ namespace Topple.Tests;
 /// xunit's own framework, except that each test case of an <see cref="IsolatedAttribute"/> class is a collection of its
 /// own, so the cases of one such class (each starting the game as processes of its own) run beside one another and
 /// beside the rest. A class that shares a fixture among its tests (<see cref="IClassFixture{TFixture}"/>) stays one
-/// collection, so the fixture is made once.
+/// collection, so the fixture is made once, as does one whose cases run in turn (<see cref="IsolatedAttribute.CasesInTurn"/>).
 /// </summary>
 public sealed class IsolatedTestFramework : XunitTestFramework
 {
@@ -41,7 +41,7 @@ public sealed class IsolatedTestFramework : XunitTestFramework
         protected override bool FindTestsForType(ITestClass testClass, bool includeSourceInformation, IMessageBus messageBus, ITestFrameworkDiscoveryOptions discoveryOptions)
         {
             var type = testClass.Class.ToRuntimeType();
-            bool split = type.GetCustomAttribute<IsolatedAttribute>() != null
+            bool split = type.GetCustomAttribute<IsolatedAttribute>() is { CasesInTurn: false }
                 && !type.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IClassFixture<>));
             if (!split) return base.FindTestsForType(testClass, includeSourceInformation, messageBus, discoveryOptions);
 

@@ -12,7 +12,12 @@ namespace Topple.Tests;
 /// (<see cref="IsolatedTestFramework"/>).
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
-public sealed class IsolatedAttribute : Attribute;
+public sealed class IsolatedAttribute : Attribute
+{
+    /// <summary>The class's cases run one after another (still beside the rest): they share something outside the
+    /// process that two at once would trip over, such as a build of the same project.</summary>
+    public bool CasesInTurn { get; init; }
+}
 
 /// <summary>
 /// How the suite runs at once: the engine's statics (scene, physics world, log, input, random draws) are the process's

@@ -3,8 +3,9 @@ using Xunit;
 
 namespace Topple.Tests.EndToEnd;
 
-/// <summary>The CI check that the committed content is what the generator writes.</summary>
-[Isolated]
+/// <summary>The CI check that the committed content is what the generator writes. Each case builds and runs the
+/// generator with dotnet run: two such builds of the same projects at once can fail, so the cases run in turn.</summary>
+[Isolated(CasesInTurn = true)]
 public sealed class ContentCheckTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("topple-content-check-").FullName;
