@@ -1,4 +1,5 @@
 using System.Collections;
+using Topple.Game.Utility;
 
 namespace Topple.Game.Collapsers;
 
@@ -41,7 +42,7 @@ public sealed class DominoThemeCollapser : ThemeCollapser, ICollisionHandler
     void ICollisionHandler.OnCollisionEnter(Collision collision)
     {
         if (isWorked) return;
-        if (collision.GameObject.Layer == Layers.NameToLayer("Ground")) return;
+        if (collision.GameObject.Layer == GameLayers.Ground) return;
         var contact = collision.GetContact(0);
         _rigidbody?.AddForceAtPosition(contact.Normal * PushSpeed, contact.Point, ForceMode.VelocityChange);
         StartRoutine(Collapse());

@@ -1,5 +1,6 @@
 using System.Collections;
 using Topple.Game.Crowd;
+using Topple.Game.Utility;
 
 namespace Topple.Game.Collapsers;
 
@@ -97,7 +98,7 @@ public class ThemeCollapser : Behaviour, ITriggerHandler
         var entering = other.GameObject;
         if (entering.GetComponent<SmokeEmitter>() != null)
             Collapse(entering.GetComponentInChildren<RagdollHandler>() != null);
-        else if (entering.Layer == Layers.NameToLayer("BuildingPiece"))
+        else if (entering.Layer == GameLayers.BuildingPiece)
             Collapse(entering.GetComponentInParent<RagdollHandler>() != null);
     }
 
