@@ -11,4 +11,12 @@ public sealed class CanvasGroup : Component
     public bool Interactable { get; set; } = true;
     /// <summary>Whether its elements catch presses (false lets them through to the game).</summary>
     public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>Show the subtree whole and working, or hide it and let presses through to what lies under it.</summary>
+    public void Show(bool shown)
+    {
+        Alpha = shown ? 1f : 0f;
+        Interactable = shown;
+        BlocksRaycasts = shown;
+    }
 }

@@ -102,13 +102,7 @@ public sealed class PauseMenu : Behaviour
         AppWindow.Quit();
     }
 
-    void Show(bool shown)
-    {
-        if (_group == null) return;
-        _group.Alpha = shown ? 1f : 0f;
-        _group.Interactable = shown;
-        _group.BlocksRaycasts = shown;
-    }
+    void Show(bool shown) => _group?.Show(shown);
 
     protected override void OnDestroy()
     {

@@ -98,11 +98,5 @@ public sealed class SettingsScreen : Behaviour
                 ? "Antialiasing comes on at the next start" : "";
     }
 
-    void Show(bool shown)
-    {
-        if (_group == null) return;
-        _group.Alpha = shown ? 1f : 0f;
-        _group.Interactable = shown;
-        _group.BlocksRaycasts = shown;
-    }
+    void Show(bool shown) => _group?.Show(shown);
 }
