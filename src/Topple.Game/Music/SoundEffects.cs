@@ -40,7 +40,7 @@ public sealed class SoundEffects : Behaviour
         CrowdGroup.OnApproach += CrowdGroupOnOnApproach;
         BuildingCollapser.OnDestroy += BuildingCollapserOnOnDestroy;
         WinLoseController.OnGameEnd += WinLoseControllerOnOnGameEnd;
-        LevelFlow.OnVerdictShown += EndCanvasOnOnVerdictShown;
+        LevelFlow.OnVerdictShown += LevelFlowOnOnVerdictShown;
     }
 
     protected override void OnDestroy()
@@ -53,7 +53,7 @@ public sealed class SoundEffects : Behaviour
         CrowdGroup.OnApproach -= CrowdGroupOnOnApproach;
         BuildingCollapser.OnDestroy -= BuildingCollapserOnOnDestroy;
         WinLoseController.OnGameEnd -= WinLoseControllerOnOnGameEnd;
-        LevelFlow.OnVerdictShown -= EndCanvasOnOnVerdictShown;
+        LevelFlow.OnVerdictShown -= LevelFlowOnOnVerdictShown;
     }
 
     // The rope cutter plays its own snap; the moment is marked here with the others.
@@ -112,7 +112,7 @@ public sealed class SoundEffects : Behaviour
         if (success && SceneManager.ActiveScene.FindComponent<CrowdGroup>() is { } crowd) Play("cheer", 0.55f, crowd.Transform.Position);
     }
 
-    void EndCanvasOnOnVerdictShown(bool success)
+    void LevelFlowOnOnVerdictShown(bool success)
     {
         AudioRecorder.Current?.Mark(success ? "verdict win" : "verdict fail");
         Play(success ? "win" : "lose", 0.8f, null);

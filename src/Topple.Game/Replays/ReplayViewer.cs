@@ -44,11 +44,11 @@ internal sealed class ReplayViewer : IDisposable
         _replay = replay;
         playback.LivePolled += InputPlaybackOnLivePolled;
         LevelSpawner.OnLevelSpawn += LevelSpawnerOnOnLevelSpawn;
-        LevelFlow.OnGameStart += StartCanvasOnOnGameStart;
+        LevelFlow.OnGameStart += LevelFlowOnOnGameStart;
         playback.Burst = SkipFramesPerShownFrame;
     }
 
-    void StartCanvasOnOnGameStart()
+    void LevelFlowOnOnGameStart()
     {
         if (_started) return;
         _started = true;
@@ -235,7 +235,7 @@ internal sealed class ReplayViewer : IDisposable
     {
         _playback.LivePolled -= InputPlaybackOnLivePolled;
         LevelSpawner.OnLevelSpawn -= LevelSpawnerOnOnLevelSpawn;
-        LevelFlow.OnGameStart -= StartCanvasOnOnGameStart;
+        LevelFlow.OnGameStart -= LevelFlowOnOnGameStart;
         if (Camera.Main is { } camera) camera.DrawnFrom = null;
         if (_overlay != null && !_overlay.IsDestroyed) _overlay.Destroy();
     }

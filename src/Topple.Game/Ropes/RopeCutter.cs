@@ -43,7 +43,7 @@ public sealed class RopeCutter : Behaviour
 
     protected override void Awake()
     {
-        LevelFlow.OnGameStart += StartCanvasOnOnGameStart;
+        LevelFlow.OnGameStart += LevelFlowOnOnGameStart;
         IsTeared = false;
         audioSource = GetComponent<AudioSource>();
         _trailRenderer = FindTrail();
@@ -51,9 +51,9 @@ public sealed class RopeCutter : Behaviour
         camera = Camera.Main;
     }
 
-    protected override void OnDestroy() => LevelFlow.OnGameStart -= StartCanvasOnOnGameStart;
+    protected override void OnDestroy() => LevelFlow.OnGameStart -= LevelFlowOnOnGameStart;
 
-    void StartCanvasOnOnGameStart() => isActive = true;
+    void LevelFlowOnOnGameStart() => isActive = true;
 
     protected override void Update()
     {

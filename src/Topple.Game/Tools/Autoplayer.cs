@@ -63,13 +63,13 @@ internal sealed class Autoplayer : Behaviour
     protected override void Awake()
     {
         LevelSpawner.OnLevelSpawn += LevelSpawnerOnOnLevelSpawn;
-        LevelFlow.OnGameStart += StartCanvasOnOnGameStart;
+        LevelFlow.OnGameStart += LevelFlowOnOnGameStart;
     }
 
     protected override void OnDestroy()
     {
         LevelSpawner.OnLevelSpawn -= LevelSpawnerOnOnLevelSpawn;
-        LevelFlow.OnGameStart -= StartCanvasOnOnGameStart;
+        LevelFlow.OnGameStart -= LevelFlowOnOnGameStart;
     }
 
     void LevelSpawnerOnOnLevelSpawn(Transform root)
@@ -81,7 +81,7 @@ internal sealed class Autoplayer : Behaviour
         Enter(Phase.WaitStart);
     }
 
-    void StartCanvasOnOnGameStart()
+    void LevelFlowOnOnGameStart()
     {
         _startedAt = Time.GameTime;
         _cut = false;

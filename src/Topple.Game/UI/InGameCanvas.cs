@@ -21,13 +21,13 @@ public sealed class InGameCanvas : Behaviour
             _group.Alpha = 0f;
             _group.Interactable = false;
         }
-        LevelFlow.OnGameStart += StartCanvasOnOnGameStart;
+        LevelFlow.OnGameStart += LevelFlowOnOnGameStart;
         LevelFlow.OnVerdictShown += HideRestart;
     }
 
     void HideRestart(bool success) => restartButton?.SetActive(false);
 
-    void StartCanvasOnOnGameStart()
+    void LevelFlowOnOnGameStart()
     {
         if (_group == null) return;
         _group.Alpha = 1f;
@@ -39,7 +39,7 @@ public sealed class InGameCanvas : Behaviour
 
     protected override void OnDestroy()
     {
-        LevelFlow.OnGameStart -= StartCanvasOnOnGameStart;
+        LevelFlow.OnGameStart -= LevelFlowOnOnGameStart;
         LevelFlow.OnVerdictShown -= HideRestart;
     }
 }
