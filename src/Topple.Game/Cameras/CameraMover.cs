@@ -43,6 +43,8 @@ public sealed class CameraMover : Behaviour
     bool canCut;
     bool mouseRotation;
     bool isActive;
+    // The end screen's view of the payoff is up (set at the verdict's panel, cleared at the next start).
+    bool _payoffShown;
     Vector2 oldMousePos;
     Vector2 deltaMousePos;
     float distanceBetweenToTouch;
@@ -57,6 +59,7 @@ public sealed class CameraMover : Behaviour
         LevelFlow.OnGameStart += Activate;
         RagdollHandler.OnFinish += DeActivate;
         LevelFlow.OnVerdictShown += ShowPayoff;
+        ThemeCollapser.OnStructureCollapse += WidenPayoff;
         oldMousePos = Input.MousePosition;
     }
 
@@ -66,17 +69,25 @@ public sealed class CameraMover : Behaviour
         LevelFlow.OnGameStart -= Activate;
         RagdollHandler.OnFinish -= DeActivate;
         LevelFlow.OnVerdictShown -= ShowPayoff;
+        ThemeCollapser.OnStructureCollapse -= WidenPayoff;
     }
 
-    /// <summary>The end screen is up: stop circling and glide to frame the fallen building with its giant or machine.</summary>
+    /// <summary>The end screen is up: stop circling and glide to frame the fallen building with its giant, machine or toppled dominoes.</summary>
     void ShowPayoff(bool success)
     {
         if (toTrack == null || toTrack.IsDestroyed || GetComponent<Camera>() is not { } camera) return;
         if (EndView.For(camera, toTrack.Transform) is not { } pose) return;
         isActive = false;
         canRotateAround = false;
+        _payoffShown = true;
         StopAllRoutines();
         StartRoutine(GlideTo(pose.Position, pose.Rotation));
+    }
+
+    /// <summary>A domino that the debris topples after the end screen is up joins the frame: the view widens to the chain.</summary>
+    void WidenPayoff(ThemeCollapser structure)
+    {
+        if (_payoffShown && structure is DominoThemeCollapser) ShowPayoff(true);
     }
 
     const float EndGlideSeconds = 1f;
@@ -113,6 +124,7 @@ public sealed class CameraMover : Behaviour
     {
         isActive = true;
         canRotateAround = true;
+        _payoffShown = false;
     }
 
     internal void DeActivate()

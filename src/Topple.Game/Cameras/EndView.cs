@@ -7,7 +7,8 @@ namespace Topple.Game.Cameras;
 
 /// <summary>
 /// Where the camera looks from once the end screen shows: the fallen building (its pieces near the base), the
-/// tied giant and the level's machine framed above the end panel, seen from the camera's own side, pitched down.
+/// tied giant, the level's machine and the domino structures that have toppled framed above the end panel, seen from
+/// the camera's own side, pitched down.
 /// </summary>
 internal static class EndView
 {
@@ -45,6 +46,8 @@ internal static class EndView
             if (sceneRoot.GetComponentInChildren<RagdollHandler>() is { } giant)
                 foreach (var part in giant.GetComponentsInChildren<MeshRenderer>()) points.Add(part.Transform.Position);
             foreach (var machine in sceneRoot.GetComponentsInChildren<PiecePuller>()) points.Add(machine.Transform.Position);
+            foreach (var domino in sceneRoot.GetComponentsInChildren<DominoThemeCollapser>())
+                if (domino.HasToppled) points.Add(domino.Transform.Position);
         }
         return points;
     }

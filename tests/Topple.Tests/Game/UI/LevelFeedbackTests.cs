@@ -15,13 +15,15 @@ public sealed class LevelFeedbackTests : GameTest
     const int Seed = 3;
 
     /// <summary>Boot the shipped game at a level counter, the built-in player cutting the solution or the wrong plan.</summary>
-    Autoplayer Boot(int counter, bool wrong, bool reduceMotion = false)
+    Autoplayer Boot(int counter, bool wrong, bool reduceMotion = false, int? runSeed = null)
     {
         Preferences.SetInt("Level", counter);
         Preferences.SetInt("TutorialSkip", 1);
         Preferences.SetInt(GameSettings.ReduceMotion.Key, reduceMotion ? 1 : 0);
         ShippedContent.Install();
         GameRandom.Init(Seed);
+        // A run's seed seeds every level as the game does (--seed), for a level played as a player meets it.
+        if (runSeed is int run) Topple.Game.SceneManagement.FreshLevelStart.Start(run);
         var player = new GameObject("Autoplayer").AddComponent<Autoplayer>();
         player.GameObject.DontDestroyOnLoad();
         player.Script = Script;
@@ -212,6 +214,30 @@ public sealed class LevelFeedbackTests : GameTest
             var rect = UiLayout.ScreenRect(element.GetComponent<RectTransform>()!);
             bool overlaps = rect.X < bounds.XMax && bounds.X < rect.XMax && rect.Y < bounds.YMax && bounds.Y < rect.YMax;
             Assert.False(overlaps, $"{path} at {rect} covers the giant: {where}");
+        }
+    }
+
+    [Theory]
+    [InlineData(16, 3, false)]
+    [InlineData(28, 1, true)]
+    public void DominoLevel_TheEndViewFramesEveryToppledDomino_ThoseToppledAfterThePanelShowedToo(int counter, int runSeed, bool laterOnes)
+    {
+        Boot(counter, wrong: false, runSeed: runSeed).StayAtEnd = true;
+        Assert.True(PlayToEndScreen(), "the level never ended");
+        var dominoes = SceneManager.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<DominoThemeCollapser>()).ToList();
+        Assert.NotEmpty(dominoes);
+        int atThePanel = dominoes.Count(d => d.HasToppled);
+        Seconds(8f);
+        var toppled = dominoes.Where(d => d.HasToppled).ToList();
+        Assert.True(toppled.Count >= 2, $"{toppled.Count} of {dominoes.Count} dominoes toppled");
+        // In level 29 the row topples after the panel showed, and the view widens to it; in level 17 the end view frames it at once.
+        Assert.Equal(laterOnes, atThePanel < toppled.Count);
+        var camera = Camera.Main!;
+        foreach (var domino in toppled)
+        {
+            var p = camera.WorldToScreenPoint(domino.Transform.Position);
+            Assert.True(p.Z > 0f && p.X >= 0 && p.X <= Screen.Width && p.Y >= 0 && p.Y <= Screen.Height,
+                $"{domino.GameObject.Name} toppled out of view, at {p}");
         }
     }
 }
